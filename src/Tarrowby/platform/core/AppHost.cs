@@ -1,0 +1,268 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace Tarrowby.Platform;
+
+/// <summary>
+/// Runs one scene tree: the frame loop in the fixed order input → frame hooks → routines resumed "next frame"
+/// → timed routines → layout → draw → routines resumed "at end of frame" → deferred destroys.
+/// The desktop window and the headless tests both drive it through <see cref="Step"/>.
+/// </summary>
+public sealed class AppHost
+{
+    public static AppHost? Current { get; private set; }
+
+    /// <summary>Design resolution the screens are composed for.</summary>
+    public static readonly Vector2 ReferenceResolution = new(1080, 1920);
+
+    public readonly Node Root;
+    public readonly InputSystem Input;
+    private readonly List<Component> tracked = new();
+    private readonly HashSet<Component> trackedSet = new();
+    private readonly List<Node> destroyQueue = new();
+    private readonly List<Component> componentDestroyQueue = new();
+    private readonly List<Action> frameHooks = new();
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private double lastFrameAt;
+    private readonly List<SceneLoad> loads = new();
+
+    /// <summary>Window size in pixels.</summary>
+    public Vector2 PixelSize { get; private set; } = ReferenceResolution / 2;
+    /// <summary>Pixels per reference unit.</summary>
+    public float ScaleFactor { get; private set; } = 0.5f;
+    /// <summary>The canvas size in reference units (the root node's size).</summary>
+    public Vector2 CanvasSize => Root.rect.size;
+
+    /// <summary>Text measurement used by layout; a fixed-width stand-in unless the window supplies fonts.</summary>
+    public ITextMeasurer Measurer { get; set; } = new FixedWidthMeasurer();
+
+    /// <summary>Set while a frame is being stepped; true if anything asked for another frame soon (motion).</summary>
+    public bool WantsFrames { get; private set; }
+    private bool requestFrame;
+
+    static AppHost() { Statics.Register(() => Current = null); }
+
+    public AppHost(int pixelWidth = 540, int pixelHeight = 960)
+    {
+        Current = this;
+        Root = new Node("Canvas");
+        Root.rect.SetAnchors(Vector2.Zero, Vector2.Zero);
+        Root.rect.pivot = Vector2.Zero;
+        Input = new InputSystem(this);
+        SetScreen(pixelWidth, pixelHeight);
+        Root.MarkSceneRoot(true);
+        lastFrameAt = clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>Scaler match weight: 0 = match width, 1 = match height (logarithmic blend).</summary>
+    public float MatchWidthOrHeight { get; set; } = 0f;
+
+    public void SetScreen(int pixelWidth, int pixelHeight)
+    {
+        PixelSize = new Vector2(Math.Max(1, pixelWidth), Math.Max(1, pixelHeight));
+        float lw = MathF.Log2(PixelSize.X / ReferenceResolution.X);
+        float lh = MathF.Log2(PixelSize.Y / ReferenceResolution.Y);
+        ScaleFactor = MathF.Pow(2, lw + (lh - lw) * MatchWidthOrHeight);
+        Root.rect.sizeDelta = PixelSize / ScaleFactor;
+        Root.rect.anchoredPosition = Vector2.Zero;
+        RunLayout();
+    }
+
+    /// <summary>Asks the loop for another frame soon (something is moving).</summary>
+    public void RequestFrame() => requestFrame = true;
+
+    /// <summary>A hook run each frame after the components' frame hooks (tweens, pinch, ...).</summary>
+    public void AddFrameHook(Action hook) => frameHooks.Add(hook);
+    public void RemoveFrameHook(Action hook) => frameHooks.Remove(hook);
+
+    internal void Track(Component c)
+    {
+        if (trackedSet.Add(c)) tracked.Add(c);
+    }
+
+    internal void QueueDestroy(Node n) => destroyQueue.Add(n);
+    internal void QueueDestroy(Component c) => componentDestroyQueue.Add(c);
+
+    /// <summary>Steps one frame using the real clock for the frame time.</summary>
+    public void Step(IRenderer? renderer = null)
+    {
+        double now = clock.Elapsed.TotalSeconds;
+        float dt = (float)Math.Min(0.25, now - lastFrameAt);
+        lastFrameAt = now;
+        Step(dt, renderer);
+    }
+
+    /// <summary>Steps one frame of <paramref name="dt"/> seconds (unscaled).</summary>
+    public void Step(float dt, IRenderer? renderer = null)
+    {
+        Current = this;
+        requestFrame = false;
+        Time.Advance(dt);
+
+        Input.ProcessFrame();
+
+        // started before their first frame
+        var snapshot = tracked.ToArray();
+        foreach (var c in snapshot) if (c.NeedsStart) c.RunStart();
+        snapshot = tracked.ToArray();
+        foreach (var c in snapshot)
+        {
+            if (c.destroyed) continue;
+            if (c.NeedsStart) c.RunStart();
+            c.RunUpdate();
+        }
+        foreach (var h in frameHooks.ToArray()) h();
+        Tweens.Update();
+
+        ResumeRoutines(Routine.WaitKind.NextFrame);
+        ResumeRoutines(Routine.WaitKind.Scaled);
+        ResumeRoutines(Routine.WaitKind.Realtime);
+        ResumeRoutines(Routine.WaitKind.Until);
+        ResumeRoutines(Routine.WaitKind.Nested);
+
+        AdvanceLoads();
+
+        RunLayout();
+        if (renderer != null) SceneRenderer.Render(Root, renderer, ScaleFactor);
+
+        ResumeRoutines(Routine.WaitKind.EndOfFrame);
+        FlushDestroys();
+
+        tracked.RemoveAll(c => c.destroyed);
+        trackedSet.RemoveWhere(c => c.destroyed);
+        WantsFrames = requestFrame || HasPendingWork();
+    }
+
+    /// <summary>Steps <paramref name="frames"/> frames of 1/60 s each (tests).</summary>
+    public void StepFrames(int frames, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Step(dt);
+    }
+
+    /// <summary>Steps frames of 1/60 s until <paramref name="seconds"/> of time have passed.</summary>
+    public void StepSeconds(float seconds, float dt = 1f / 60f)
+    {
+        int n = (int)MathF.Ceiling(seconds / dt);
+        StepFrames(n, dt);
+    }
+
+    private bool HasPendingWork()
+    {
+        if (loads.Count > 0) return true;
+        foreach (var c in tracked)
+        {
+            if (!c.isEnabledNow) continue;
+            if (c.NeedsStart) return true;
+            foreach (var r in c.routines) if (!r.IsDone) return true;
+        }
+        return false;
+    }
+
+    private void ResumeRoutines(Routine.WaitKind kind)
+    {
+        foreach (var c in tracked.ToArray())
+        {
+            if (!c.isEnabledNow || c.routines.Count == 0) continue;
+            foreach (var r in c.routines.ToArray())
+            {
+                if (r.IsDone || r.wait != kind) continue;
+                bool ready = kind switch
+                {
+                    Routine.WaitKind.NextFrame => r.yieldedFrame < Time.frameCount,
+                    Routine.WaitKind.Scaled => Time.time >= r.resumeAt - 1e-6f,
+                    Routine.WaitKind.Realtime => Time.unscaledTime >= r.resumeAt - 1e-6f,
+                    Routine.WaitKind.EndOfFrame => true,
+                    Routine.WaitKind.Until => r.yieldedFrame < Time.frameCount && r.until!(),
+                    Routine.WaitKind.Nested => r.nested!.IsDone,
+                    _ => false,
+                };
+                if (!ready) continue;
+                r.wait = Routine.WaitKind.NextFrame; // cleared; Step records the next wait
+                r.Step();
+                if (!c.isEnabledNow) break;
+            }
+            c.routines.RemoveAll(x => x.IsDone);
+        }
+    }
+
+    private void FlushDestroys()
+    {
+        while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
+        {
+            var nodes = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var n in nodes) Node.DestroyImmediate(n);
+            var comps = componentDestroyQueue.ToArray();
+            componentDestroyQueue.Clear();
+            foreach (var c in comps) c.DestroyNow();
+        }
+    }
+
+    /// <summary>Computes every active node's rect from the root down.</summary>
+    public void RunLayout() => LayoutPass.Run(Root, Measurer);
+
+    // ---- scenes ----
+
+    /// <summary>Replaces the scene under the root with a freshly built one, active at once.</summary>
+    public Node LoadScene(Func<Node> build)
+    {
+        foreach (var ch in Root.Children.ToArray()) Node.Destroy(ch);
+        var scene = build();
+        Stretch(scene);
+        scene.SetParent(Root);
+        return scene;
+    }
+
+    /// <summary>
+    /// Builds a scene on the next frame with its activation held back: the tree exists (inactive) and
+    /// <see cref="SceneLoad.progress"/> stays at 0.9 until <see cref="SceneLoad.allowSceneActivation"/> is set;
+    /// then the old scene is destroyed and the new one becomes active.
+    /// </summary>
+    public SceneLoad LoadSceneAsync(Func<Node> build)
+    {
+        var op = new SceneLoad(build);
+        loads.Add(op);
+        return op;
+    }
+
+    private void AdvanceLoads()
+    {
+        foreach (var op in loads.ToArray())
+        {
+            if (op.built == null)
+            {
+                op.built = op.build();
+                op.progress = 0.9f;
+                continue;
+            }
+            if (!op.allowSceneActivation) continue;
+            foreach (var ch in Root.Children.ToArray()) Node.Destroy(ch);
+            Stretch(op.built);
+            op.built.SetParent(Root);
+            op.progress = 1f;
+            op.isDone = true;
+            loads.Remove(op);
+            op.RaiseCompleted();
+        }
+    }
+
+    private static void Stretch(Node scene)
+    {
+        scene.rect.Stretch();
+    }
+}
+
+/// <summary>An asynchronous scene load whose activation can be held back.</summary>
+public sealed class SceneLoad
+{
+    internal readonly Func<Node> build;
+    internal Node? built;
+    public float progress { get; internal set; }
+    public bool isDone { get; internal set; }
+    public bool allowSceneActivation { get; set; }
+    public event Action<SceneLoad>? completed;
+    public Node? scene => built;
+
+    internal SceneLoad(Func<Node> build) { this.build = build; }
+    internal void RaiseCompleted() => completed?.Invoke(this);
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Tarrowby.Platform;
+
+public sealed partial class InputSystem
+{
+    /// <summary>The input field (or other focus taker) that has the keyboard.</summary>
+    public IKeyboardFocus? Focused { get; private set; }
+
+    /// <summary>Gives the keyboard to <paramref name="target"/>; the previous holder's edit ends.</summary>
+    public void Focus(IKeyboardFocus? target)
+    {
+        if (ReferenceEquals(Focused, target)) return;
+        var old = Focused;
+        Focused = target;
+        if (target is InputField f) { f.isFocused = true; f.selectionAnchor = 0; f.caret = f.text.Length; }
+        old?.OnFocusLost();
+    }
+
+    /// <summary>A key press from the window (or a test).</summary>
+    public void KeyPress(Key key, bool ctrl = false, bool shift = false) => Enqueue(() => HandleKey(key, ctrl, shift));
+
+    /// <summary>Typed characters from the window (or a test).</summary>
+    public void TextInput(string text) => Enqueue(() => Focused?.OnText(text));
+
+    /// <summary>Application shortcuts (Ctrl+digit ...) that run when no field takes the key.</summary>
+    public event Action<Key, bool, bool>? Shortcut;
+
+    private void HandleKey(Key key, bool ctrl, bool shift)
+    {
+        if (Focused is InputField f)
+        {
+            switch (key)
+            {
+                case Key.Enter:
+                case Key.Escape:
+                    Focus(null);
+                    return;
+                case Key.Tab:
+                    FocusNextField(f, shift);
+                    return;
+            }
+            f.OnKey(key, ctrl, shift);
+            return;
+        }
+        if (Focused != null) { Focused.OnKey(key, ctrl, shift); return; }
+        Shortcut?.Invoke(key, ctrl, shift);
+    }
+
+    private void FocusNextField(InputField from, bool backwards)
+    {
+        var fields = host.Root.GetComponentsInChildren<InputField>().Where(x => x.interactable && x.isActiveAndEnabled).ToList();
+        int i = fields.IndexOf(from);
+        if (fields.Count == 0 || i < 0) { Focus(null); return; }
+        var next = fields[(i + (backwards ? fields.Count - 1 : 1)) % fields.Count];
+        if (next == from) { Focus(null); return; }
+        Focus(next);
+    }
+}

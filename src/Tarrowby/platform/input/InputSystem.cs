@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Tarrowby.Platform;
+
+/// <summary>
+/// Feeds pointer, wheel and keyboard input into the scene: hit testing to the topmost control, click versus
+/// drag past a threshold, wheel to the scroll view under the pointer, keyboard focus for one input field.
+/// The window queues raw events; tests use the same entry points (or the Tap/Drag helpers).
+/// </summary>
+public sealed partial class InputSystem
+{
+    private readonly AppHost host;
+    private readonly Queue<Action> queued = new();
+
+    /// <summary>Pointer travel (reference units) after which a press becomes a drag.</summary>
+    public float DragThreshold = 12f;
+
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    internal InputSystem(AppHost host) { this.host = host; }
+
+    internal void ProcessFrame()
+    {
+        while (queued.Count > 0) queued.Dequeue()();
+    }
+
+    private void Enqueue(Action a) => queued.Enqueue(a);
+}

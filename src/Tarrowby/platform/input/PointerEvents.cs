@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Tarrowby.Platform;
+
+/// <summary>Pointer event data, in canvas (reference) units.</summary>
+public sealed class PointerEventData
+{
+    public Vector2 position;
+    public Vector2 pressPosition;
+    /// <summary>Movement since the previous event.</summary>
+    public Vector2 delta;
+    /// <summary>Set once the pointer has moved past the drag threshold since it went down.</summary>
+    public bool dragging;
+    public Vector2 scrollDelta;
+    public bool ctrl;
+    /// <summary>The node the pointer went down on.</summary>
+    public Node? pointerPress;
+    /// <summary>The node that receives the drag events.</summary>
+    public Node? pointerDrag;
+    public bool used;
+    public void Use() => used = true;
+}
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
+public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
+public interface IDragHandler { void OnDrag(PointerEventData e); }
+public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
+public interface IScrollHandler { void OnScroll(PointerEventData e); }
+
+/// <summary>A component whose node can be hit by the pointer (it takes pointer events for its subtree's handlers).</summary>
+public interface IRaycastTarget { bool RaycastTarget { get; } }
+
+/// <summary>Keys the editing and shortcut logic understands.</summary>
+public enum Key
+{
+    None, Backspace, Delete, Left, Right, Up, Down, Home, End, Enter, Escape, Tab,
+    A, C, V, X, D1, D2, D3, D4, D5, D6, D7, D8, D9, D0, PageUp, PageDown,
+}
+
+/// <summary>A component that takes keyboard input while it has focus.</summary>
+public interface IKeyboardFocus
+{
+    void OnKey(Key key, bool ctrl, bool shift);
+    void OnText(string text);
+    void OnFocusLost();
+}
+
+/// <summary>System clipboard access; the window supplies the real one.</summary>
+public interface IClipboard
+{
+    string Get();
+    void Set(string text);
+}
+
+public sealed class MemoryClipboard : IClipboard
+{
+    private string text = "";
+    public string Get() => text;
+    public void Set(string t) => text = t;
+}

@@ -1,0 +1,24 @@
+using System.Globalization;
+
+namespace Tarrowby.Platform;
+
+/// <summary>The culture of each interface language, for culture-aware comparison and casing.</summary>
+public static class LanguageCulture
+{
+    private static readonly Dictionary<string, string> codes = new()
+    {
+        ["English"] = "en", ["German"] = "de", ["Polish"] = "pl", ["French"] = "fr", ["Russian"] = "ru", ["Spanish"] = "es",
+    };
+
+    public static CultureInfo For(string language) =>
+        codes.TryGetValue(language, out var c) ? CultureInfo.GetCultureInfo(c) : CultureInfo.InvariantCulture;
+
+    /// <summary>The culture of the localization table's current language.</summary>
+    public static CultureInfo Current => For(LocalizationTable.CurrentLanguage);
+
+    /// <summary>Culture-aware comparison of two texts in the given interface language.</summary>
+    public static int Compare(string a, string b, string language) =>
+        For(language).CompareInfo.Compare(a, b, CompareOptions.None);
+
+    public static StringComparer Comparer(string language) => StringComparer.Create(For(language), false);
+}

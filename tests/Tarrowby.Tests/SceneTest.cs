@@ -1,0 +1,26 @@
+using Tarrowby.Platform;
+
+namespace Tarrowby.Tests;
+
+/// <summary>Base of scene tests: every class-wide value reset, a fresh host, an in-memory store and a log capture.</summary>
+public abstract class SceneTest : IDisposable
+{
+    protected readonly AppHost host;
+    protected readonly LogCapture log;
+    protected readonly MemorySettingsStore store;
+
+    protected SceneTest()
+    {
+        Statics.ResetAll();
+        store = new MemorySettingsStore();
+        Prefs.Store = store;
+        host = new AppHost(540, 960);
+        log = new LogCapture();
+    }
+
+    public virtual void Dispose()
+    {
+        log.Dispose();
+        Statics.ResetAll();
+    }
+}
