@@ -66,10 +66,15 @@ public static class MainScreen
 
         BuildTabBar(root, ui);
 
-        ui.newNotepadMessage = Message(root, "NewNotepadMessage", top: true, ShellKeys.NewNotepad, ui.HideNewNotepadMessage);
-        ui.newProdLayoutsMessage = Message(root, "NewProductionLayoutsMessage", top: false, ShellKeys.NewProductionLayouts, ui.HideNewProductionLayoutsMessage);
-        ui.newOldNatesWorkshopMessage = Message(root, "NewOldNatesWorkshopMessage", top: false, ShellKeys.NewOldNatesWorkshop, ui.HideNewOldNatesWorkshopMessage);
-        ui.newGoodsPanelMessage = Message(root, "NewGoodsPanelMessage", top: false, ShellKeys.NewGoodsPanel, ui.HideNewGoodsPanelMessage);
+        // One-time messages stack above the tab row, over the panel's lowest rows, until dismissed.
+        var messages = Strip("Messages", root, false, ShellLook.TabBarHeight + 16, 0, 24);
+        var stack = messages.AddComponent<VerticalLayout>();
+        stack.spacing = 16;
+        stack.fitHeight = true;
+        ui.newNotepadMessage = Message(messages, "NewNotepadMessage", ShellKeys.NewNotepad, ui.HideNewNotepadMessage);
+        ui.newProdLayoutsMessage = Message(messages, "NewProductionLayoutsMessage", ShellKeys.NewProductionLayouts, ui.HideNewProductionLayoutsMessage);
+        ui.newOldNatesWorkshopMessage = Message(messages, "NewOldNatesWorkshopMessage", ShellKeys.NewOldNatesWorkshop, ui.HideNewOldNatesWorkshopMessage);
+        ui.newGoodsPanelMessage = Message(messages, "NewGoodsPanelMessage", ShellKeys.NewGoodsPanel, ui.HideNewGoodsPanelMessage);
 
         var settings = Page(root, "SettingsScreen", ShellKeys.MenuSettings);
         var notepad = Page(root, "NotepadScreen", ShellKeys.MenuNotepad);
@@ -170,10 +175,10 @@ public static class MainScreen
     }
 
     /// <summary>A small dismissible banner; its close button stores that the message was seen.</summary>
-    private static Node Message(Node root, string name, bool top, string key, Action dismiss)
+    private static Node Message(Node stack, string name, string key, Action dismiss)
     {
-        float y = top ? ShellLook.TopBarHeight + 16 : ShellLook.TabBarHeight + 16;
-        var box = Strip(name, root, top, y, 152, 24);
+        var box = new Node(name, stack);
+        box.rect.sizeDelta = new Vector2(0, 152);
         box.AddComponent<Image>().sprite = ShellSprites.Rounded(ShellLook.Panel, ShellLook.Accent, 3);
         var text = Stretched("Text", box, 32, 8, 128, 8);
         Text(text, key, ShellLook.Small, ShellLook.Text, TextAlign.Left, wrap: true);
