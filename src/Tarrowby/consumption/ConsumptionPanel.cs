@@ -1,0 +1,181 @@
+using Tarrowby.Data;
+using Tarrowby.Platform;
+using Tarrowby.Shell;
+
+namespace Tarrowby.Consumption;
+
+/// <summary>
+/// The consumption calculator tab: one world page per world in a page strip, and below it one row per goods
+/// that the residents of the world in view consume.
+/// </summary>
+public class ConsumptionPanel : Component
+{
+    public enum CalculationType { ResidencePopulation = 0, ResidenceHouses = 1 }
+
+    public static CalculationType calculationType = CalculationType.ResidencePopulation;
+    public static int currentCityIndex;
+    public static event Action? OnCalculationTypeChanged;
+
+    static ConsumptionPanel()
+    {
+        Statics.Register(() =>
+        {
+            calculationType = CalculationType.ResidencePopulation;
+            currentCityIndex = 0;
+            OnCalculationTypeChanged = null;
+        });
+    }
+
+    /// <summary>Builds one world page (not yet initialised) as a detached tree.</summary>
+    public Func<ConsumptionWorldPage>? consumptionWorldPageTemplate;
+    public PageScroller? pageScroller;
+    public List<ConsumptionWorldPage> worldPages = new();
+    public ScrollView? contentScrollRect;
+    public Node? itemsFrame;
+    /// <summary>Builds one row as a detached tree.</summary>
+    public Func<ConsumptionItem>? consumptionItemTemplate;
+    /// <summary>Height of one row as the row template builds it.</summary>
+    public float itemTemplateHeight = 160;
+    public VerticalLayout? container;
+    public List<ConsumptionItem> itemsList = new();
+    public readonly Worlds[] worlds = { Worlds.The_Old_World, Worlds.The_New_World, Worlds.Cape_Trelawney, Worlds.The_Arctic, Worlds.Enbesa };
+    public float defaultHeight = 370;
+    public Image?[] switchButtons = new Image?[2];
+    public Image?[] switchIcons = new Image?[2];
+
+    private static readonly Color Selected = new(231, 215, 153, 255);
+    private static readonly Color Unselected = new(130, 126, 101, 255);
+
+    protected override void Start()
+    {
+        ConsumptionWorldPage.OnResidencePopulationChanged += UpdateConsumptionData;
+        ConsumptionItem.OnProductivityChanged += UpdateConsumption;
+
+        foreach (var w in worlds)
+        {
+            if (consumptionWorldPageTemplate == null || pageScroller == null) break;
+            var page = consumptionWorldPageTemplate();
+            pageScroller.AddPage(page.node);
+            page.node.SetActive(true);
+            page.Init(w);
+            worldPages.Add(page);
+        }
+
+        UpdateCalculationSwitcher();
+        ShowConsumptions(Worlds.The_Old_World);
+        pageScroller?.onPageChanged.AddListener(WorldChanged);
+    }
+
+    protected override void OnDestroy()
+    {
+        ConsumptionWorldPage.OnResidencePopulationChanged -= UpdateConsumptionData;
+        ConsumptionItem.OnProductivityChanged -= UpdateConsumption;
+    }
+
+    public void OnCalculationSwitcherPressed()
+    {
+        calculationType = calculationType == CalculationType.ResidencePopulation
+            ? CalculationType.ResidenceHouses : CalculationType.ResidencePopulation;
+        UpdateCalculationSwitcher();
+        // The same texts can stand under both types; recount so the rows never keep figures of the old type.
+        UpdateConsumption();
+    }
+
+    public void OnResetButtonPressed() => PageInView?.ResetInputFields();
+
+    private ConsumptionWorldPage? PageInView =>
+        pageScroller != null && pageScroller.CurrentPage < worldPages.Count ? worldPages[pageScroller.CurrentPage] : null;
+
+    /// <summary>The world whose page is in view.</summary>
+    public Worlds WorldInView => PageInView?.world ?? Worlds.The_Old_World;
+
+    public void ShowConsumptions(Worlds world)
+    {
+        ClearList();
+        var manager = TarrowbyManager.Instance;
+        var items = manager?.goodsData?.m_Items;
+        if (items != null && consumptionItemTemplate != null && container != null)
+        {
+            foreach (var record in items)
+            {
+                if (!IsConsumed(record, world)) continue;
+                var row = consumptionItemTemplate();
+                row.node.rect.localScale = System.Numerics.Vector3.One;
+                row.node.SetParent(container.node);
+                row.node.SetActive(true);
+                row.consumptionPanel = this;
+                row.Init(world, record);
+                itemsList.Add(row);
+            }
+        }
+
+        if (world == Worlds.Enbesa)
+        {
+            var glasses = itemsList.FirstOrDefault(r => r.goodsItem?.goods == Goods.Glasses);
+            glasses?.node.SetAsLastSibling();
+        }
+
+        UpdateFrameHeight();
+
+        var page = PageInView;
+        if (page != null)
+        {
+            page.UpdateConsumption();
+            page.OnCityButtonPressed(page.currentCityIndex);
+        }
+    }
+
+    private static bool IsConsumed(GoodsData.Item r, Worlds world) => world switch
+    {
+        Worlds.The_Old_World or Worlds.Cape_Trelawney => r.consumptionOldWorld,
+        Worlds.The_New_World => r.consumptionNewWorld,
+        Worlds.The_Arctic => r.consumptionArctic,
+        Worlds.Enbesa => r.consumptionEnbesa,
+        _ => false,
+    };
+
+    public void WorldChanged(int pageIndex)
+    {
+        if (contentScrollRect?.content != null)
+            contentScrollRect.content.rect.anchoredPosition = contentScrollRect.content.rect.anchoredPosition with { Y = 0 };
+        if (pageIndex >= 0 && pageIndex < worlds.Length) ShowConsumptions(worlds[pageIndex]);
+    }
+
+    public void UpdateFrameHeight()
+    {
+        if (itemsFrame == null) return;
+        float spacing = container?.spacing ?? 0;
+        int n = itemsList.Count;
+        itemsFrame.rect.SetHeight(defaultHeight + itemTemplateHeight * n + spacing * (n - 1));
+    }
+
+    public void ClearList()
+    {
+        foreach (var row in itemsList) Node.Destroy(row.node);
+        itemsList = new List<ConsumptionItem>();
+    }
+
+    /// <summary>Counts of one page; only the page of the world in view drives the rows.</summary>
+    public void UpdateConsumptionData(List<int> popCountData)
+    {
+        // Pages out of view also recount when the calculation type changes; their counts belong to
+        // another world's fields, so the rows of the world in view ignore them.
+        var from = ConsumptionWorldPage.Raising;
+        if (from != null && from != PageInView) return;
+        foreach (var row in itemsList) row.UpdateBuildingsRequired(popCountData);
+    }
+
+    public void UpdateConsumption() => PageInView?.UpdateConsumption();
+
+    public void UpdateCalculationSwitcher()
+    {
+        int active = calculationType == CalculationType.ResidencePopulation ? 0 : 1;
+        var ui = UIManager.Instance;
+        for (int i = 0; i < 2; i++)
+        {
+            if (switchButtons[i] != null) switchButtons[i]!.sprite = i == active ? ui?.tabActiveSprite : ui?.tabInactiveSprite;
+            if (switchIcons[i] != null) switchIcons[i]!.color = i == active ? Selected : Unselected;
+        }
+        OnCalculationTypeChanged?.Invoke();
+    }
+}
