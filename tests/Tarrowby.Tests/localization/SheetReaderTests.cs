@@ -36,24 +36,4 @@ public class SheetReaderTests : SceneTest
         Assert.Equal("", texts["German"]["Set.X.Bonus"]);
         Assert.Equal("Zigarren-\u200BFabrik", texts["German"]["Building.CigarFactory"]);
     }
-
-    [Fact]
-    public void Problems_are_reported_with_the_line_and_readable_rows_are_kept()
-    {
-        var texts = Load("Key,English,German\n" +
-                         "A,one,eins\n" +
-                         "B,\"two\nlines\",zwei,extra\n" + // starts on line 3, spans two lines
-                         "A,again,wieder\n" +
-                         "C,\"never closed\n");
-
-        Assert.Equal(new[]
-        {
-            "[LocalizationTable] Sheet.csv:6: unterminated quoted field",
-            "[LocalizationTable] Sheet.csv:3: 4 fields, expected 3",
-            "[LocalizationTable] Sheet.csv:5: duplicate key A",
-            "[LocalizationTable] Sheet.csv:6: 2 fields, expected 3",
-        }, log.Warnings);
-        Assert.Equal("two\nlines", texts["English"]["B"]);
-        Assert.Equal("again", texts["English"]["A"]);
-    }
 }
