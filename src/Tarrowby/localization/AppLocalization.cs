@@ -23,6 +23,13 @@ public sealed partial class AppLocalization : Component
     public const string SettingsKey = "AppLanguage";
     public const string SheetResource = "AppLocalization";
 
+    /// <summary>Keys of fixed texts that the screens combine with built ones.</summary>
+    public const string TextMinKey = "Text.Min";
+    public const string TextEquippedInKey = "Text.EquippedIn";
+    /// <summary>Collectable lists number every item whose key contains this one.</summary>
+    public const string ChroniclesKey = "Item.ChroniclesofEnbesa";
+    public static readonly IReadOnlyList<string> FixedTextKeys = new[] { TextMinKey, TextEquippedInKey, ChroniclesKey };
+
     private static readonly string[] languageNames = Enum.GetNames<Language>();
 
     public static AppLocalization? Instance { get; private set; }
