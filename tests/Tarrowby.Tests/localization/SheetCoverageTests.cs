@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using CsvHelper;
 using CsvHelper.Configuration;
+using Tarrowby.Data;
 using Tarrowby.Localization;
 using Tarrowby.Platform;
 
@@ -85,5 +86,45 @@ public class SheetCoverageTests : SceneTest
         Assert.Contains(UiKeys.TabConsumption, ui);
         Assert.Contains(UiKeys.DisclaimerText, ui);
         AssertEveryLanguageCovers(ui.Concat(AppLocalization.FixedTextKeys), "fixed labels");
+    }
+
+    private static IEnumerable<T> Members<T>(params T[] except) where T : struct, Enum =>
+        Enum.GetValues<T>().Where(v => !except.Contains(v));
+
+    /// <summary>
+    /// Every key the builders can make from the vocabulary: a superset of what any catalog record can name,
+    /// since records only hold members of these enumerations.
+    /// </summary>
+    private static Dictionary<string, List<string>> VocabularyKeys() => new()
+    {
+        ["goods"] = Members(Goods.NONE).Select(AppLocalization.GetGoodsKey).ToList(),
+        ["worlds"] = Members(Worlds.NONE).Select(AppLocalization.GetWorldKey).ToList(),
+        ["tiers"] = Members(PopulationTiers.NONE).Select(AppLocalization.GetPopulationTierKey).ToList(),
+        ["buildings"] = Members(Buildings.NONE).Select(b => "Building." + EnumNames.Name(b).Replace("_", "")).ToList(),
+        ["equip locations"] = Members<EquipLocations>().Select(AppLocalization.GetEquipLocKey).ToList(),
+        ["rarities"] = Members<Rarity>().Select(r => "Rarity." + EnumNames.Name(r)).ToList(),
+        // list titles drop the underscores; the extra-rations line uses the stored member name as it is
+        ["expedition skills"] = Members(ExpeditionSupplies.NONE)
+            .SelectMany(e => new[] { "Exp." + EnumNames.Name(e).Replace("_", ""), "Exp." + EnumNames.Name(e) }).ToList(),
+    };
+
+    [Fact]
+    public void Every_key_built_from_the_vocabulary_has_English_text()
+    {
+        var families = VocabularyKeys();
+        Assert.Contains("Building.BombínWeaver", families["buildings"]);
+        Assert.Contains("Goods.ClayEnbesa", families["goods"]);
+        AssertAllHaveEnglish(families.Values.SelectMany(k => k));
+    }
+
+    [Fact]
+    public void Names_of_goods_buildings_worlds_and_tiers_exist_in_every_language()
+    {
+        var families = VocabularyKeys();
+        foreach (var family in new[] { "goods", "buildings", "worlds", "tiers" })
+            AssertEveryLanguageCovers(families[family], family);
+
+        // the official German building names keep the zero-width space after their hyphen
+        Assert.Contains("\u200B", rowsByKey.Value["Building.BicycleFactory"][Array.IndexOf(RawRows()[0], "German")]);
     }
 }
