@@ -19,16 +19,14 @@ public static class PictureLibrary
     public static string ResolvedAssetsDir => AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets", "pictures");
 
     /// <summary>
-    /// Under --data-dir when one is given (DIR/cache/pictures), else $XDG_CACHE_HOME/tarrowby/pictures,
-    /// else ~/.cache/tarrowby/pictures.
+    /// The app's cache folder plus "pictures": under --data-dir when one is given (DIR/cache/pictures), else
+    /// $XDG_CACHE_HOME/tarrowby/pictures, else ~/.cache/tarrowby/pictures.
     /// </summary>
     public static string DefaultCacheDir(string? dataDir = null)
     {
-        if (!string.IsNullOrEmpty(dataDir)) return Path.Combine(dataDir, "cache", "pictures");
-        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "tarrowby", "pictures");
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".cache", "tarrowby", "pictures");
+        if (string.IsNullOrEmpty(home)) home = Path.GetTempPath();
+        return Path.Combine(AppPaths.Resolve(Environment.GetEnvironmentVariable, home, dataDir ?? AppPaths.DataDir).Cache, "pictures");
     }
 
     /// <summary>Makes the icon sets the app's picture source; without the subset file every picture is a tile.</summary>
@@ -38,6 +36,7 @@ public static class PictureLibrary
         if (!source.HasIcons)
             Log.Warning("[Pictures] No icon sets shipped (assets/pictures/icons.subset.json): drawing stand-in tiles.");
         Platform.Pictures.Source = source;
+        Platform.Pictures.Credits = source.HasIcons ? PictureCredits.Line : "";
         return source;
     }
 }

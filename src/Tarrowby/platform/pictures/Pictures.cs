@@ -24,7 +24,7 @@ public static class Pictures
 
     static Pictures()
     {
-        Statics.Register(() => { source = new DrawnTileSource(); ImageArrived = null; });
+        Statics.Register(() => { source = new DrawnTileSource(); ImageArrived = null; Credits = ""; });
     }
 
     public static ISpriteSource Source
@@ -34,6 +34,12 @@ public static class Pictures
     }
 
     public static Sprite Get(string kind, string name, Color? tileColor = null) => source.Get(kind, name, tileColor);
+
+    /// <summary>
+    /// The credits line of the installed icon sets (names, authors, licences) for the settings screen;
+    /// empty while only drawn tiles are in use.
+    /// </summary>
+    public static string Credits { get; set; } = "";
 
     /// <summary>
     /// Raised, on a worker thread, each time a raster arrives for a sprite that was handed out, so an idle
