@@ -62,6 +62,7 @@ public static class ContactSheet
         content.rect.anchorMin = new Vector2(0, 0);
         content.rect.anchorMax = new Vector2(1, 0);
         content.rect.pivot = new Vector2(0.5f, 0);
+        content.rect.sizeDelta = Vector2.Zero;
         var list = content.AddComponent<VerticalLayout>();
         list.fitHeight = true;
         list.spacing = 16;
