@@ -15,8 +15,11 @@ public readonly record struct TextSettings(
     float IconScale = 1f);
 
 /// <summary>One laid-out piece of a line: a run of text in one colour, or an inline icon.</summary>
-public readonly record struct TextPiece(float X, float Width, string? Text, int IconIndex, Color Color, bool Tinted)
+public readonly record struct TextPiece(float X, float Width, string? Text, int IconIndex, Color Color, bool Tinted, string Lead = "")
 {
+    /// <summary>The blanks and tabs between the previous piece and this one (not drawn; they are in <see cref="X"/>).</summary>
+    public string Lead { get; init; } = Lead;
+
     public bool IsIcon => Text == null;
 }
 
@@ -27,7 +30,7 @@ public sealed class TextLine
     public float Width;
 
     /// <summary>The visible characters of the line, icons as U+FFFC (tests read lines this way).</summary>
-    public string Text => string.Concat(Pieces.Select(p => p.Text ?? "\uFFFC"));
+    public string Text => string.Concat(Pieces.Select(p => p.Lead + (p.Text ?? "\uFFFC")));
 }
 
 /// <summary>The result of laying a text out against a width.</summary>
@@ -193,6 +196,7 @@ public static class RichText
         private TextLine line = new();
         private float x;          // pen after the last placed piece
         private float pending;    // blanks/tab advance waiting for the next word
+        private string lead = ""; // the blanks/tabs themselves
         private bool shy;         // the last break opportunity was a soft hyphen
         private Color lastColor;
         private readonly List<Tok> word = new();
@@ -220,11 +224,12 @@ public static class RichText
                     case TokKind.Icon:
                         word.Add(t); break;
                     case TokKind.Space:
-                        FlushWord(); pending += Width(" "); shy = false; break;
+                        FlushWord(); pending += Width(" "); lead += " "; shy = false; break;
                     case TokKind.Tab:
                         FlushWord();
                         float at = x + pending;
                         pending = (MathF.Floor(at / tabStop + 1e-4f) + 1) * tabStop - x;
+                        lead += "\t";
                         shy = false;
                         break;
                     case TokKind.SoftHyphen:
@@ -301,12 +306,13 @@ public static class RichText
 
         private void Place(Tok t, float w)
         {
-            if (t.Kind == TokKind.Icon) line.Pieces.Add(new TextPiece(x, w, null, t.Icon, t.Color, t.Tinted));
+            if (t.Kind == TokKind.Icon) line.Pieces.Add(new TextPiece(x, w, null, t.Icon, t.Color, t.Tinted, lead));
             else
             {
-                line.Pieces.Add(new TextPiece(x, w, t.Text, 0, t.Color, false));
+                line.Pieces.Add(new TextPiece(x, w, t.Text, 0, t.Color, false, lead));
                 lastColor = t.Color;
             }
+            lead = "";
             x += w;
             line.Width = x;
         }
@@ -322,14 +328,14 @@ public static class RichText
             }
             result.Lines.Add(line);
             line = new TextLine();
-            x = 0; pending = 0; shy = false;
+            x = 0; pending = 0; lead = ""; shy = false;
         }
 
         private void EndLine()
         {
             result.Lines.Add(line);
             line = new TextLine();
-            x = 0; pending = 0; shy = false;
+            x = 0; pending = 0; lead = ""; shy = false;
         }
     }
 
