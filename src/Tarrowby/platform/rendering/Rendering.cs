@@ -110,7 +110,7 @@ public static class SceneRenderer
 
     private static void Draw(Node n, IRenderer r, Affine2 toPixels, float alpha, float ppu, ITextMeasurer m, RectF? clip)
     {
-        if (!n.ActiveInHierarchy) return;
+        if (!n.ActiveInHierarchy || n.IsDestroying) return;
         foreach (var c in n.Components)
             if (c is IOpacity o && c.isActiveAndEnabled) alpha *= o.Alpha;
         if (alpha <= 0.001f) return;
@@ -171,7 +171,7 @@ public static class LayoutPass
         for (int i = 0; i < n.childCount; i++)
         {
             var ch = n.GetChild(i);
-            if (!ch.ActiveInHierarchy) continue;
+            if (!ch.ActiveInHierarchy || ch.IsDestroying) continue;
             Measure(ch, n.rect.size, m);
             ch.rect.ComputeWorld(n.rect.world);
             Children(ch, m);
