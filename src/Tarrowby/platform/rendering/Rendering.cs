@@ -36,7 +36,9 @@ public interface IRenderer
     /// <summary>One line of plain text; <paramref name="pos"/> is the top-left of the line box.</summary>
     void DrawText(string text, Vector2 pos, float fontSize, Color c, FontWeight weight = FontWeight.Regular);
     void DrawLine(Vector2 a, Vector2 b, float thickness, Color c);
+    /// <summary>Clips what follows to <paramref name="r"/>, which is already the intersection with any enclosing clip.</summary>
     void PushClip(RectF r);
+    /// <summary>Back to the enclosing clip (or none).</summary>
     void PopClip();
 }
 
