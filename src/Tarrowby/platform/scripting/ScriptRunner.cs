@@ -39,7 +39,8 @@ public sealed class HeadlessDriver : IScriptDriver
 
 /// <summary>
 /// Runs a script of one command a line against a running scene, addressing controls by node path:
-/// <c>tap PATH</c>, <c>type PATH TEXT</c>, <c>end-edit PATH</c>, <c>frames N</c>, <c>key NAME</c>
+/// <c>tap PATH</c>, <c>type PATH TEXT</c> (the text replaces the field's text; in double quotes it keeps
+/// outer spaces), <c>end-edit PATH</c>, <c>frames N</c>, <c>key NAME</c>
 /// (for example <c>ctrl+a</c>, <c>Enter</c>, <c>shift+tab</c>), <c>dump</c> and <c>screenshot FILE</c>.
 /// A path is the chain of node names from the root ("Canvas/" in front is optional), "*" matching any one
 /// name; a path with spaces is written in double quotes. Empty lines and lines starting with # are skipped.
@@ -220,6 +221,9 @@ public sealed class ScriptRunner
             {
                 var field = ResolveField(c);
                 host.Input.Focus(field);
+                // the typed text replaces the field's text, also when the field was already being edited
+                field.selectionAnchor = 0;
+                field.caret = field.text.Length;
                 host.Input.TextInput(c.Text);
                 driver.StepFrame();
                 break;
