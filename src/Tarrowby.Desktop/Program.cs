@@ -30,10 +30,17 @@ public static class Program
         }
         LaunchOptions.Current = o;
 
-        var paths = DataPaths.Resolve(o.DataDir);
-        Log.AddSink(new StderrLogSink());
-        Prefs.Store = new MemorySettingsStore();
-        Log.Info($"settings in {paths.Settings}, logs in {paths.Logs}, cache in {paths.Cache}");
+        AppPaths.UseDataDir(o.DataDir);
+        Log.AddSink(new ConsoleLogSink());
+        using var logFile = FileLogSink.InStateDirectory();
+        Log.AddSink(logFile);
+        Prefs.Store = SqliteSettingsStore.Open(AppPaths.ConfigDir);
+        try { return Run(o); }
+        finally { (Prefs.Store as IDisposable)?.Dispose(); }
+    }
+
+    private static int Run(LaunchOptions o)
+    {
 
         var sceneName = o.Scene ?? Scenes.DefaultName;
         if (!Scenes.TryGet(sceneName, out var scene))

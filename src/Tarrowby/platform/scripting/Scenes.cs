@@ -19,6 +19,8 @@ public static class Scenes
     {
         Register("sample", "a small scene with text, a field, a button and a clipped list", SampleScene.Build);
         Register("demo", "the platform's controls on one page", SampleScene.Build);
+        Register("main", "the main screen with its tabs", Tarrowby.Shell.MainScreen.Build);
+        Register("loader", "the start-up logo, then the main screen", Tarrowby.Shell.LoaderScreen.Build);
     }
 
     /// <summary>Adds or replaces a named scene.</summary>
