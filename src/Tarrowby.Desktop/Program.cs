@@ -30,18 +30,12 @@ public static class Program
         }
         LaunchOptions.Current = o;
 
-        AppPaths.UseDataDir(o.DataDir);
-        Log.AddSink(new ConsoleLogSink());
-        using var logFile = FileLogSink.InStateDirectory();
-        Log.AddSink(logFile);
-        Prefs.Store = SqliteSettingsStore.Open(AppPaths.ConfigDir);
-        try { return Run(o); }
-        finally { (Prefs.Store as IDisposable)?.Dispose(); }
+        using var services = AppServices.Start(args);
+        return Run(o);
     }
 
     private static int Run(LaunchOptions o)
     {
-
         var sceneName = o.Scene ?? Scenes.DefaultName;
         if (!Scenes.TryGet(sceneName, out var scene))
         {
