@@ -212,6 +212,7 @@ public class RuntimeTests : SceneTest
     [Fact]
     public void A_failing_frame_hook_is_logged_and_the_frame_goes_on()
     {
+        host.CatchErrors = true; // what the app does; scene tests otherwise throw
         new Node("bad", host.Root).AddComponent<Faulty>();
         var good = new Node("good", host.Root).AddComponent<Probe>();
         var button = new Node("button", host.Root).AddComponent<Button>();
