@@ -260,7 +260,7 @@ public static class MainScreen
         Fill(popup, ShellLook.Backdrop, raycast: true);
         var card = new Node("Card", popup);
         card.rect.SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 0.5f));
-        card.rect.sizeDelta = new Vector2(-96, 980);
+        card.rect.sizeDelta = new Vector2(-96, 1200);
         card.rect.anchoredPosition = Vector2.Zero;
         card.AddComponent<Image>().sprite = ShellSprites.Rounded(ShellLook.Panel, ShellLook.Text, 3, 32);
 
