@@ -38,13 +38,15 @@ public static class MainScreen
         // Singletons, in creation order: game data and localization come first, so that every screen finds
         // them when it is created. Analytics starts before the main screen controller, so the tab opened
         // at start is reported too.
-        // TODO(data, l10n): TarrowbyManager (catalogs and pictures) and AppLocalization go here.
+        GameSetup.AddManager(root);
+        GameSetup.AddLocalization(root);
         new Node(AnalyticsEventName, root).AddComponent<AnalyticsManager>();
         var uiNode = new Node("UIManager", root);
         var ui = uiNode.AddComponent<UIManager>();
-        ui.tabActiveSprite = ShellSprites.TabActive();
-        ui.tabInactiveSprite = ShellSprites.TabInactive();
-        ui.tabIconPressedSprite = ShellSprites.TabIconPressed();
+        ui.tabActiveSprite = AppSprites.TabActive;
+        ui.tabInactiveSprite = AppSprites.TabInactive;
+        ui.tabIconPressedSprite = AppSprites.TabIconPressed;
+        // light, so that the specified dark label colour of an unselected sub-tab reads on it
         ui.tabIconUnpressedSprite = ShellSprites.TabIconUnpressed();
 
         var topBar = BuildTopBar(root);
