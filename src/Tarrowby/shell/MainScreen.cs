@@ -38,7 +38,13 @@ public static class MainScreen
         // Singletons, in creation order: game data and localization come first, so that every screen finds
         // them when it is created. Analytics starts before the main screen controller, so the tab opened
         // at start is reported too.
-        // TODO(data, l10n): TarrowbyManager (catalogs and pictures) and AppLocalization go here.
+        var data = new Node("TarrowbyManager", root).AddComponent<Tarrowby.Data.TarrowbyManager>();
+        Tarrowby.Data.Catalogs.LoadAll().ApplyTo(data);
+        data.buttonGoodsActive = AppSprites.ButtonGoodsActive;
+        data.buttonGoodsSelected = AppSprites.ButtonGoodsSelected;
+        data.buttonGoodsEmpty = AppSprites.ButtonGoodsEmpty;
+        // TODO(pictures): the manager's residence, portrait and content-pack pictures.
+        // TODO(l10n): AppLocalization goes here.
         new Node(AnalyticsEventName, root).AddComponent<AnalyticsManager>();
         var uiNode = new Node("UIManager", root);
         var ui = uiNode.AddComponent<UIManager>();

@@ -58,8 +58,9 @@ public class MainScreenTests : SceneTest
             Assert.NotNull(N("TabBar/Tab" + i).GetComponent<Button>());
             Assert.Equal(keys[i], N($"TabBar/Tab{i}/Label").GetComponent<LocalizedLabel>()!.key);
         }
-        // Nothing is written at start.
-        Assert.Empty(store.All);
+        // Nothing is written at start but the content-pack defaults of the game data manager.
+        Assert.Equal(new[] { "Botanica", "Bright_Harvest", "Land_of_Lions", "Sunken_Treasures", "The_Passage" },
+            store.All.Keys.Order());
 
         // The opening tab is reported once the service is ready.
         WaitReady();
