@@ -199,3 +199,24 @@ public class TarrowbyManagerTests : SceneTest
         Assert.Null(m.currentGoodsDataItem);
     }
 }
+
+public class AppStartDataTests : SceneTest
+{
+    [Fact]
+    public void The_started_app_holds_the_shipped_catalogs()
+    {
+        Catalogs.Directory = CatalogTests.ShippedDirectory();
+        Tarrowby.Shell.AnalyticsSdk.CheckDelay = TimeSpan.FromMilliseconds(1);
+        host.LoadScene(Tarrowby.Shell.MainScreen.Build);
+        host.StepFrames(2);
+
+        var m = TarrowbyManager.Instance;
+        Assert.NotNull(m);
+        var fish = m!.GetGoodsDataItem(Goods.Fish)!;
+        Assert.Equal((Worlds.The_Old_World, Buildings.Fishery, 2f), (fish.world, fish.building, fish.productionOutputPerMin));
+        Assert.Equal(12, m.popTiersList.Count);
+        Assert.True(m.IsDLCEnabled(DLCs.Land_of_Lions));
+        Assert.NotNull(m.buttonGoodsSelected);
+        Assert.DoesNotContain(log.Warnings, w => w.StartsWith("[Catalogs]") || w.StartsWith("[GoodsData]"));
+    }
+}
