@@ -27,7 +27,8 @@ public static class MainScreen
         ShellKeys.TabConsumption, ShellKeys.TabProductionChains, ShellKeys.TabGoods, ShellKeys.TabWorkshop, ShellKeys.TabCollectables,
     };
 
-    private static readonly string[] tabGlyphs = { "C", "P", "G", "W", "M" };
+    /// <summary>Names of the tab icons in the picture map, in tab order.</summary>
+    private static readonly string[] tabIcons = { "Consumption", "ProductionChains", "Goods", "Workshop", "Collectables" };
 
     public static Node Build()
     {
@@ -140,7 +141,7 @@ public static class MainScreen
 
             var icon = new Node("Icon", tab);
             icon.rect.Place(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(80, 80));
-            ui.tabIcons[i] = Picture(icon, ShellSprites.Glyph("TabIcon" + i, tabGlyphs[i]), UIManager.UnselectedTabColor);
+            ui.tabIcons[i] = Picture(icon, Pictures.Get("tab", tabIcons[i]), UIManager.UnselectedTabColor);
 
             var label = Strip("Label", tab, true, 104, 72, 4);
             RichText(label, tabKeys[i], ShellLook.Smallest, UIManager.UnselectedTabColor);
