@@ -75,7 +75,7 @@ public class MainScreenTests : SceneTest
         Tap("TabBar/Tab2"); // covered by the popup
         Assert.Equal(UIManager.Tab.ConsumptionCalculator, ui.currentTab);
 
-        Tap("DisclaimerPopup/Card/DismissButton");
+        Tap("DisclaimerPopup/Card/Actions/DismissButton");
         Assert.False(N("DisclaimerPopup").ActiveSelf);
         Assert.Equal(1, store.GetInt("NoticeShown"));
 
