@@ -18,7 +18,7 @@ public static class Scenes
     static Scenes()
     {
         Register("sample", "a small scene with text, a field, a button and a clipped list", SampleScene.Build);
-        Register("demo", "the platform's controls on one page", SampleScene.Build);
+        Register("demo", "the platform's controls on one page", Tarrowby.Platform.Demo.DemoScene.Build);
         Register("main", "the main screen with its tabs", Tarrowby.Shell.MainScreen.Build);
         Register("loader", "the start-up logo, then the main screen", Tarrowby.Shell.LoaderScreen.Build);
     }
