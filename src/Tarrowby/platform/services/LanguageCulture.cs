@@ -10,6 +10,7 @@ public static class LanguageCulture
         ["English"] = "en", ["German"] = "de", ["Polish"] = "pl", ["French"] = "fr", ["Russian"] = "ru", ["Spanish"] = "es",
     };
 
+    /// <summary>The culture of an interface language by its name; the invariant culture for any other name.</summary>
     public static CultureInfo For(string language) =>
         codes.TryGetValue(language, out var c) ? CultureInfo.GetCultureInfo(c) : CultureInfo.InvariantCulture;
 
@@ -20,5 +21,11 @@ public static class LanguageCulture
     public static int Compare(string a, string b, string language) =>
         For(language).CompareInfo.Compare(a, b, CompareOptions.None);
 
+    /// <summary>Culture-aware comparison in the current interface language.</summary>
+    public static int Compare(string a, string b) => Current.CompareInfo.Compare(a, b, CompareOptions.None);
+
     public static StringComparer Comparer(string language) => StringComparer.Create(For(language), false);
+
+    /// <summary>A comparer for the current interface language (taken when called, not when used).</summary>
+    public static StringComparer Comparer() => StringComparer.Create(Current, false);
 }

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Tarrowby.Platform;
+using Tarrowby.Reference;
+
+namespace Tarrowby.Shell;
+
+/// <summary>Colours and type sizes of the shell's screens, from the palette.</summary>
+internal static class ShellLook
+{
+    public static readonly Color Page = new(0x2B, 0x21, 0x1A);
+    public static readonly Color Background = ColorUtil.GetAppColor(ColorUtil.AppColor.AppGray);
+    public static readonly Color Panel = ColorUtil.GetAppColor(ColorUtil.AppColor.AppBrown);
+    public static readonly Color Text = ColorUtil.GetAppColor(ColorUtil.AppColor.AppYellow);
+    public static readonly Color TextInactive = ColorUtil.GetAppColor(ColorUtil.AppColor.AppYellowInactive);
+    public static readonly Color Accent = ColorUtil.GetAppColor(ColorUtil.AppColor.TextOrange);
+    public static readonly Color Backdrop = new(0, 0, 0, 170);
+
+    public const float Title = 56, Heading = 44, Body = 38, Small = 30, Smallest = 28;
+    public const float TopBarHeight = 128;
+    public const float TabBarHeight = 184;
+    public const float Touch = 96;
+}
+
+/// <summary>Small builders for the shell's compositions: layout and look only.</summary>
+internal static class ShellUi
+{
+    public static Node Child(string name, Node parent) => new(name, parent);
+
+    /// <summary>A node stretched over its parent with insets (left, top, right, bottom).</summary>
+    public static Node Stretched(string name, Node parent, float l = 0, float t = 0, float r = 0, float b = 0)
+    {
+        var n = new Node(name, parent);
+        n.rect.Stretch(l, t, r, b);
+        return n;
+    }
+
+    /// <summary>A full-width strip of fixed height at the top (y from the top) or the bottom (y from the bottom).</summary>
+    public static Node Strip(string name, Node parent, bool top, float y, float height, float sideInset = 0)
+    {
+        var n = new Node(name, parent);
+        var r = n.rect;
+        r.anchorMin = new Vector2(0, top ? 0 : 1);
+        r.anchorMax = new Vector2(1, top ? 0 : 1);
+        r.pivot = new Vector2(0.5f, top ? 0 : 1);
+        r.sizeDelta = new Vector2(-2 * sideInset, height);
+        r.anchoredPosition = new Vector2(0, top ? y : -y);
+        return n;
+    }
+
+    public static Image Fill(Node n, Color c, bool raycast = false)
+    {
+        var img = n.AddComponent<Image>();
+        img.color = c;
+        img.raycastTarget = raycast;
+        return img;
+    }
+
+    public static Image Picture(Node n, Sprite? sprite, Color tint, bool raycast = false)
+    {
+        var img = n.AddComponent<Image>();
+        img.sprite = sprite;
+        img.color = tint;
+        img.raycastTarget = raycast;
+        img.preserveAspect = true;
+        return img;
+    }
+
+    /// <summary>A plain label bound to a localization key.</summary>
+    public static Label Text(Node n, string key, float size, Color color, TextAlign align = TextAlign.Left, bool wrap = false)
+    {
+        var label = n.AddComponent<Label>();
+        label.fontSize = size;
+        label.color = color;
+        label.alignment = align;
+        label.wrap = wrap;
+        if (key.Length > 0) n.AddComponent<LocalizedLabel>().key = key;
+        return label;
+    }
+
+    public static RichLabel RichText(Node n, string key, float size, Color color, TextAlign align = TextAlign.Center)
+    {
+        var label = n.AddComponent<RichLabel>();
+        label.fontSize = size;
+        label.color = color;
+        label.alignment = align;
+        if (key.Length > 0) n.AddComponent<LocalizedLabel>().key = key;
+        return label;
+    }
+
+    /// <summary>A button drawn as a rounded panel with a centred caption (a fixed symbol or a localized key).</summary>
+    public static Button TextButton(string name, Node parent, string key, string symbol, Color fill, Color textColor, float size = ShellLook.Body)
+    {
+        var n = new Node(name, parent);
+        var img = n.AddComponent<Image>();
+        img.sprite = ShellSprites.Rounded(fill);
+        var button = n.AddComponent<Button>();
+        var label = Stretched("Label", n, 16, 0, 16, 0);
+        var text = Text(label, key, size, textColor, TextAlign.Center);
+        text.autoShrink = true;
+        if (symbol.Length > 0) text.text = symbol;
+        return button;
+    }
+
+    /// <summary>The content area of a panel: where the screen of that panel builds itself.</summary>
+    public static Node ContentArea(Node panel) => panel.Find("Content") ?? Stretched("Content", panel);
+
+    /// <summary>What a panel shows until its screen is built: its title, and nothing else.</summary>
+    public static void TitleOnly(Node content, string key)
+    {
+        var title = Strip("Title", content, true, 32, 72, 32);
+        Text(title, key, ShellLook.Heading, ShellLook.Text, TextAlign.Center);
+    }
+}
+
+/// <summary>
+/// Pictures drawn by the shell itself: rounded panels for buttons and the shared tab backgrounds, and plain
+/// glyph icons that stand in wherever no picture is supplied.
+/// </summary>
+internal static class ShellSprites
+{
+    public static Sprite Rounded(Color fill, Color outline = default, float outlineWidth = 0, float radius = 24) =>
+        new("Rounded", 96, 96, new SpriteShape(fill, outline, radius, outlineWidth));
+
+    public static Sprite TabActive() => new("TabActive", 216, 184, new SpriteShape(ShellLook.Panel, default, 0, 0));
+    public static Sprite TabInactive() => new("TabInactive", 216, 184, new SpriteShape(ShellLook.Background, default, 0, 0));
+
+    // Selected sub-tab: dark with the yellow label; unselected: light, so that the dark brown label reads.
+    public static Sprite TabIconPressed() => new("TabIconPressed", 320, 104, new SpriteShape(ShellLook.Panel, ShellLook.Text, 24, 3));
+    public static Sprite TabIconUnpressed() => new("TabIconUnpressed", 320, 104, new SpriteShape(new Color(0xCF, 0xB9, 0x95), default, 24, 0));
+
+    /// <summary>A white outline glyph (tinted by the image colour) with a caption, standing in for an icon.</summary>
+    public static Sprite Glyph(string name, string caption) =>
+        new(name, 80, 80, new SpriteShape(new Color(255, 255, 255, 0), Color.White, 18, 5, caption, Color.White));
+}
