@@ -1,0 +1,19 @@
+using Tarrowby.Data;
+using Tarrowby.Platform;
+
+namespace Tarrowby.Chains;
+
+/// <summary>The tile through which a goods is chosen; every press raises one class-wide event.</summary>
+public partial class GoodsButton : Component
+{
+    /// <summary>A goods was chosen; handlers run in subscription order.</summary>
+    public static event Action<GoodsData.Item>? OnGoodsButtonPressed;
+
+    static GoodsButton()
+    {
+        Statics.Register(() => { OnGoodsButtonPressed = null; });
+    }
+
+    /// <summary>Raises <see cref="OnGoodsButtonPressed"/> with the record, if anyone listens.</summary>
+    public static void RaiseGoodsButtonPressed(GoodsData.Item record) => OnGoodsButtonPressed?.Invoke(record);
+}
