@@ -8,15 +8,19 @@ public record struct Padding(float Left, float Top, float Right, float Bottom)
     public static Padding All(float v) => new(v, v, v, v);
 }
 
-/// <summary>Stacks active children top to bottom with a spacing; children keep their own heights.</summary>
-public class VerticalLayout : Component, ILayoutGroup
+/// <summary>
+/// Stacks shown children top to bottom with a spacing; children keep their own heights (text that fits its
+/// height and containers that fit their content are measured first). Hidden children take no room.
+/// </summary>
+public class VerticalLayout : Component, ILayoutGroup, IFitsContent
 {
     public float spacing;
     public Padding padding;
-    /// <summary>Stretch children to the container's width.</summary>
+    /// <summary>Stretch children to the container's width (less the padding).</summary>
     public bool controlWidth = true;
-    /// <summary>Grow the container's own height to its content.</summary>
+    /// <summary>Grow or shrink the container's own height to its content.</summary>
     public bool fitHeight;
+    public bool FitsContent => fitHeight;
 
     public virtual void ArrangeChildren(ITextMeasurer m)
     {
@@ -27,54 +31,75 @@ public class VerticalLayout : Component, ILayoutGroup
             if (!ch.ActiveSelf || ch.IsDestroyed) continue;
             if (!first) y += spacing;
             first = false;
-            foreach (var c in ch.Components) if (c is ILayoutSelf s && c.isActiveAndEnabled) s.SetOwnSize(m);
-            float h = ch.rect.sizeDelta.Y;
             var r = ch.rect;
             r.pivot = new Vector2(r.pivot.X, 0);
             r.anchorMin = new Vector2(controlWidth ? 0 : r.anchorMin.X, 0);
             r.anchorMax = new Vector2(controlWidth ? 1 : r.anchorMax.X, 0);
-            if (controlWidth) { r.sizeDelta = new Vector2(-(padding.Left + padding.Right), h); r.anchoredPosition = new Vector2((padding.Left - padding.Right) / 2, y); }
-            else r.anchoredPosition = new Vector2(r.anchoredPosition.X, y);
-            y += h;
+            float x = r.anchoredPosition.X;
+            if (controlWidth)
+            {
+                float sd = -(padding.Left + padding.Right);
+                r.sizeDelta = new Vector2(sd, r.sizeDelta.Y);
+                x = padding.Left + sd * r.pivot.X;
+            }
+            r.anchoredPosition = new Vector2(x, y);
+            LayoutPass.Measure(ch, rect.size, m);
+            y += r.sizeDelta.Y;
         }
         y += padding.Bottom;
         if (fitHeight) rect.SetHeight(y);
     }
 }
 
-/// <summary>Lays active children left to right with a spacing; children keep their own widths.</summary>
-public class HorizontalLayout : Component, ILayoutGroup
+/// <summary>Lays shown children left to right with a spacing; children keep their own widths.</summary>
+public class HorizontalLayout : Component, ILayoutGroup, IFitsContent
 {
     public float spacing;
     public Padding padding;
+    /// <summary>Stretch children to the container's height (less the padding).</summary>
     public bool controlHeight = true;
+    /// <summary>Grow or shrink the container's own width to its content.</summary>
     public bool fitWidth;
+    /// <summary>With the content narrower than the container: 0 = left, 0.5 = centred, 1 = right.</summary>
+    public float childAlignment;
+    public bool FitsContent => fitWidth;
 
     public virtual void ArrangeChildren(ITextMeasurer m)
     {
-        float x = padding.Left;
-        bool first = true;
-        foreach (var ch in node.Children)
+        var shown = node.Children.Where(ch => ch.ActiveSelf && !ch.IsDestroyed).ToList();
+        // widths first (text that fits its width), then positions
+        var widths = new List<float>(shown.Count);
+        foreach (var ch in shown)
         {
-            if (!ch.ActiveSelf || ch.IsDestroyed) continue;
-            if (!first) x += spacing;
-            first = false;
-            float w = ch.rect.sizeDelta.X;
             var r = ch.rect;
             r.pivot = new Vector2(0, r.pivot.Y);
             r.anchorMin = new Vector2(0, controlHeight ? 0 : r.anchorMin.Y);
             r.anchorMax = new Vector2(0, controlHeight ? 1 : r.anchorMax.Y);
-            if (controlHeight) { r.sizeDelta = new Vector2(w, -(padding.Top + padding.Bottom)); r.anchoredPosition = new Vector2(x, (padding.Top - padding.Bottom) / 2); }
-            else r.anchoredPosition = new Vector2(x, r.anchoredPosition.Y);
-            x += w;
+            if (controlHeight)
+            {
+                float sd = -(padding.Top + padding.Bottom);
+                r.sizeDelta = new Vector2(r.sizeDelta.X, sd);
+                r.anchoredPosition = new Vector2(r.anchoredPosition.X, padding.Top + sd * r.pivot.Y);
+            }
+            LayoutPass.Measure(ch, rect.size, m);
+            widths.Add(r.sizeDelta.X);
         }
-        x += padding.Right;
-        if (fitWidth) rect.SetWidth(x);
+        float total = padding.Left + padding.Right + widths.Sum() + Math.Max(0, shown.Count - 1) * spacing;
+        float x = padding.Left;
+        if (!fitWidth && childAlignment > 0) x += MathF.Max(0, rect.width - total) * childAlignment;
+        for (int i = 0; i < shown.Count; i++)
+        {
+            var r = shown[i].rect;
+            r.anchoredPosition = new Vector2(x, r.anchoredPosition.Y);
+            shown[i].rect.ComputeLocal(rect.size);
+            x += widths[i] + spacing;
+        }
+        if (fitWidth) rect.SetWidth(total);
     }
 }
 
-/// <summary>Places active children in a grid of fixed cells, row by row.</summary>
-public class GridLayout : Component, ILayoutGroup
+/// <summary>Places shown children in a grid of fixed cells, row by row.</summary>
+public class GridLayout : Component, ILayoutGroup, IFitsContent
 {
     public Vector2 cellSize = new(150, 150);
     public Vector2 spacing;
@@ -83,11 +108,23 @@ public class GridLayout : Component, ILayoutGroup
     public int columns;
     public bool fitHeight;
     public bool centerRows = true;
+    public bool FitsContent => fitHeight;
+
+    /// <summary>Cells per row at the container's current width.</summary>
+    public int ColumnCount
+    {
+        get
+        {
+            if (columns > 0) return columns;
+            float avail = rect.width - padding.Left - padding.Right;
+            return Math.Max(1, (int)((avail + spacing.X) / (cellSize.X + spacing.X)));
+        }
+    }
 
     public virtual void ArrangeChildren(ITextMeasurer m)
     {
         float avail = rect.width - padding.Left - padding.Right;
-        int cols = columns > 0 ? columns : Math.Max(1, (int)((avail + spacing.X) / (cellSize.X + spacing.X)));
+        int cols = ColumnCount;
         float rowWidth = cols * cellSize.X + (cols - 1) * spacing.X;
         float x0 = padding.Left + (centerRows ? MathF.Max(0, (avail - rowWidth) / 2) : 0);
         int i = 0;
@@ -113,6 +150,6 @@ public sealed class LineGraphic : Component, IDrawable
     public void Draw(in DrawContext ctx)
     {
         foreach (var (a, b) in segments)
-            ctx.Renderer.DrawLine(ctx.ToPixels.Apply(a), ctx.ToPixels.Apply(b), thickness * ctx.PixelsPerUnit, ctx.Fade(color));
+            ctx.Renderer.DrawLine(ctx.ToPixels.Apply(a), ctx.ToPixels.Apply(b), thickness * ctx.ToPixels.Scale.Y, ctx.Fade(color));
     }
 }

@@ -2,8 +2,8 @@ namespace Tarrowby.Platform;
 
 /// <summary>
 /// A label that renders rich text: &lt;color=#rrggbb&gt;…&lt;/color&gt;, &lt;sprite index=N&gt; and
-/// &lt;sprite index=N color=#rrggbb&gt; (pictures of the inline icon sheet), tabs, soft hyphens and line
-/// breaks; it wraps to its width and reports its preferred height.
+/// &lt;sprite index=N color=#rrggbb&gt; (pictures of the inline icon sheet), tabs, soft hyphens, zero-width
+/// spaces and line breaks; it wraps to its width and reports its preferred height.
 /// </summary>
 public class RichLabel : Component, IDrawable, ILayoutSelf
 {
@@ -15,24 +15,50 @@ public class RichLabel : Component, IDrawable, ILayoutSelf
     public string text = "";
     public Color color = Color.White;
     public float fontSize = 38;
+    public FontWeight weight = FontWeight.Regular;
     public TextAlign alignment = TextAlign.Left;
+    public VerticalAlign verticalAlignment = VerticalAlign.Top;
+    public bool wrap = true;
     public bool upperCase;
+    /// <summary>Shrinks the font (down to <see cref="minFontSize"/>) so that the text fits its rect.</summary>
+    public bool autoShrink;
+    public float minFontSize = 28;
+    /// <summary>Distance between tab stops; 0 = twice the font size.</summary>
+    public float tabStop;
+    /// <summary>Size of an inline icon relative to the font size.</summary>
+    public float iconScale = 1f;
     /// <summary>Sets the node's height to the preferred height for its width during layout.</summary>
     public bool fitHeight;
 
-    /// <summary>Height the text needs when wrapped to <paramref name="width"/>.</summary>
-    public float GetPreferredHeight(float width, ITextMeasurer? measurer = null)
-    {
-        var m = measurer ?? AppHost.Current?.Measurer ?? new FixedWidthMeasurer();
-        return RichText.Layout(this, width, m).Height;
-    }
+    private readonly TextCache cache = new();
 
-    public void SetOwnSize(ITextMeasurer measurer)
+    public TextSettings Settings => new(fontSize, color, weight, Rich: true, Wrap: wrap, UpperCase: upperCase, TabStop: tabStop, IconScale: iconScale);
+
+    /// <summary>Height the text needs when wrapped to <paramref name="width"/>.</summary>
+    public float GetPreferredHeight(float width, ITextMeasurer? measurer = null) =>
+        RichText.Layout(text, Settings, width, measurer ?? Label.DefaultMeasurer).Height;
+
+    /// <summary>Height the text needs at the node's current width.</summary>
+    public float preferredHeight => GetPreferredHeight(rect.width);
+
+    /// <summary>Width of the widest line when nothing wraps.</summary>
+    public float GetPreferredWidth(ITextMeasurer? measurer = null) =>
+        RichText.Layout(text, Settings with { Wrap = false }, float.PositiveInfinity, measurer ?? Label.DefaultMeasurer).Width;
+
+    /// <summary>The layout as it is drawn in the current rect.</summary>
+    public TextLayoutResult GetLayout(ITextMeasurer? measurer = null) =>
+        cache.Get(text, Settings, rect.size, autoShrink, minFontSize, measurer ?? Label.DefaultMeasurer);
+
+    public virtual void SetOwnSize(ITextMeasurer measurer)
     {
         if (!fitHeight) return;
-        float w = rect.width > 0 ? rect.width : rect.sizeDelta.X;
-        rect.SetHeight(RichText.Layout(this, w, measurer).Height);
+        rect.SetHeight(GetPreferredHeight(rect.width, measurer));
     }
 
-    public virtual void Draw(in DrawContext ctx) => RichText.Draw(this, ctx);
+    public virtual void Draw(in DrawContext ctx)
+    {
+        if (text.Length == 0) return;
+        var laid = cache.Get(text, Settings, rect.size, autoShrink, minFontSize, ctx.Measurer);
+        RichText.Draw(laid, ctx, new RectF(0, 0, rect.width, rect.height), alignment, verticalAlignment, weight);
+    }
 }

@@ -29,11 +29,14 @@ public class Toggle : Component, IPointerClickHandler, IRaycastTarget
 
     protected override void Awake() => ApplyGraphic();
 
+    /// <summary>Flips the toggle from code or a script, as a click would.</summary>
+    public void Press() => OnPointerClick(new PointerEventData());
+
     private void ApplyGraphic() => graphic?.SetActive(on);
 
     public virtual void OnPointerClick(PointerEventData e)
     {
-        if (!interactable || !isActiveAndEnabled) return;
+        if (!interactable || !isActiveAndEnabled || !OpacityGroup.AllowsInteraction(node)) return;
         isOn = !isOn;
     }
 }

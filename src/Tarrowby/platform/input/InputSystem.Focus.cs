@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tarrowby.Platform;
 
 public sealed partial class InputSystem
@@ -7,14 +5,16 @@ public sealed partial class InputSystem
     /// <summary>The input field (or other focus taker) that has the keyboard.</summary>
     public IKeyboardFocus? Focused { get; private set; }
 
-    /// <summary>Gives the keyboard to <paramref name="target"/>; the previous holder's edit ends.</summary>
+    /// <summary>Gives the keyboard to <paramref name="target"/>; the previous holder's edit ends first.</summary>
     public void Focus(IKeyboardFocus? target)
     {
         if (ReferenceEquals(Focused, target)) return;
         var old = Focused;
-        Focused = target;
-        if (target is InputField f) { f.isFocused = true; f.selectionAnchor = 0; f.caret = f.text.Length; }
+        Focused = null;
         old?.OnFocusLost();
+        if (target is Component c && (c.node == null || !c.isActiveAndEnabled)) target = null;
+        Focused = target;
+        target?.OnFocusGained();
     }
 
     /// <summary>A key press from the window (or a test).</summary>
@@ -47,13 +47,20 @@ public sealed partial class InputSystem
         Shortcut?.Invoke(key, ctrl, shift);
     }
 
+    /// <summary>The fields Tab visits, in tree order: shown, enabled and interactable.</summary>
+    private List<InputField> TabOrder() =>
+        host.Root.GetComponentsInChildren<InputField>().Where(x => x.interactable && x.isActiveAndEnabled).ToList();
+
     private void FocusNextField(InputField from, bool backwards)
     {
-        var fields = host.Root.GetComponentsInChildren<InputField>().Where(x => x.interactable && x.isActiveAndEnabled).ToList();
+        var fields = TabOrder();
         int i = fields.IndexOf(from);
-        if (fields.Count == 0 || i < 0) { Focus(null); return; }
+        if (fields.Count < 2 || i < 0) { Focus(null); return; }
         var next = fields[(i + (backwards ? fields.Count - 1 : 1)) % fields.Count];
-        if (next == from) { Focus(null); return; }
         Focus(next);
+        // bring the new field into view in every scroll view around it
+        host.RunLayout();
+        for (var sv = next.node.parent?.GetComponentInParent<ScrollView>(); sv != null; sv = sv.node.parent?.GetComponentInParent<ScrollView>())
+            sv.ScrollIntoView(next.node);
     }
 }

@@ -12,7 +12,7 @@ public sealed partial class InputSystem
     public bool PointerIsDown => press != null;
 
     /// <summary>True when something (a press, a drag) is in progress and the loop should keep running.</summary>
-    public bool Busy => press != null;
+    public bool Busy => press != null || queued.Count > 0;
 
     public void PointerDown(Vector2 canvasPos) => Enqueue(() => Down(canvasPos));
     public void PointerMove(Vector2 canvasPos) => Enqueue(() => Move(canvasPos));
@@ -26,9 +26,14 @@ public sealed partial class InputSystem
     private void Down(Vector2 p)
     {
         lastPos = p;
-        if (Focused is InputField) { /* a press elsewhere ends the edit, handled on click */ }
+        if (press != null) Up(p); // a lost release: finish the old press first
         var hit = HitTest(p);
-        press = new PointerEventData { position = p, pressPosition = p, pointerPress = hit };
+        // a press anywhere but on the field being edited ends its edit
+        if (Focused is InputField f && (hit == null || !IsWithin(hit, f.node))) Focus(null);
+        press = new PointerEventData
+        {
+            position = p, pressPosition = p, pointerPress = hit, pressTime = Time.unscaledTime, time = Time.unscaledTime,
+        };
         Send<IPointerDownHandler>(hit, press, (h, e) => h.OnPointerDown(e));
     }
 
@@ -39,21 +44,21 @@ public sealed partial class InputSystem
         if (press == null) return;
         press.delta = delta;
         press.position = p;
-        if (!press.dragging && Vector2.Distance(p, press.pressPosition) >= DragThreshold)
+        press.time = Time.unscaledTime;
+        if (!press.dragging)
         {
+            if (press.dragRefused || Vector2.Distance(p, press.pressPosition) < DragThreshold) return;
+            press.pointerDrag = FindDragTarget(press.pointerPress, p - press.pressPosition);
+            // nothing under the press drags: the press stays a press and can still click
+            if (press.pointerDrag == null) { press.dragRefused = true; return; }
             press.dragging = true;
-            press.pointerDrag = FindHandlerNode<IBeginDragHandler>(press.pointerPress) ?? FindHandlerNode<IDragHandler>(press.pointerPress);
-            if (press.pointerDrag != null)
-            {
-                // the whole travel so far counts as the first drag step
-                press.delta = p - press.pressPosition;
-                Send<IBeginDragHandler>(press.pointerDrag, press, (h, e) => h.OnBeginDrag(e));
-                Send<IDragHandler>(press.pointerDrag, press, (h, e) => h.OnDrag(e));
-            }
+            // the whole travel so far counts as the first drag step
+            press.delta = p - press.pressPosition;
+            Send<IBeginDragHandler>(press.pointerDrag, press, (h, e) => h.OnBeginDrag(e));
+            Send<IDragHandler>(press.pointerDrag, press, (h, e) => h.OnDrag(e));
             return;
         }
-        if (press.dragging && press.pointerDrag != null)
-            Send<IDragHandler>(press.pointerDrag, press, (h, e) => h.OnDrag(e));
+        if (press.pointerDrag != null) Send<IDragHandler>(press.pointerDrag, press, (h, e) => h.OnDrag(e));
     }
 
     private void Up(Vector2 p)
@@ -63,66 +68,111 @@ public sealed partial class InputSystem
         var e = press;
         press = null;
         e.position = p;
+        e.delta = Vector2.Zero;
+        e.time = Time.unscaledTime;
         Send<IPointerUpHandler>(e.pointerPress, e, (h, ev) => h.OnPointerUp(ev));
+        var clickNode = FindHandlerNode<IPointerClickHandler>(e.pointerPress);
         if (e.dragging)
         {
             if (e.pointerDrag != null) Send<IEndDragHandler>(e.pointerDrag, e, (h, ev) => h.OnEndDrag(ev));
-            // a click that ends a drag is still delivered, flagged as dragging, so that handlers can ignore it
-            var clickNode = FindHandlerNode<IPointerClickHandler>(e.pointerPress);
-            if (clickNode != null && clickNode == FindHandlerNode<IPointerClickHandler>(HitTest(p)))
-                Send<IPointerClickHandler>(clickNode, e, (h, ev) => h.OnPointerClick(ev));
-            return;
+            // A drag taken by another control cancels the click. When the pressed control takes the drag
+            // itself, the click is still delivered, flagged as dragging, so that it can tell.
+            if (clickNode == null || clickNode != e.pointerDrag) return;
         }
-        var target = FindHandlerNode<IPointerClickHandler>(e.pointerPress);
-        if (Focused is InputField f && (target == null || target.GetComponent<InputField>() != f)) Focus(null);
-        if (target != null && target == FindHandlerNode<IPointerClickHandler>(HitTest(p)))
-            Send<IPointerClickHandler>(target, e, (h, ev) => h.OnPointerClick(ev));
+        if (clickNode != null && clickNode == FindHandlerNode<IPointerClickHandler>(HitTest(p)))
+            Send<IPointerClickHandler>(clickNode, e, (h, ev) => h.OnPointerClick(ev));
     }
 
     private void DoWheel(Vector2 p, float notches, bool ctrl)
     {
         lastPos = p;
         var hit = HitTest(p);
-        if (ctrl) { CtrlWheel?.Invoke(hit, notches); return; }
-        var e = new PointerEventData { position = p, scrollDelta = new Vector2(0, notches), ctrl = ctrl };
-        Send<IScrollHandler>(hit, e, (h, ev) => h.OnScroll(ev));
+        if (ctrl)
+        {
+            CtrlHeld = true;
+            CtrlWheel?.Invoke(hit, notches);
+            return;
+        }
+        var e = new PointerEventData { position = p, scrollDelta = new Vector2(0, notches), time = Time.unscaledTime };
+        var target = FindDragTarget<IScrollHandler>(hit, new Vector2(0, notches));
+        Send<IScrollHandler>(target, e, (h, ev) => h.OnScroll(ev));
     }
 
+    /// <summary>Sends the event to every enabled handler on the nearest node (from <paramref name="from"/> up) that has one.</summary>
     private static void Send<T>(Node? from, PointerEventData e, Action<T, PointerEventData> call) where T : class
     {
         var n = FindHandlerNode<T>(from);
         if (n == null) return;
-        foreach (var c in n.Components)
-            if (c is T h && c.isActiveAndEnabled) { call(h, e); break; }
+        foreach (var c in n.Components.ToArray())
+            if (c is T h && c.isActiveAndEnabled) call(h, e);
     }
 
     private static Node? FindHandlerNode<T>(Node? from) where T : class
     {
         for (var n = from; n != null; n = n.parent)
-            foreach (var c in n.Components)
-                if (c is T && c.isActiveAndEnabled) return n;
+            if (HasHandler<T>(n)) return n;
         return null;
     }
 
-    /// <summary>The topmost active node under the point that takes pointer events.</summary>
-    public Node? HitTest(Vector2 p) => HitTest(host.Root, p, true);
-
-    private static Node? HitTest(Node n, Vector2 p, bool blocks)
+    private static bool HasHandler<T>(Node n) where T : class
     {
-        if (!n.ActiveInHierarchy) return null;
         foreach (var c in n.Components)
-            if (c is OpacityGroup g && c.isActiveAndEnabled && !g.blocksRaycasts) return null;
-        bool clips = n.Components.Any(c => c is IClipper k && c.isActiveAndEnabled && k.Clips);
+            if (c is T && c.isActiveAndEnabled) return true;
+        return false;
+    }
+
+    private static Node? FindDragTarget(Node? from, Vector2 travel)
+    {
+        var begin = FindDragTarget<IBeginDragHandler>(from, travel);
+        return begin ?? FindDragTarget<IDragHandler>(from, travel);
+    }
+
+    /// <summary>The nearest node with a handler that accepts motion along <paramref name="travel"/>; else the nearest handler.</summary>
+    private static Node? FindDragTarget<T>(Node? from, Vector2 travel) where T : class
+    {
+        Node? nearest = null;
+        for (var n = from; n != null; n = n.parent)
+        {
+            if (!HasHandler<T>(n)) continue;
+            nearest ??= n;
+            bool refused = false;
+            foreach (var c in n.Components)
+                if (c is IDragDirectionFilter f && c.isActiveAndEnabled && !f.AcceptsDrag(travel)) refused = true;
+            if (!refused) return n;
+        }
+        return nearest;
+    }
+
+    private static bool IsWithin(Node n, Node ancestor)
+    {
+        for (var x = n; x != null; x = x.parent) if (x == ancestor) return true;
+        return false;
+    }
+
+    /// <summary>The topmost active node under the point that takes pointer events.</summary>
+    public Node? HitTest(Vector2 p) => HitTest(host.Root, p);
+
+    private static Node? HitTest(Node n, Vector2 p)
+    {
+        if (!n.ActiveInHierarchy || n.IsDestroyed) return null;
+        bool clips = false;
+        foreach (var c in n.Components)
+        {
+            if (!c.isActiveAndEnabled) continue;
+            if (c is OpacityGroup g && !g.blocksRaycasts) return null;
+            if (c is IClipper k && k.Clips) clips = true;
+        }
         bool inside = n.rect.worldRect.Contains(p);
         if (clips && !inside) return null;
         for (int i = n.childCount - 1; i >= 0; i--)
         {
-            var hit = HitTest(n.GetChild(i), p, blocks);
+            var hit = HitTest(n.GetChild(i), p);
             if (hit != null) return hit;
         }
         if (inside)
             foreach (var c in n.Components)
-                if (c is IRaycastTarget t && c.isActiveAndEnabled && t.RaycastTarget) return n;
+                if (c is IRaycastTarget t && t.RaycastTarget && !c.destroyed && (c.isActiveAndEnabled || c is IShownWhenDisabled))
+                    return n;
         return null;
     }
 
@@ -137,13 +187,37 @@ public sealed partial class InputSystem
         PointerUp(c);
     }
 
-    /// <summary>Drags from the centre of the node by <paramref name="delta"/> in <paramref name="steps"/> moves.</summary>
+    /// <summary>Drags from the centre of the node by <paramref name="delta"/> in <paramref name="steps"/> moves, all in one frame.</summary>
     public void Drag(Node node, Vector2 delta, int steps = 4)
     {
         host.RunLayout();
+        DragFrom(node.rect.worldRect.Center, delta, steps);
+    }
+
+    public void DragFrom(Vector2 start, Vector2 delta, int steps = 4)
+    {
+        PointerDown(start);
+        for (int i = 1; i <= steps; i++) PointerMove(start + delta * i / steps);
+        PointerUp(start + delta);
+    }
+
+    /// <summary>
+    /// Drags from the centre of the node by <paramref name="delta"/> over <paramref name="seconds"/>, stepping the
+    /// host between the moves, so that handlers see the speed of the motion (flicks, inertia).
+    /// </summary>
+    public void DragOver(Node node, Vector2 delta, float seconds, int steps = 6)
+    {
+        host.RunLayout();
         var c = node.rect.worldRect.Center;
+        float dt = seconds / steps;
         PointerDown(c);
-        for (int i = 1; i <= steps; i++) PointerMove(c + delta * i / steps);
+        host.Step(dt);
+        for (int i = 1; i <= steps; i++)
+        {
+            PointerMove(c + delta * i / steps);
+            host.Step(dt);
+        }
         PointerUp(c + delta);
+        host.Step(dt);
     }
 }

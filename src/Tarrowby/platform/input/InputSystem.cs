@@ -25,4 +25,18 @@ public sealed partial class InputSystem
     }
 
     private void Enqueue(Action a) => queued.Enqueue(a);
+
+    /// <summary>Whether Ctrl is held, as last reported by <see cref="Modifiers"/> or a Ctrl + wheel.</summary>
+    public bool CtrlHeld { get; private set; }
+
+    /// <summary>Raised when Ctrl goes up (the end of a Ctrl + wheel pinch).</summary>
+    public event Action? CtrlReleased;
+
+    /// <summary>The state of the modifier keys, from the window whenever it changes (or a test).</summary>
+    public void Modifiers(bool ctrl) => Enqueue(() =>
+    {
+        bool was = CtrlHeld;
+        CtrlHeld = ctrl;
+        if (was && !ctrl) CtrlReleased?.Invoke();
+    });
 }

@@ -9,7 +9,7 @@ public sealed class PointerEventData
     public Vector2 pressPosition;
     /// <summary>Movement since the previous event.</summary>
     public Vector2 delta;
-    /// <summary>Set once the pointer has moved past the drag threshold since it went down.</summary>
+    /// <summary>Set once the pointer has moved past the drag threshold since it went down and a control took the drag.</summary>
     public bool dragging;
     public Vector2 scrollDelta;
     public bool ctrl;
@@ -17,6 +17,9 @@ public sealed class PointerEventData
     public Node? pointerPress;
     /// <summary>The node that receives the drag events.</summary>
     public Node? pointerDrag;
+    /// <summary>Real-clock time of the press and of this event (seconds).</summary>
+    public float pressTime, time;
+    internal bool dragRefused;
     public bool used;
     public void Use() => used = true;
 }
@@ -32,6 +35,18 @@ public interface IScrollHandler { void OnScroll(PointerEventData e); }
 /// <summary>A component whose node can be hit by the pointer (it takes pointer events for its subtree's handlers).</summary>
 public interface IRaycastTarget { bool RaycastTarget { get; } }
 
+/// <summary>
+/// A control that keeps drawing and keeps catching the pointer while its component is disabled: disabling it
+/// stops what it does, not how it looks (a disabled field still shows its text).
+/// </summary>
+public interface IShownWhenDisabled { }
+
+/// <summary>
+/// A drag or wheel handler that only wants motion along some directions. A drag whose first movement it
+/// refuses goes on to the next ancestor that handles drags (a vertical list around a horizontal strip).
+/// </summary>
+public interface IDragDirectionFilter { bool AcceptsDrag(Vector2 delta); }
+
 /// <summary>Keys the editing and shortcut logic understands.</summary>
 public enum Key
 {
@@ -45,6 +60,8 @@ public interface IKeyboardFocus
     void OnKey(Key key, bool ctrl, bool shift);
     void OnText(string text);
     void OnFocusLost();
+    /// <summary>Called when the component receives the keyboard.</summary>
+    void OnFocusGained() { }
 }
 
 /// <summary>System clipboard access; the window supplies the real one.</summary>

@@ -16,6 +16,8 @@ public interface ITextMeasurer
 /// <summary>Every character is 0.5 × font size wide; lines are 1.2 × font size apart.</summary>
 public sealed class FixedWidthMeasurer : ITextMeasurer
 {
+    public static readonly FixedWidthMeasurer Shared = new();
+
     public float MeasureWidth(string text, float fontSize, FontWeight weight = FontWeight.Regular)
     {
         int n = 0;
@@ -81,38 +83,69 @@ public interface ILayoutSelf
     void SetOwnSize(ITextMeasurer measurer);
 }
 
-/// <summary>Walks the active tree in sibling order and draws it, with clipping and opacity.</summary>
+/// <summary>A component that finishes its node's layout after the node's subtree has been laid out.</summary>
+public interface ILayoutAfter
+{
+    void AfterLayout(ITextMeasurer measurer);
+}
+
+/// <summary>A layout group that sizes its own node to its content (so a parent must arrange it before measuring it).</summary>
+public interface IFitsContent
+{
+    bool FitsContent { get; }
+}
+
+/// <summary>
+/// Walks the active tree in sibling order and draws it, with clipping and opacity. Clips nest (the renderer
+/// always receives the intersection), and a node wholly outside the clip in force is not drawn.
+/// </summary>
 public static class SceneRenderer
 {
     public static void Render(Node root, IRenderer r, float pixelsPerUnit)
     {
         var toPixels = new Affine2(new Vector2(pixelsPerUnit), Vector2.Zero);
-        var measurer = AppHost.Current?.Measurer ?? new FixedWidthMeasurer();
-        Draw(root, r, toPixels, 1f, pixelsPerUnit, measurer);
+        var measurer = AppHost.Current?.Measurer ?? FixedWidthMeasurer.Shared;
+        Draw(root, r, toPixels, 1f, pixelsPerUnit, measurer, null);
     }
 
-    private static void Draw(Node n, IRenderer r, Affine2 toPixels, float alpha, float ppu, ITextMeasurer m)
+    private static void Draw(Node n, IRenderer r, Affine2 toPixels, float alpha, float ppu, ITextMeasurer m, RectF? clip)
     {
         if (!n.ActiveInHierarchy) return;
         foreach (var c in n.Components)
             if (c is IOpacity o && c.isActiveAndEnabled) alpha *= o.Alpha;
         if (alpha <= 0.001f) return;
         var mapping = toPixels.Then(n.rect.world);
+        var own = toPixels.Apply(n.rect.worldRect);
+        bool visible = clip == null || Overlaps(own, clip.Value);
         var ctx = new DrawContext(r, mapping, alpha, ppu, m);
-        bool clip = false;
+        bool clips = false;
         foreach (var c in n.Components)
         {
-            if (!c.isActiveAndEnabled) continue;
-            if (c is IDrawable d) d.Draw(ctx);
-            if (c is IClipper k && k.Clips) clip = true;
+            bool on = c.isActiveAndEnabled || (c is IShownWhenDisabled && !c.destroyed);
+            if (!on) continue;
+            if (visible && c is IDrawable d) d.Draw(ctx);
+            if (c is IClipper k && k.Clips && c.isActiveAndEnabled) clips = true;
         }
-        if (clip) r.PushClip(toPixels.Apply(n.rect.worldRect));
-        foreach (var ch in n.Children) Draw(ch, r, toPixels, alpha, ppu, m);
-        if (clip) r.PopClip();
+        if (n.childCount == 0) return;
+        var inner = clip;
+        if (clips)
+        {
+            inner = clip == null ? own : own.Intersect(clip.Value);
+            if (inner.Value.Width <= 0 || inner.Value.Height <= 0) return;
+            r.PushClip(inner.Value);
+        }
+        for (int i = 0; i < n.childCount; i++) Draw(n.GetChild(i), r, toPixels, alpha, ppu, m, inner);
+        if (clips) r.PopClip();
     }
+
+    private static bool Overlaps(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax
+                                                     || a.Width <= 0 || a.Height <= 0;
 }
 
-/// <summary>Computes rects top-down: own rect from the parent, then containers arrange their children.</summary>
+/// <summary>
+/// Computes rects top-down: a node's own rect from its parent; containers arrange their children before the
+/// children compute theirs; a container that fits its content is arranged before its parent measures it.
+/// </summary>
 public static class LayoutPass
 {
     public static void Run(Node root, ITextMeasurer measurer)
@@ -122,18 +155,45 @@ public static class LayoutPass
         Children(root, measurer);
     }
 
+    /// <summary>Lays out one subtree again, from its parent's current rect (after a late change of its position).</summary>
+    public static void Relayout(Node n, ITextMeasurer measurer)
+    {
+        if (n.parent == null) { Run(n, measurer); return; }
+        n.rect.ComputeLocal(n.parent.rect.size);
+        n.rect.ComputeWorld(n.parent.rect.world);
+        Children(n, measurer);
+    }
+
     private static void Children(Node n, ITextMeasurer m)
     {
         foreach (var c in n.Components)
             if (c is ILayoutGroup g && c.isActiveAndEnabled) g.ArrangeChildren(m);
-        foreach (var ch in n.Children)
+        for (int i = 0; i < n.childCount; i++)
         {
+            var ch = n.GetChild(i);
             if (!ch.ActiveInHierarchy) continue;
-            foreach (var c in ch.Components)
-                if (c is ILayoutSelf s && c.isActiveAndEnabled) s.SetOwnSize(m);
-            ch.rect.ComputeLocal(n.rect.size);
+            Measure(ch, n.rect.size, m);
             ch.rect.ComputeWorld(n.rect.world);
             Children(ch, m);
         }
+        foreach (var c in n.Components)
+            if (c is ILayoutAfter a && c.isActiveAndEnabled) a.AfterLayout(m);
+    }
+
+    /// <summary>
+    /// Computes a child's rect for its parent's size, letting it size itself first (text that grows, a
+    /// container that fits its content). Layout groups call this for each child before reading its size.
+    /// </summary>
+    public static void Measure(Node ch, Vector2 parentSize, ITextMeasurer m)
+    {
+        ch.rect.ComputeLocal(parentSize);
+        bool sized = false;
+        foreach (var c in ch.Components)
+        {
+            if (!c.isActiveAndEnabled) continue;
+            if (c is ILayoutSelf s) { s.SetOwnSize(m); sized = true; }
+            if (c is ILayoutGroup g && c is IFitsContent f && f.FitsContent) { g.ArrangeChildren(m); sized = true; }
+        }
+        if (sized) ch.rect.ComputeLocal(parentSize);
     }
 }
