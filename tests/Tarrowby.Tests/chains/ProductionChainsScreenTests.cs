@@ -116,7 +116,7 @@ public class ProductionChainsScreenTests : SceneTest
         m.consumptionBuildingsReqForChainVal = 2.5f;
         m.consumptionProductivityForChainVal = 150;
         m.UpdateCurrentGoodsDataItem(timberNew);
-        ProductionChainsJump.Run(ui, ui.OnProductionChainsTabPressed, () => p, Goods.Timber);
+        ui.OpenProductionChainsWithGoods(Goods.Timber);
 
         Assert.Equal(UIManager.Tab.ProductionChains, ui.currentTab);
         Assert.True(ui.panels[1].ActiveSelf);
@@ -137,7 +137,7 @@ public class ProductionChainsScreenTests : SceneTest
         // once the screen has started, the jump happens within the call
         ui.OnConsumptionCalculatorTabPressed();
         m.UpdateCurrentGoodsDataItem(fish);
-        ProductionChainsJump.Run(ui, ui.OnProductionChainsTabPressed, () => p, Goods.Fish_Oil);
+        ui.OpenProductionChainsWithGoods(Goods.Fish_Oil);
         Assert.Equal(PageOf(p, Worlds.The_Old_World, PopulationTiers.Farmers), p.chainsPageScroller.CurrentPage);
         Assert.Same(fish, m.currentGoodsDataItem);
     }
