@@ -8,10 +8,13 @@ public abstract class SceneTest : IDisposable
     protected readonly AppHost host;
     protected readonly LogCapture log;
     protected readonly MemorySettingsStore store;
+    protected readonly List<string> OpenedUrls = new();
 
     protected SceneTest()
     {
         Statics.ResetAll();
+        // links pressed in scene tests must never reach the real desktop
+        UrlOpener.Launcher = psi => OpenedUrls.Add(string.Join(" ", psi.ArgumentList));
         store = new MemorySettingsStore();
         Prefs.Store = store;
         host = new AppHost(540, 960);

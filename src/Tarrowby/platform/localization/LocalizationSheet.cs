@@ -1,8 +1,21 @@
+using System.Globalization;
+using System.Text;
+using CsvHelper;
+using CsvHelper.Configuration;
+
 namespace Tarrowby.Platform;
 
-/// <summary>Reads a localization sheet: a "Key" column and one column per language named by the language.</summary>
+/// <summary>
+/// Reads a localization sheet: CSV (RFC 4180: quoted fields may hold commas, quotes and line breaks),
+/// UTF-8 with or without a byte-order mark, a "Key" column and one column per language named by the
+/// language. Problems are logged as "[LocalizationTable] file:line: ..." and only the rows concerned are
+/// lost: a malformed row is skipped, a row with too few cells keeps the cells it has (the rest fall back
+/// to English), and a duplicate key keeps its first row.
+/// </summary>
 public static class LocalizationSheet
 {
+    public const string KeyColumn = "Key";
+
     public static void LoadInto(string path, Dictionary<string, Dictionary<string, string>> texts)
     {
         if (!File.Exists(path))
@@ -10,18 +23,161 @@ public static class LocalizationSheet
             Log.Warning("[LocalizationTable] Can't find sheet: " + path);
             return;
         }
-        // TODO(platform): replace with a proper CSV reader (quoted fields, line breaks in quotes, BOM).
-        var lines = File.ReadAllLines(path);
-        if (lines.Length == 0) return;
-        var header = lines[0].TrimStart('\uFEFF').Split(',');
-        for (int i = 1; i < lines.Length; i++)
+        string content;
+        try
         {
-            var cells = lines[i].Split(',');
-            if (cells.Length == 0 || cells[0].Length == 0) continue;
-            for (int c = 1; c < header.Length && c < cells.Length; c++)
+            content = File.ReadAllText(path, new UTF8Encoding(false)); // a BOM is recognised and dropped
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[LocalizationTable] Can't read sheet: " + path + " (" + e.Message + ")");
+            return;
+        }
+        new Reader(path, content, texts).Run();
+    }
+
+    private sealed class Reader
+    {
+        private readonly string path, content;
+        private readonly Dictionary<string, Dictionary<string, string>> texts;
+        private readonly List<int> lineStarts = new() { 0, 0 }; // 1-based: lineStarts[n] = offset of line n
+        private readonly Dictionary<string, int> keyLines = new(StringComparer.Ordinal);
+        private string?[] columns = Array.Empty<string>(); // language of each column; null = key or ignored
+        private int keyIndex = -1;
+        private bool badData;
+
+        public Reader(string path, string content, Dictionary<string, Dictionary<string, string>> texts)
+        {
+            this.path = path; this.content = content; this.texts = texts;
+            for (int i = 0; i < content.Length; i++) if (content[i] == '\n') lineStarts.Add(i + 1);
+        }
+
+        private void Warn(int line, string problem) => Log.Warning("[LocalizationTable] " + path + ":" + line + ": " + problem);
+
+        public void Run()
+        {
+            int line = 1;
+            bool header = true;
+            // A stray quote can swallow the rest of the sheet into one field; reading resumes on the line
+            // after the start of such a record, so only that row is lost.
+            while (line < lineStarts.Count)
             {
-                if (!texts.TryGetValue(header[c], out var d)) texts[header[c]] = d = new();
-                d[cells[0]] = cells[c];
+                int resume = ParseFrom(line, ref header);
+                if (resume <= line) break;
+                line = resume;
+            }
+            if (header) Warn(1, "the sheet is empty");
+        }
+
+        /// <summary>Parses from <paramref name="firstLine"/>; returns the line to resume at, or 0 at the end.</summary>
+        private int ParseFrom(int firstLine, ref bool header)
+        {
+            var config = new CsvConfiguration(CultureInfo.InvariantCulture)
+            {
+                Mode = CsvMode.RFC4180,
+                BadDataFound = _ => badData = true,
+            };
+            int origin = lineStarts[firstLine];
+            using var parser = new CsvParser(new StringReader(content[origin..]), config);
+            try
+            {
+                while (true)
+                {
+                    badData = false;
+                    if (!parser.Read()) return 0;
+                    var record = parser.Record ?? Array.Empty<string>();
+                    var raw = parser.RawRecord;
+                    int start = LineOf(origin + (int)parser.CharCount - raw.Length);
+                    if (badData)
+                    {
+                        Warn(start, "malformed row (stray quote); row skipped");
+                        if (CountLineBreaks(raw) > 0) return start + 1;
+                        continue;
+                    }
+                    if (header)
+                    {
+                        header = false;
+                        if (!ReadHeader(record, start)) return 0;
+                        continue;
+                    }
+                    AddRow(record, start);
+                }
+            }
+            catch (CsvHelperException e)
+            {
+                Warn(LineOf(origin + (int)parser.CharCount), "can't read the sheet further (" + e.Message + ")");
+                return 0;
+            }
+        }
+
+        // 1-based number of the line that holds the character at the offset.
+        private int LineOf(int offset)
+        {
+            int i = lineStarts.BinarySearch(2, lineStarts.Count - 2, offset, null);
+            return i >= 0 ? i : ~i - 1;
+        }
+
+        // Line breaks inside the record, not counting the one that ends it.
+        private static int CountLineBreaks(string raw)
+        {
+            int n = 0;
+            foreach (char c in raw) if (c == '\n') n++;
+            return raw.EndsWith('\n') ? n - 1 : n;
+        }
+
+        private bool ReadHeader(string[] record, int line)
+        {
+            columns = new string?[record.Length];
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            for (int i = 0; i < record.Length; i++)
+            {
+                var name = record[i].Trim();
+                if (name == KeyColumn && keyIndex < 0) { keyIndex = i; continue; }
+                if (name.Length == 0) continue;
+                if (name == KeyColumn || !seen.Add(name))
+                {
+                    Warn(line, "duplicate column \"" + name + "\"; the later one is ignored");
+                    continue;
+                }
+                columns[i] = name;
+            }
+            if (keyIndex < 0)
+            {
+                Warn(line, "no \"" + KeyColumn + "\" column; nothing loaded");
+                return false;
+            }
+            return true;
+        }
+
+        private void AddRow(string[] record, int line)
+        {
+            if (record.All(string.IsNullOrEmpty)) return;
+            if (record.Length > columns.Length)
+            {
+                // An unquoted comma shifts every cell after it: no cell of the row can be trusted.
+                Warn(line, "expected " + columns.Length + " cells, found " + record.Length + "; row skipped");
+                return;
+            }
+            var key = keyIndex < record.Length ? record[keyIndex] : "";
+            if (key.Length == 0)
+            {
+                Warn(line, "row without a key; row skipped");
+                return;
+            }
+            if (keyLines.TryGetValue(key, out var first))
+            {
+                Warn(line, "duplicate key \"" + key + "\" (first on line " + first + "); the first is kept");
+                return;
+            }
+            keyLines[key] = line;
+            if (record.Length < columns.Length)
+                Warn(line, "expected " + columns.Length + " cells, found " + record.Length + "; missing cells are empty");
+            for (int i = 0; i < record.Length; i++)
+            {
+                var language = columns[i];
+                if (language == null) continue;
+                if (!texts.TryGetValue(language, out var d)) texts[language] = d = new Dictionary<string, string>(StringComparer.Ordinal);
+                d[key] = record[i];
             }
         }
     }

@@ -186,3 +186,36 @@ public class LanguageCultureTests
         Assert.Equal(expected, copy);
     }
 }
+
+public sealed class AppServicesTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "tarrowby-app-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Statics.ResetAll();
+        if (Directory.Exists(root)) Directory.Delete(root, true);
+    }
+
+    [Fact]
+    public void Start_puts_settings_and_log_under_the_data_dir_and_reports_a_broken_settings_file_in_the_log()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "config"));
+        File.WriteAllText(Path.Combine(root, "config", "settings.db"), "not a database at all, just text");
+
+        using (AppServices.Start(new[] { "--lang", "German", "--data-dir", root }, logToConsole: false))
+        {
+            Assert.IsType<SqliteSettingsStore>(Prefs.Store);
+            Prefs.SetString("AppLanguage", "German");
+        }
+        Assert.IsType<MemorySettingsStore>(Prefs.Store);
+
+        var logLines = File.ReadAllLines(Path.Combine(root, "state", "tarrowby.log"));
+        Assert.Contains(" WARNING [SettingsStore] ", Assert.Single(logLines));
+        Assert.Single(Directory.GetFiles(Path.Combine(root, "config"), "settings.db.corrupt-*"));
+
+        using (AppServices.Start(new[] { "--data-dir=" + root }, logToConsole: false))
+            Assert.Equal("German", Prefs.GetString("AppLanguage"));
+        Assert.Single(File.ReadAllLines(Path.Combine(root, "state", "tarrowby.log")));
+    }
+}

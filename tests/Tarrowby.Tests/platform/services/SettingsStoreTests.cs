@@ -118,8 +118,10 @@ public sealed class SettingsStoreTests : IDisposable
             { "garbage", garbage },
             { "text", "Key,English\nnot a database\n"u8.ToArray() },
         };
-        // A real database cut off inside its header.
-        data.Add("truncated", CreateDatabaseBytes()[..60]);
+        // A real database cut off inside its header, and one cut off after its first page.
+        var db = CreateDatabaseBytes();
+        data.Add("truncated header", db[..60]);
+        data.Add("truncated pages", db[..4096]);
         return data;
     }
 
@@ -129,7 +131,7 @@ public sealed class SettingsStoreTests : IDisposable
         try
         {
             using (var s = (SqliteSettingsStore)SqliteSettingsStore.Open(d))
-                for (int i = 0; i < 50; i++) s.SetString("k" + i, new string('x', 100));
+                for (int i = 0; i < 200; i++) s.SetString("k" + i, new string('x', 100));
             return File.ReadAllBytes(Path.Combine(d, "settings.db"));
         }
         finally { Directory.Delete(d, true); }
