@@ -1,11 +1,114 @@
+using System.Diagnostics;
+using Tarrowby.Platform;
+using Tarrowby.Platform.Scripting;
+
 namespace Tarrowby.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        // The window arrives with the platform work; see README.
-        Console.WriteLine("Tarrowby " + Tarrowby.Platform.AppInfo.Version);
+        LaunchOptions o;
+        try { o = LaunchOptions.Parse(args); }
+        catch (LaunchOptionsException e)
+        {
+            Console.Error.WriteLine($"tarrowby: {e.Message}");
+            Console.Error.WriteLine("Try --help.");
+            return 2;
+        }
+        if (o.Help)
+        {
+            Console.Write(LaunchOptions.Usage("tarrowby"));
+            Console.WriteLine("\nScenes:");
+            foreach (var s in Scenes.All) Console.WriteLine($"  {s.Name,-18}{s.Description}");
+            return 0;
+        }
+        if (o.Version)
+        {
+            Console.WriteLine($"{AppInfo.ProductName} {AppInfo.Version}");
+            return 0;
+        }
+        LaunchOptions.Current = o;
+
+        AppPaths.UseDataDir(o.DataDir);
+        Log.AddSink(new ConsoleLogSink());
+        using var logFile = FileLogSink.InStateDirectory();
+        Log.AddSink(logFile);
+        Prefs.Store = SqliteSettingsStore.Open(AppPaths.ConfigDir);
+        try { return Run(o); }
+        finally { (Prefs.Store as IDisposable)?.Dispose(); }
+    }
+
+    private static int Run(LaunchOptions o)
+    {
+
+        var sceneName = o.Scene ?? Scenes.DefaultName;
+        if (!Scenes.TryGet(sceneName, out var scene))
+        {
+            Console.Error.WriteLine($"tarrowby: no scene named {sceneName}; known: {string.Join(", ", Scenes.All.Select(s => s.Name))}");
+            return 2;
+        }
+
+        IReadOnlyList<ScriptCommand>? script = null;
+        if (o.Script != null)
+        {
+            string text;
+            try { text = File.ReadAllText(o.Script); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"tarrowby: cannot read the script {o.Script}: {e.Message}");
+                return 2;
+            }
+            try { script = ScriptRunner.Parse(text); }
+            catch (ScriptException e)
+            {
+                Console.Error.WriteLine($"script line {e.Line}: {e.Message}");
+                return 1;
+            }
+            if (!ScriptRunner.NeedsWindow(script))
+            {
+                // no pictures wanted: run on the headless host, with fixed frame times
+                var headless = new AppHost(Window.DefaultWidth, Window.DefaultHeight);
+                headless.LoadScene(scene.Build);
+                headless.Step(1f / 60f);
+                return new ScriptRunner(headless, Console.Out, Console.Error).Run(script);
+            }
+        }
+
+        var fontFiles = FontLocator.Find();
+        if (fontFiles == null)
+        {
+            Console.Error.WriteLine("tarrowby: the DejaVu Sans font was not found (looked through fontconfig and /usr/share/fonts).");
+            Console.Error.WriteLine("Install it, for example: sudo apt-get install fonts-dejavu-core");
+            return 2;
+        }
+
+        var host = new AppHost(Window.DefaultWidth, Window.DefaultHeight);
+        using var window = Window.Open(host, fontFiles.Value);
+        if (window == null) return 2;
+        host.LoadScene(scene.Build);
+        window.Frame(allowWait: false);
+        Log.Info($"first frame drawn {FromProcessStart()} ms after the process started");
+
+        if (script != null)
+            return new ScriptRunner(host, Console.Out, Console.Error, new Window.ScriptDriver(window)).Run(script);
+        if (o.Screenshot != null)
+        {
+            try { window.Screenshot(o.Screenshot, o.Frames ?? LaunchOptions.DefaultScreenshotFrames); }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine($"tarrowby: {e.Message}");
+                return 1;
+            }
+            return 0;
+        }
+        window.Run(o.Frames);
         return 0;
+    }
+
+    private static long FromProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (long)(DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 }

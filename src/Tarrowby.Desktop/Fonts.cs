@@ -1,0 +1,201 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tarrowby.Platform;
+
+namespace Tarrowby.Desktop;
+
+/// <summary>Where the interface font lives on this machine.</summary>
+public static class FontLocator
+{
+    private static readonly string[] UsualDirs =
+    {
+        "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/TTF", "/usr/share/fonts/dejavu",
+        "/usr/share/fonts/truetype", "/usr/local/share/fonts", "/usr/share/fonts/dejavu-sans-fonts",
+    };
+
+    /// <summary>The regular and bold DejaVu Sans files; null when the regular face cannot be found.</summary>
+    public static (string Regular, string Bold)? Find()
+    {
+        var regular = FromFontconfig("DejaVu Sans", "DejaVuSans.ttf") ?? FromUsualDirs("DejaVuSans.ttf");
+        if (regular == null) return null;
+        var bold = FromFontconfig("DejaVu Sans:bold", "DejaVuSans-Bold.ttf") ?? FromUsualDirs("DejaVuSans-Bold.ttf");
+        if (bold == null)
+        {
+            var beside = Path.Combine(Path.GetDirectoryName(regular) ?? "", "DejaVuSans-Bold.ttf");
+            bold = File.Exists(beside) ? beside : regular;
+        }
+        return (regular, bold);
+    }
+
+    // fc-match always answers with some font; only a DejaVu Sans file of the wanted face is taken
+    private static string? FromFontconfig(string pattern, string expectedFile)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add("%{file}");
+            psi.ArgumentList.Add(pattern);
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            var path = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(3000)) { try { p.Kill(); } catch (InvalidOperationException) { } return null; }
+            if (p.ExitCode != 0 || path.Length == 0) return null;
+            return Path.GetFileName(path).Equals(expectedFile, StringComparison.OrdinalIgnoreCase) && File.Exists(path) ? path : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException)
+        {
+            return null;
+        }
+    }
+
+    private static string? FromUsualDirs(string file)
+    {
+        foreach (var d in UsualDirs)
+        {
+            var p = Path.Combine(d, file);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+}
+
+/// <summary>
+/// The interface font, rasterized at each pixel size that is drawn (text stays sharp at any window size);
+/// sizes that have not been used for a while are released. Measuring uses the same glyph advances as drawing.
+/// </summary>
+public sealed unsafe class FontSet : IDisposable
+{
+    /// <summary>Every character the six interface languages and the app's own texts use.</summary>
+    public static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly byte[][] files = new byte[2][];
+    private readonly Dictionary<(int Weight, int Px), SizedFont> loaded = new();
+    private long useClock;
+    private const int MaxSizes = 24;
+
+    public FontSet(string regularPath, string boldPath)
+    {
+        files[0] = File.ReadAllBytes(regularPath);
+        files[1] = boldPath == regularPath ? files[0] : File.ReadAllBytes(boldPath);
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        void Range(int a, int b) { for (int c = a; c <= b; c++) list.Add(c); }
+        Range(0x20, 0x7E);     // ASCII
+        Range(0xA0, 0xFF);     // Latin-1 (German, French, Spanish; ×, °)
+        Range(0x100, 0x17F);   // Latin Extended-A (Polish)
+        Range(0x400, 0x4FF);   // Cyrillic
+        Range(0x2010, 0x2014); // hyphens and dashes
+        Range(0x2018, 0x201F); // typographic quotes and apostrophe
+        Range(0x2190, 0x2193); // arrows
+        list.AddRange(new[] { 0x2022, 0x2026, 0x2009, 0x202F, 0x2030, 0x2039, 0x203A, 0x20AC, 0x2116, 0x2122, 0x2212, 0x2713, 0x2715, 0x25B2, 0x25BC });
+        return list.ToArray();
+    }
+
+    /// <summary>Rounds a drawn size to the whole pixel size its atlas is made for.</summary>
+    public static int PixelSize(float px) => Math.Clamp((int)MathF.Round(px), 4, 400);
+
+    public SizedFont Get(FontWeight weight, int px)
+    {
+        int w = weight == FontWeight.Bold ? 1 : 0;
+        if (!loaded.TryGetValue((w, px), out var f))
+        {
+            if (loaded.Count >= MaxSizes) Evict();
+            f = new SizedFont(LoadAt(w, px), px);
+            loaded[(w, px)] = f;
+        }
+        f.LastUse = ++useClock;
+        return f;
+    }
+
+    private Font LoadAt(int weight, int px)
+    {
+        var data = files[weight];
+        var font = Raylib.LoadFontFromMemory(".ttf", data, px, Codepoints, Codepoints.Length);
+        if (font.GlyphCount == 0) throw new InvalidDataException("the font file has no usable glyphs");
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    private void Evict()
+    {
+        var oldest = loaded.OrderBy(kv => kv.Value.LastUse).First();
+        Raylib.UnloadFont(oldest.Value.Font);
+        loaded.Remove(oldest.Key);
+    }
+
+    public int LoadedSizes => loaded.Count;
+
+    public void Dispose()
+    {
+        foreach (var f in loaded.Values) Raylib.UnloadFont(f.Font);
+        loaded.Clear();
+    }
+
+    /// <summary>Characters that take no room and draw nothing: soft hyphen (shown only at a break) and zero-width space.</summary>
+    public static bool IsInvisible(int cp) => cp == 0xAD || cp == 0x200B;
+}
+
+/// <summary>One weight of the font rasterized at one pixel size, with its advances.</summary>
+public sealed unsafe class SizedFont
+{
+    public readonly Font Font;
+    public readonly int Px;
+    internal long LastUse;
+    private readonly Dictionary<int, int> index = new();
+    private readonly int fallback;
+
+    public SizedFont(Font font, int px)
+    {
+        Font = font; Px = px;
+        for (int i = 0; i < font.GlyphCount; i++) index[font.Glyphs[i].Value] = i;
+        fallback = index.TryGetValue('?', out var q) ? q : 0;
+    }
+
+    public int GlyphIndex(int cp) => index.TryGetValue(cp, out var i) ? i : fallback;
+
+    public float Advance(int cp)
+    {
+        if (FontSet.IsInvisible(cp)) return 0;
+        if (cp < 0x20) cp = ' ';
+        int i = GlyphIndex(cp);
+        var g = Font.Glyphs[i];
+        return g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[i].Width + g.OffsetX;
+    }
+
+    /// <summary>Width of one line in pixels.</summary>
+    public float Measure(string text)
+    {
+        float w = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                cp = char.ConvertToUtf32(text[i], text[++i]);
+            w += Advance(cp);
+        }
+        return w;
+    }
+}
+
+/// <summary>Measures in reference units with the glyph advances of the size that will be drawn.</summary>
+public sealed class FontMeasurer : ITextMeasurer
+{
+    private readonly FontSet fonts;
+    private readonly Func<float> pixelsPerUnit;
+
+    public FontMeasurer(FontSet fonts, Func<float> pixelsPerUnit) { this.fonts = fonts; this.pixelsPerUnit = pixelsPerUnit; }
+
+    public float MeasureWidth(string text, float fontSize, FontWeight weight = FontWeight.Regular)
+    {
+        if (text.Length == 0) return 0;
+        float s = pixelsPerUnit();
+        var f = fonts.Get(weight, FontSet.PixelSize(fontSize * s));
+        return f.Measure(text) / s;
+    }
+
+    public float LineHeight(float fontSize) => fontSize * 1.2f;
+}

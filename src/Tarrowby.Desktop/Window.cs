@@ -1,0 +1,178 @@
+using Raylib_cs;
+using Tarrowby.Platform;
+using Tarrowby.Platform.Scripting;
+
+namespace Tarrowby.Desktop;
+
+/// <summary>
+/// The app's window: draws the host's node tree every frame it runs, feeds it input, and sleeps in the
+/// system's event wait whenever nothing moves, so an idle window costs no CPU.
+/// </summary>
+public sealed class Window : IDisposable
+{
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+    /// <summary>While only a caret blinks, this many frames a second are enough.</summary>
+    private const int CaretFrameRate = 30;
+    /// <summary>How often an idle window looks for pictures that are still on their way.</summary>
+    private const int PictureWaitFrameRate = 10;
+
+    public readonly AppHost Host;
+    private readonly FontSet fonts;
+    private readonly RaylibRenderer renderer;
+    private readonly WindowInput input;
+    private bool waiting;
+    private int appliedFps = -1;
+    public long Frames { get; private set; }
+
+    private Window(AppHost host, FontSet fonts)
+    {
+        Host = host;
+        this.fonts = fonts;
+        renderer = new RaylibRenderer(fonts);
+        input = new WindowInput(host);
+        host.Measurer = new FontMeasurer(fonts, () => host.ScaleFactor);
+        host.Input.Clipboard = new WindowClipboard();
+        host.SetScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Screen.Changed += ApplyScreen;
+        ApplyScreen();
+    }
+
+    /// <summary>Opens the window; null (with the reason on stderr) when no window or font can be had.</summary>
+    public static Window? Open(AppHost host, (string Regular, string Bold) fontFiles, bool hidden = false)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, AppInfo.ProductName);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("tarrowby: could not open a window (is a display available? run under xvfb-run for a headless machine)");
+            return null;
+        }
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc cancels an edit; it does not close the app
+        FontSet fonts;
+        try { fonts = new FontSet(fontFiles.Regular, fontFiles.Bold); fonts.Get(FontWeight.Regular, 19); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Console.Error.WriteLine($"tarrowby: the font {fontFiles.Regular} cannot be loaded: {e.Message}");
+            Raylib.CloseWindow();
+            return null;
+        }
+        return new Window(host, fonts);
+    }
+
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    // Full screen is applied as the app asks. The sleep timeout has no desktop counterpart here: the
+    // window cannot hold off the screen saver, so the system's own power settings stay in charge.
+    private void ApplyScreen()
+    {
+        if (Screen.fullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+    }
+
+    /// <summary>Runs one frame: input, step, draw; saves the picture first when <paramref name="screenshot"/> is set.</summary>
+    public void Frame(string? screenshot = null, bool allowWait = true)
+    {
+        if (Raylib.IsWindowResized()) Host.SetScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        bool hadInput = input.Poll();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(0x3E, 0x3C, 0x3D, 0xFF));
+        renderer.BeginFrame();
+        Host.Step(renderer);
+        renderer.EndFrame();
+        if (screenshot != null) Save(screenshot);
+        Pace(allowWait, hadInput);
+        Raylib.EndDrawing();
+        Frames++;
+    }
+
+    /// <summary>Whether the scene still has something to show: motion, a press in progress, pictures on their way.</summary>
+    public bool Busy => Host.WantsFrames || Host.Input.Busy || renderer.WaitingForPictures;
+
+    // Raylib waits at the end of the frame: for the next event when waiting is on, else for the frame's time slot.
+    private void Pace(bool allowWait, bool hadInput)
+    {
+        int target = Screen.targetFrameRate > 0 ? Screen.targetFrameRate : 60;
+        bool moving = Host.WantsFrames || Host.Input.Busy || hadInput;
+        int fps;
+        bool wait;
+        if (moving || !allowWait) { fps = target; wait = false; }
+        else if (Host.Input.Focused != null) { fps = Math.Min(target, CaretFrameRate); wait = false; }
+        else if (renderer.WaitingForPictures) { fps = Math.Min(target, PictureWaitFrameRate); wait = false; }
+        else { fps = target; wait = true; }
+        if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
+        if (wait != waiting)
+        {
+            if (wait) Raylib.EnableEventWaiting(); else Raylib.DisableEventWaiting();
+            waiting = wait;
+        }
+    }
+
+    private unsafe void Save(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!Raylib.ExportImage(image, path)) throw new IOException($"could not write {path}");
+            int colours = CountColours(image);
+            Console.WriteLine($"screenshot: {path} ({image.Width} x {image.Height}, {colours} colours)");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    private static unsafe int CountColours(Raylib_cs.Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) return -1;
+        var px = (uint*)image.Data;
+        var seen = new HashSet<uint>();
+        int n = image.Width * image.Height;
+        for (int i = 0; i < n; i++) seen.Add(px[i]);
+        return seen.Count;
+    }
+
+    /// <summary>Runs frames until the scene is idle (after a few to settle) or <paramref name="maxFrames"/>, then saves the picture.</summary>
+    public void Screenshot(string path, int maxFrames)
+    {
+        int n = 0;
+        while (n < maxFrames - 1 && !Raylib.WindowShouldClose())
+        {
+            Frame(allowWait: false);
+            n++;
+            if (n >= 3 && !Busy) break;
+        }
+        Frame(path, allowWait: false);
+    }
+
+    /// <summary>The interactive loop; returns when the window is closed or after <paramref name="maxFrames"/>.</summary>
+    public void Run(int? maxFrames = null)
+    {
+        while (!Raylib.WindowShouldClose())
+        {
+            Frame();
+            if (maxFrames.HasValue && Frames >= maxFrames.Value) break;
+        }
+    }
+
+    public void Dispose()
+    {
+        Screen.Changed -= ApplyScreen;
+        renderer.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>Script steps through the window, so screenshots show what the script did.</summary>
+    public sealed class ScriptDriver : IScriptDriver
+    {
+        private readonly Window w;
+        public ScriptDriver(Window w) { this.w = w; }
+        public void StepFrame() => w.Frame(allowWait: false);
+        public bool CanScreenshot => true;
+        public void SaveScreenshot(string path) => w.Frame(path, allowWait: false);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+
+namespace Tarrowby.Platform.Scripting;
+
+/// <summary>
+/// A small scene that exercises what the window draws: text in the interface languages, a field, a button
+/// that echoes the field, drawn tiles and a clipped scrolling list. Smoke runs and script tests use it.
+/// </summary>
+public static class SampleScene
+{
+    public static readonly Color Page = new(0x2B, 0x21, 0x1A);
+    public static readonly Color Panel = new(0x4C, 0x3A, 0x2A);
+    public static readonly Color Yellow = new(0xE7, 0xD7, 0x99);
+    public static readonly Color Inactive = new(0x82, 0x7E, 0x65);
+    public static readonly Color Orange = new(0xF3, 0xBA, 0x00);
+
+    public static Node Build()
+    {
+        var scene = new Node("Sample");
+        scene.rect.Stretch();
+        var bg = scene.AddComponent<Image>();
+        bg.color = Page;
+
+        var title = AddLabel(scene, "Title", "Tarrowby", 56, Yellow, FontWeight.Bold);
+        title.rect.anchorMin = new Vector2(0, 0);
+        title.rect.anchorMax = new Vector2(1, 0);
+        title.rect.pivot = new Vector2(0.5f, 0);
+        title.rect.anchoredPosition = new Vector2(0, 48);
+        title.rect.sizeDelta = new Vector2(-96, 80);
+        title.GetComponent<Label>()!.alignment = TextAlign.Center;
+
+        var languages = AddLabel(scene, "Languages",
+            "Zażółć gęślą jaźń · Größe · façade · año\n«Съешь же ещё этих мягких булок» — 12 × 3 ° → ←…", 30, Yellow);
+        Top(languages, 152, 120);
+        languages.GetComponent<Label>()!.wrap = true;
+
+        var field = new Node("NameField", scene);
+        Top(field, 304, 112);
+        field.rect.sizeDelta = new Vector2(-96 - 320, 112);
+        field.rect.anchoredPosition = new Vector2(-160, 304);
+        var input = field.AddComponent<InputField>();
+        input.placeholder = "Your city";
+        input.textColor = Yellow;
+        input.alignment = TextAlign.Left;
+        input.characterLimit = 24;
+
+        var button = new Node("GreetButton", scene);
+        button.rect.Place(new Vector2(1, 0), new Vector2(-48, 304), new Vector2(296, 112));
+        var buttonImage = button.AddComponent<Image>();
+        buttonImage.sprite = new Sprite("ButtonShape", 296, 112, new SpriteShape(Panel, Yellow, 16, 3));
+        var greet = button.AddComponent<Button>();
+        var caption = AddLabel(button, "Caption", "Greet", 38, Yellow, FontWeight.Bold);
+        caption.rect.Stretch();
+        caption.GetComponent<Label>()!.alignment = TextAlign.Center;
+
+        var greeting = AddLabel(scene, "Greeting", "", 38, Orange);
+        Top(greeting, 448, 72);
+        greet.onClick.AddListener(() =>
+            greeting.GetComponent<Label>()!.text = input.text.Length == 0 ? "Hello!" : "Hello, " + input.text + "!");
+
+        var tiles = new Node("Tiles", scene);
+        Top(tiles, 552, 150);
+        var grid = tiles.AddComponent<GridLayout>();
+        grid.cellSize = new Vector2(150, 150);
+        grid.spacing = new Vector2(24, 24);
+        string[] names = { "Fish", "Timber", "Bricks", "Sails", "Rum" };
+        for (int i = 0; i < names.Length; i++)
+        {
+            var tile = new Node(names[i], tiles);
+            var img = tile.AddComponent<Image>();
+            var fill = Color.FromFloats(0.25f + 0.12f * i, 0.35f, 0.55f - 0.07f * i);
+            img.sprite = new Sprite(names[i], 150, 150,
+                new SpriteShape(fill, i == 0 ? Yellow : Color.Clear, 20, i == 0 ? 4 : 0, names[i][..2], Color.White));
+        }
+
+        var list = new Node("List", scene);
+        list.rect.Stretch(48, 736, 48, 96);
+        var listBg = list.AddComponent<Image>();
+        listBg.color = new Color(0x3E, 0x3C, 0x3D);
+        list.AddComponent<RectMask>();
+        var scroll = list.AddComponent<ScrollView>();
+        var content = new Node("Content", list);
+        content.rect.anchorMin = new Vector2(0, 0);
+        content.rect.anchorMax = new Vector2(1, 0);
+        content.rect.pivot = new Vector2(0.5f, 0);
+        content.rect.sizeDelta = new Vector2(0, 0);
+        var layout = content.AddComponent<VerticalLayout>();
+        layout.spacing = 8;
+        layout.padding = Padding.All(16);
+        layout.fitHeight = true;
+        scroll.content = content;
+        scroll.viewport = list;
+        for (int i = 1; i <= 12; i++)
+        {
+            var row = new Node("Row" + i, content);
+            row.rect.sizeDelta = new Vector2(0, 120);
+            var rowImg = row.AddComponent<Image>();
+            rowImg.color = Panel;
+            var name = AddLabel(row, "Name", "Row " + i, 38, i % 2 == 0 ? Yellow : Inactive);
+            name.rect.Stretch(32, 0, 300, 0);
+            var value = AddLabel(row, "Value", (i * 37.5m).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture), 38, Orange);
+            value.rect.Stretch(500, 0, 32, 0);
+            value.GetComponent<Label>()!.alignment = TextAlign.Right;
+        }
+        return scene;
+    }
+
+    private static Node AddLabel(Node parent, string name, string text, float size, Color color, FontWeight weight = FontWeight.Regular)
+    {
+        var n = new Node(name, parent);
+        var l = n.AddComponent<Label>();
+        l.text = text;
+        l.fontSize = size;
+        l.color = color;
+        l.weight = weight;
+        return n;
+    }
+
+    /// <summary>Full width less the side margins, at <paramref name="y"/> from the top.</summary>
+    private static void Top(Node n, float y, float height)
+    {
+        n.rect.anchorMin = new Vector2(0, 0);
+        n.rect.anchorMax = new Vector2(1, 0);
+        n.rect.pivot = new Vector2(0.5f, 0);
+        n.rect.anchoredPosition = new Vector2(0, y);
+        n.rect.sizeDelta = new Vector2(-96, height);
+    }
+}
