@@ -1,0 +1,90 @@
+namespace Tarrowby.Localization;
+
+/// <summary>
+/// Keys of the fixed labels of the screens. Screen code names its labels through these constants; every one
+/// of them has a row in assets/localization/AppLocalization.csv.
+/// </summary>
+public static class UiKeys
+{
+    public const string ChainsBuildings = "UI.Chains.Buildings";
+    public const string ChainsChains = "UI.Chains.Chains";
+    public const string ChainsChooseGoods = "UI.Chains.ChooseGoods";
+    public const string ChainsElectricity = "UI.Chains.Electricity";
+    public const string ChainsLayouts = "UI.Chains.Layouts";
+    public const string ChainsNoLayouts = "UI.Chains.NoLayouts";
+    public const string ChainsOutputLock = "UI.Chains.OutputLock";
+    public const string ChainsProductivity = "UI.Chains.Productivity";
+    public const string ChainsReplacement = "UI.Chains.Replacement";
+    public const string ChainsSilo = "UI.Chains.Silo";
+    public const string ChainsTractor = "UI.Chains.Tractor";
+
+    public const string CollectablesBotanicalGarden = "UI.Collectables.BotanicalGarden";
+    public const string CollectablesEmpty = "UI.Collectables.Empty";
+    public const string CollectablesMuseum = "UI.Collectables.Museum";
+    public const string CollectablesZoo = "UI.Collectables.Zoo";
+
+    public const string ConsumptionBaseOutput = "UI.Consumption.BaseOutput";
+    public const string ConsumptionBuildingsNeeded = "UI.Consumption.BuildingsNeeded";
+    public const string ConsumptionCity = "UI.Consumption.City";
+    public const string ConsumptionHouses = "UI.Consumption.Houses";
+    public const string ConsumptionNoGoods = "UI.Consumption.NoGoods";
+    public const string ConsumptionProductivity = "UI.Consumption.Productivity";
+    public const string ConsumptionReset = "UI.Consumption.Reset";
+    public const string ConsumptionResidents = "UI.Consumption.Residents";
+
+    public const string DisclaimerDismiss = "UI.Disclaimer.Dismiss";
+    public const string DisclaimerText = "UI.Disclaimer.Text";
+    public const string DisclaimerTitle = "UI.Disclaimer.Title";
+
+    public const string ExpeditionBaseMorale = "UI.Expedition.BaseMorale";
+    public const string ExpeditionCombinedMorale = "UI.Expedition.CombinedMorale";
+    public const string ExpeditionGoods = "UI.Expedition.Goods";
+    public const string ExpeditionSkillBonus = "UI.Expedition.SkillBonus";
+
+    public const string GoodsExpeditionSupplies = "UI.Goods.ExpeditionSupplies";
+    public const string GoodsTradePrices = "UI.Goods.TradePrices";
+
+    public const string LoaderLoading = "UI.Loader.Loading";
+
+    public const string MenuNotepad = "UI.Menu.Notepad";
+    public const string MenuSettings = "UI.Menu.Settings";
+    public const string MenuTitle = "UI.Menu.Title";
+
+    public const string NewGoodsPanel = "UI.New.GoodsPanel";
+    public const string NewNotepad = "UI.New.Notepad";
+    public const string NewOldNatesWorkshop = "UI.New.OldNatesWorkshop";
+    public const string NewProductionLayouts = "UI.New.ProductionLayouts";
+
+    public const string NotepadNote = "UI.Notepad.Note";
+    public const string NotepadPlaceholder = "UI.Notepad.Placeholder";
+
+    public const string SettingsBannerBottom = "UI.Settings.BannerBottom";
+    public const string SettingsBannerPosition = "UI.Settings.BannerPosition";
+    public const string SettingsBannerTop = "UI.Settings.BannerTop";
+    public const string SettingsContentPacks = "UI.Settings.ContentPacks";
+    public const string SettingsDonate = "UI.Settings.Donate";
+    public const string SettingsFullScreen = "UI.Settings.FullScreen";
+    public const string SettingsKeepScreenAwake = "UI.Settings.KeepScreenAwake";
+    public const string SettingsLanguage = "UI.Settings.Language";
+    public const string SettingsOtherApps = "UI.Settings.OtherApps";
+    public const string SettingsRate = "UI.Settings.Rate";
+    public const string SettingsScreen = "UI.Settings.Screen";
+    public const string SettingsSupport = "UI.Settings.Support";
+    public const string SettingsVersion = "UI.Settings.Version";
+
+    public const string TabCollectables = "UI.Tab.Collectables";
+    public const string TabConsumption = "UI.Tab.Consumption";
+    public const string TabGoods = "UI.Tab.Goods";
+    public const string TabProductionChains = "UI.Tab.ProductionChains";
+    public const string TabWorkshop = "UI.Tab.Workshop";
+
+    public const string TradeBuyingPrice = "UI.Trade.BuyingPrice";
+    public const string TradeGoods = "UI.Trade.Goods";
+    public const string TradeOffers = "UI.Trade.Offers";
+    public const string TradeRequests = "UI.Trade.Requests";
+    public const string TradeSellingPrice = "UI.Trade.SellingPrice";
+
+    public const string WorkshopAll = "UI.Workshop.All";
+    public const string WorkshopEmpty = "UI.Workshop.Empty";
+    public const string WorkshopTransmuteCost = "UI.Workshop.TransmuteCost";
+}
