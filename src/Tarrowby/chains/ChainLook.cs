@@ -69,24 +69,56 @@ internal static class ChainLook
     }
 
     /// <summary>A square switch: the "On" child (its graphic) covers the off look while on.</summary>
-    public static Toggle AddSwitch(Node parent, string name, string glyph, Vector2 size)
+    public static Toggle AddSwitch(Node parent, string name, Action<Node, Color>? glyph, Vector2 size)
     {
         var n = new Node(name, parent);
         n.rect.Place(Vector2.Zero, Vector2.Zero, size);
         AddImage(n, SwitchOff, raycast: true);
         var offGlyph = new Node("Glyph", n);
         offGlyph.rect.Stretch();
-        AddLabel(offGlyph, glyph, Heading, Inactive);
+        glyph?.Invoke(offGlyph, Inactive);
         var on = new Node("On", n);
         on.rect.Stretch();
         AddImage(on, SwitchOn);
         var onGlyph = new Node("Glyph", on);
         onGlyph.rect.Stretch();
-        AddLabel(onGlyph, glyph, Heading, Page);
+        glyph?.Invoke(onGlyph, Page);
         var t = n.AddComponent<Toggle>();
         t.graphic = on;
         on.SetActive(false);
         return t;
+    }
+
+    private static LineGraphic Lines(Node n, Color c, float thickness, params (float, float)[] points)
+    {
+        var lg = n.AddComponent<LineGraphic>();
+        lg.color = c;
+        lg.thickness = thickness;
+        for (int i = 0; i + 1 < points.Length; i++)
+            lg.segments.Add((new Vector2(points[i].Item1, points[i].Item2), new Vector2(points[i + 1].Item1, points[i + 1].Item2)));
+        return lg;
+    }
+
+    /// <summary>A lightning bolt (electricity), drawn in a 96-unit square.</summary>
+    public static void BoltGlyph(Node n, Color c) =>
+        Lines(n, c, 7, (58, 14), (34, 52), (60, 46), (38, 84));
+
+    /// <summary>A silo: a tall body with a domed top.</summary>
+    public static void SiloGlyph(Node n, Color c)
+    {
+        var body = Child(n, "Body", new Vector2(30, 22), new Vector2(36, 60));
+        AddImage(body, new Sprite("chains.silo", 36, 60, new SpriteShape(Color.Clear, c, 16, 6)));
+        Lines(n, c, 5, (30, 44), (66, 44));
+    }
+
+    /// <summary>A tractor: a big and a small wheel under a cab.</summary>
+    public static void TractorGlyph(Node n, Color c)
+    {
+        var big = Child(n, "BigWheel", new Vector2(18, 48), new Vector2(34, 34));
+        AddImage(big, new Sprite("chains.wheel", 34, 34, new SpriteShape(Color.Clear, c, 17, 6)));
+        var small = Child(n, "SmallWheel", new Vector2(60, 60), new Vector2(22, 22));
+        AddImage(small, new Sprite("chains.wheelSmall", 22, 22, new SpriteShape(Color.Clear, c, 11, 5)));
+        Lines(n, c, 6, (22, 46), (22, 22), (48, 22), (52, 46), (80, 52), (80, 60));
     }
 
     /// <summary>A decimal number field (the content type keeps letters out).</summary>

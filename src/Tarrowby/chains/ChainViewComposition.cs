@@ -98,23 +98,23 @@ public static class ChainViewComposition
         stack.spacing = 8;
         if (isRoot)
         {
-            var lockT = AddSwitch(switches, "OutputLock", "", new Vector2(SwitchSize, SwitchSize));
+            var lockT = AddSwitch(switches, "OutputLock", null, new Vector2(SwitchSize, SwitchSize));
             node.outputLockToggle = lockT;
             node.outputLockToggleStates = new Node?[] { PadlockLook(lockT.node, "Unlocked", false), PadlockLook(lockT.node, "Locked", true) };
             lockT.onValueChanged.AddListener(node.OnOutputLockTogglePressed);
         }
-        node.electricityToggle = AddSwitch(switches, "Electricity", "\u26A1", new Vector2(SwitchSize, SwitchSize));
-        node.siloToggle = AddSwitch(switches, "Silo", "S", new Vector2(SwitchSize, SwitchSize));
-        node.tractorToggle = AddSwitch(switches, "Tractor", "T", new Vector2(SwitchSize, SwitchSize));
+        node.electricityToggle = AddSwitch(switches, "Electricity", BoltGlyph, new Vector2(SwitchSize, SwitchSize));
+        node.siloToggle = AddSwitch(switches, "Silo", SiloGlyph, new Vector2(SwitchSize, SwitchSize));
+        node.tractorToggle = AddSwitch(switches, "Tractor", TractorGlyph, new Vector2(SwitchSize, SwitchSize));
         if (!isRoot)
         {
-            var rep = AddSwitch(switches, "ReplaceInput", "", new Vector2(SwitchSize, SwitchSize));
+            var rep = AddSwitch(switches, "ReplaceInput", null, new Vector2(SwitchSize, SwitchSize));
             var repIcon = Child(rep.node, "ReplaceIcon", new Vector2(14, 10), new Vector2(68, 68));
             node.replaceInputGoodsIcon = AddImage(repIcon, null);
             node.replaceInputGoodsIcon.preserveAspect = true;
             node.replaceInputGoodsIcon.hideWhenEmpty = true;
-            var swap = Child(rep.node, "Swap", new Vector2(48, 52), new Vector2(48, 44));
-            AddLabel(swap, "\u21C4", Small, Orange);
+            var swap = Child(rep.node, "Swap", new Vector2(52, 56), new Vector2(40, 36));
+            AddLabel(swap, "\u2190", Small, Orange);
             node.replaceInputToggle = rep;
             rep.node.SetActive(false);
         }
@@ -161,7 +161,7 @@ public static class ChainViewComposition
     {
         var look = new Node(name, toggle);
         look.rect.Stretch();
-        var col = locked ? Orange : Inactive;
+        var col = locked ? Page : Inactive;
         var shackle = Child(look, "Shackle", new Vector2(locked ? 30 : 40, locked ? 18 : 10), new Vector2(36, 40));
         AddImage(shackle, new Sprite("chains.shackle", 36, 40, new SpriteShape(Color.Clear, col, 14, 6)));
         var body = Child(look, "Body", new Vector2(22, 42), new Vector2(52, 38));

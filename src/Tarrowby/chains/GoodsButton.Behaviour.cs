@@ -20,13 +20,35 @@ public partial class GoodsButton : Component
 
     private bool subscribed;
 
+    private static readonly Dictionary<Goods, Sprite> drawnIcons = new();
+
+    /// <summary>The record's icon; a drawn tile with the goods' initials where the catalog has no picture.</summary>
+    public static Sprite? IconOf(GoodsData.Item? record)
+    {
+        if (record == null) return null;
+        if (record.icon != null) return record.icon;
+        var g = record.goods;
+        if (g == Goods.NONE) return null;
+        lock (drawnIcons)
+        {
+            if (!drawnIcons.TryGetValue(g, out var s))
+            {
+                var words = g.ToString().Split('_', StringSplitOptions.RemoveEmptyEntries);
+                string initials = string.Concat(words.Take(2).Select(w => char.ToUpperInvariant(w[0])));
+                s = new Sprite("goods." + g, 112, 112, new SpriteShape(new Color(0x6B, 0x52, 0x3A), new Color(0xE7, 0xD7, 0x99), 20, 3, initials, new Color(0xE7, 0xD7, 0x99)));
+                drawnIcons[g] = s;
+            }
+            return s;
+        }
+    }
+
     public void Set(GoodsData.Item record)
     {
         if (button != null) button.interactable = true;
         goodsDataItem = record;
         if (goodsIcon != null)
         {
-            goodsIcon.sprite = record.icon;
+            goodsIcon.sprite = IconOf(record);
             goodsIcon.node.SetActive(true);
         }
         if (buttonImage != null) buttonImage.sprite = TarrowbyManager.Instance?.buttonGoodsActive;

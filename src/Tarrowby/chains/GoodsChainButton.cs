@@ -154,7 +154,7 @@ public class GoodsChainButton : GoodsButton
         var eff = EffectiveRecord;
         if (goodsIcon != null)
         {
-            goodsIcon.sprite = eff?.icon;
+            goodsIcon.sprite = IconOf(eff);
             goodsIcon.color = Color.White;
         }
         if (buildingNameText != null)
@@ -202,7 +202,7 @@ public class GoodsChainButton : GoodsButton
         replaceInputGoodsDataItem = Manager?.GetGoodsDataItem(goods);
         replaceInputToggle.onValueChanged.RemoveListener(OnReplaceInputToggleValueChanged);
         replaceInputToggle.SetIsOnWithoutNotify(false);
-        if (replaceInputGoodsIcon != null) replaceInputGoodsIcon.sprite = replaceInputGoodsDataItem?.icon;
+        if (replaceInputGoodsIcon != null) replaceInputGoodsIcon.sprite = IconOf(replaceInputGoodsDataItem);
         replaceInputToggle.node.SetActive(true);
         replaceInputToggle.onValueChanged.AddListener(OnReplaceInputToggleValueChanged);
     }

@@ -90,7 +90,7 @@ public static class LayoutPicture
         var iconBg = Child(box, "Tile", new Vector2(8, 8), new Vector2(112, 112));
         AddImage(iconBg, TileActive);
         var icon = Child(iconBg, "Icon", new Vector2(12, 12), new Vector2(88, 88));
-        var img = AddImage(icon, s.Record?.icon);
+        var img = AddImage(icon, GoodsButton.IconOf(s.Record));
         img.preserveAspect = true;
         img.hideWhenEmpty = true;
 

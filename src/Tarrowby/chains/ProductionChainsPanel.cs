@@ -87,10 +87,23 @@ public sealed class ProductionChainsPanel : Component
 
     public bool initDone { get; private set; }
 
+    /// <summary>Tile backgrounds the composition supplies for a data manager that has none of its own.</summary>
+    public Sprite? defaultGoodsActive, defaultGoodsSelected, defaultGoodsEmpty;
+    /// <summary>Run once the tier pages exist (the composition adds the controls that follow the pages).</summary>
+    public Action? onPagesCreated;
+
     protected override void Start()
     {
         initDone = false;
         var m = TarrowbyManager.Instance;
+        if (m != null)
+        {
+            m.buttonGoodsActive ??= defaultGoodsActive;
+            m.buttonGoodsSelected ??= defaultGoodsSelected;
+            m.buttonGoodsEmpty ??= defaultGoodsEmpty;
+        }
+        var ui = UIManager.Instance;
+        if (ui?.tabActiveSprite != null) { tabActiveSprite = ui.tabActiveSprite; tabInactiveSprite = ui.tabInactiveSprite; }
         var tiers = m?.popTiersList ?? new List<PopulationTier>();
         foreach (var t in tiers)
         {
@@ -106,6 +119,7 @@ public sealed class ProductionChainsPanel : Component
             layoutTierPages.Add(page);
             page.Init(t.world, t.populationTier, false, true);
         }
+        onPagesCreated?.Invoke();
         if (goodsNameText != null)
         {
             goodsNameText.SetKey("");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarrowby.Data;
+using Tarrowby.Localization;
 using Tarrowby.Platform;
 using Tarrowby.Shell;
 using static Tarrowby.Chains.ChainLook;
@@ -20,9 +21,9 @@ public static class ProductionChainsScreen
     /// <summary>Fixed localization keys of this screen.</summary>
     public static class Keys
     {
-        public const string ChainsView = "Chains.ViewChains";
-        public const string LayoutsView = "Chains.ViewLayouts";
-        public const string NoLayouts = "Chains.NoLayouts";
+        public const string ChainsView = UiKeys.ChainsChains;
+        public const string LayoutsView = UiKeys.ChainsLayouts;
+        public const string NoLayouts = UiKeys.ChainsNoLayouts;
         public const string BalancedSet = "Chains.BalancedSet";
         public const string Fields = "Chains.Fields";
         public const string Output = "Chains.Output";
@@ -31,29 +32,19 @@ public static class ProductionChainsScreen
     /// <summary>Tiles per tier page: enough for the fullest tier of the catalog, in whole rows.</summary>
     public static int TilesPerPage(TarrowbyManager? m)
     {
+        // counted per world and tier of the catalog itself, so it holds before the tier list is built
         int most = 0;
         var items = m?.goodsData?.m_Items;
-        var tiers = m?.popTiersList;
-        if (items != null && tiers != null)
-            foreach (var t in tiers)
-            {
-                int chains = items.Count(r => r.world == t.world && r.populationTier == t.populationTier && r.hasProdChain);
-                int layouts = items.Count(r => r.world == t.world && r.populationTier == t.populationTier && r.hasLayouts);
-                most = Math.Max(most, Math.Max(chains, layouts));
-            }
+        if (items != null)
+            foreach (var g in items.GroupBy(r => (r.world, r.populationTier)))
+                most = Math.Max(most, Math.Max(g.Count(r => r.hasProdChain), g.Count(r => r.hasLayouts)));
         int rows = Math.Max(1, (most + TileColumns - 1) / TileColumns);
         return rows * TileColumns;
     }
 
     public static ProductionChainsPanel Build(Node panelContent)
     {
-        var m = TarrowbyManager.Instance;
-        if (m != null)
-        {
-            m.buttonGoodsActive ??= TileActive;
-            m.buttonGoodsSelected ??= TileSelected;
-            m.buttonGoodsEmpty ??= TileEmpty;
-        }
+        var m = TarrowbyManager.Instance ?? panelContent.GetComponentInParent<TarrowbyManager>() ?? FindManager(panelContent);
         int tiles = TilesPerPage(m);
         int tileRows = tiles / TileColumns;
         float gridHeight = tileRows * TileSize + (tileRows - 1) * TileSpacing;
@@ -65,6 +56,9 @@ public static class ProductionChainsScreen
         var panel = root.AddComponent<ProductionChainsPanel>();
         panel.tabActiveSprite = TabActive;
         panel.tabInactiveSprite = TabInactive;
+        panel.defaultGoodsActive = TileActive;
+        panel.defaultGoodsSelected = TileSelected;
+        panel.defaultGoodsEmpty = TileEmpty;
 
         // --- tier strips ---
         float stripTop = TabsHeight;
@@ -76,10 +70,21 @@ public static class ProductionChainsScreen
         panel.layoutsPagesContainer = layoutsScroller.content;
         panel.popTierPageTemplate = () => BuildTierPage(tiles, gridHeight);
 
-        var tiers = m?.popTiersList ?? new List<PopulationTier>();
-        BuildWorldTabs(root, tiers, chainsScroller, layoutsScroller);
-        BuildPageDots(chainsStrip, tiers.Count, chainsScroller, pageHeight);
-        BuildPageDots(layoutsStrip, tiers.Count, layoutsScroller, pageHeight);
+        // the tier list exists once the data manager is created, which may be after this composition
+        panel.onPagesCreated = () =>
+        {
+            // names that scripts and tests can address: the page by world and tier, a tile by its goods
+            foreach (var page in panel.popTierPages.Concat(panel.layoutTierPages))
+            {
+                page.node.name = page.world + "_" + page.popTier;
+                foreach (var b in page.goodsButtons)
+                    if (b.buttonType == GoodsButton.GoodsButtonType.Normal && b.goodsDataItem != null) b.node.name = b.goodsDataItem.goods.ToString();
+            }
+            var tiers = TarrowbyManager.Instance?.popTiersList ?? new List<PopulationTier>();
+            BuildWorldTabs(root, tiers, chainsScroller, layoutsScroller);
+            BuildPageDots(chainsStrip, tiers.Count, chainsScroller, pageHeight);
+            BuildPageDots(layoutsStrip, tiers.Count, layoutsScroller, pageHeight);
+        };
 
         // --- goods name and switcher ---
         float nameTop = stripTop + pageHeight + DotsHeight;
@@ -159,6 +164,14 @@ public static class ProductionChainsScreen
         return panel;
     }
 
+    /// <summary>The data manager of the scene the screen is composed into, before it is created.</summary>
+    private static TarrowbyManager? FindManager(Node n)
+    {
+        var top = n;
+        while (top.parent != null) top = top.parent;
+        return top.GetComponentsInChildren<TarrowbyManager>(true).FirstOrDefault();
+    }
+
     private static Node BuildStrip(Node root, string name, float top, float height, out PageScroller scroller)
     {
         var strip = new Node(name, root);
@@ -185,12 +198,12 @@ public static class ProductionChainsScreen
         s.content = content;
         var prev = new Node("PreviousPage", viewport);
         prev.rect.Place(Vector2.Zero, new Vector2(8, 0), new Vector2(96, 96));
-        AddLabel(prev, "\u25C0", Heading, Yellow);
+        AddLabel(prev, "\u2039", Title, Yellow);
         AddImage(prev, null, Color.Clear, raycast: true);
         var prevButton = prev.AddComponent<Button>();
         var next = new Node("NextPage", viewport);
         next.rect.Place(new Vector2(1, 0), new Vector2(-8, 0), new Vector2(96, 96));
-        AddLabel(next, "\u25B6", Heading, Yellow);
+        AddLabel(next, "\u203A", Title, Yellow);
         AddImage(next, null, Color.Clear, raycast: true);
         var nextButton = next.AddComponent<Button>();
         s.SetArrows(prevButton, nextButton);

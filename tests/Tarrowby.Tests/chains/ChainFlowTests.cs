@@ -110,7 +110,8 @@ public class ChainFlowTests : SceneTest
         var sw = replaced.replaceInputToggle!;
         Assert.True(sw.node.ActiveSelf);
         Assert.False(sw.isOn);
-        Assert.Same(m.GetGoodsDataItem(replacement)!.icon, replaced.replaceInputGoodsIcon!.sprite);
+        Assert.Same(GoodsButton.IconOf(m.GetGoodsDataItem(replacement)), replaced.replaceInputGoodsIcon!.sprite);
+        Assert.NotNull(replaced.replaceInputGoodsIcon.sprite);
         Assert.Equal(new[] { dropOut }, replaced.connectedReplacementInputGoods);
         Assert.False(dropOut.replaceInputToggle!.node.ActiveSelf);
 
