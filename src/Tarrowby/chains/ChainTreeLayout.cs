@@ -75,3 +75,38 @@ public static class ChainTreeLayout
         return (result, rows.Count, columns);
     }
 }
+
+/// <summary>
+/// Connecting lines of a drawn tree: from the top of each input up to a horizontal bar and on to the bottom
+/// of its consumer, with an arrow head there. Consumers of one row get bars at different heights (the left
+/// one nearest the inputs), so the bars of neighbouring consumers never run into each other.
+/// </summary>
+public static class ChainTreeLines
+{
+    public static void Draw(Platform.LineGraphic lg, IReadOnlyList<int> parents, Func<int, System.Numerics.Vector2> topLeft,
+        float boxWidth, float boxHeight, float rowGap)
+    {
+        var byRow = parents.Select((p, i) => (p, i)).Where(x => x.p >= 0)
+            .GroupBy(x => topLeft(x.i).Y);
+        foreach (var row in byRow)
+        {
+            var consumers = row.Select(x => x.p).Distinct().OrderBy(p => topLeft(p).X).ToList();
+            for (int k = 0; k < consumers.Count; k++)
+            {
+                int p = consumers[k];
+                var to = topLeft(p) + new System.Numerics.Vector2(boxWidth / 2, boxHeight);
+                float barY = row.Key - rowGap * (k + 1) / (consumers.Count + 1);
+                foreach (var (_, i) in row.Where(x => x.p == p))
+                {
+                    var from = topLeft(i) + new System.Numerics.Vector2(boxWidth / 2, 0);
+                    lg.segments.Add((from, new System.Numerics.Vector2(from.X, barY)));
+                    lg.segments.Add((new System.Numerics.Vector2(from.X, barY), new System.Numerics.Vector2(to.X, barY)));
+                }
+                lg.segments.Add((new System.Numerics.Vector2(to.X, barY), to + new System.Numerics.Vector2(0, 2)));
+                var tip = to + new System.Numerics.Vector2(0, 2);
+                lg.segments.Add((tip, tip + new System.Numerics.Vector2(-16, 18)));
+                lg.segments.Add((tip, tip + new System.Numerics.Vector2(16, 18)));
+            }
+        }
+    }
+}

@@ -13,7 +13,7 @@ public static class ChainViewComposition
 {
     public const int ViewCount = 14;
     public const float CardWidth = 252, CardHeight = 476;
-    public const float RowGap = 88, ColumnWidth = 270, Margin = 24;
+    public const float RowGap = 104, ColumnWidth = 270, Margin = 24;
     private const float TileSize = 132, SwitchSize = 96;
 
     /// <summary>Parent of each node of a view (-1 = the root or no parent).</summary>
@@ -55,24 +55,7 @@ public static class ChainViewComposition
         }
         flow.BindNodes();
 
-        for (int i = 0; i < parents.Length; i++)
-        {
-            int p = parents[i];
-            if (p < 0) continue;
-            var c = TopLeft(i) + new Vector2(CardWidth / 2, 0);
-            var pp = TopLeft(p) + new Vector2(CardWidth / 2, CardHeight);
-            float midY = c.Y - RowGap / 2;
-            lg.segments.Add((c, new Vector2(c.X, midY)));
-            lg.segments.Add((new Vector2(c.X, midY), new Vector2(pp.X, midY)));
-            lg.segments.Add((new Vector2(pp.X, midY), pp + new Vector2(0, 2)));
-        }
-        // one arrow head under each consumer
-        foreach (int p in parents.Where(p => p >= 0).Distinct())
-        {
-            var pp = TopLeft(p) + new Vector2(CardWidth / 2, CardHeight + 2);
-            lg.segments.Add((pp, pp + new Vector2(-16, 18)));
-            lg.segments.Add((pp, pp + new Vector2(16, 18)));
-        }
+        ChainTreeLines.Draw(lg, parents, TopLeft, CardWidth, CardHeight, RowGap);
         return flow;
     }
 

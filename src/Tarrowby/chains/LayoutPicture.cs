@@ -12,7 +12,7 @@ namespace Tarrowby.Chains;
 /// </summary>
 public static class LayoutPicture
 {
-    public const float Width = 1032, BoxWidth = 236, BoxHeight = 272, RowGap = 72, Top = 120, Bottom = 32;
+    public const float Width = 1032, BoxWidth = 236, BoxHeight = 272, RowGap = 88, Top = 120, Bottom = 32;
 
     /// <summary>Field tiles a farm needs at 100 % and the tiles of one field module, where known.</summary>
     public static Func<GoodsData.Item, (int Tiles, int ModuleTiles)?>? FieldsOf;
@@ -59,22 +59,7 @@ public static class LayoutPicture
         var lg = lines.AddComponent<LineGraphic>();
         lg.thickness = 5;
         lg.color = Line;
-        foreach (var s in plan.Steps)
-        {
-            if (s.Parent < 0) continue;
-            var from = TopLeft(s.Index) + new Vector2(BoxWidth / 2, 0);
-            var to = TopLeft(s.Parent) + new Vector2(BoxWidth / 2, BoxHeight + 2);
-            float midY = from.Y - RowGap / 2;
-            lg.segments.Add((from, new Vector2(from.X, midY)));
-            lg.segments.Add((new Vector2(from.X, midY), new Vector2(to.X, midY)));
-            lg.segments.Add((new Vector2(to.X, midY), to));
-        }
-        foreach (int p in parents.Where(p => p >= 0).Distinct())
-        {
-            var to = TopLeft(p) + new Vector2(BoxWidth / 2, BoxHeight + 2);
-            lg.segments.Add((to, to + new Vector2(-16, 18)));
-            lg.segments.Add((to, to + new Vector2(16, 18)));
-        }
+        ChainTreeLines.Draw(lg, parents, TopLeft, BoxWidth, BoxHeight, RowGap);
 
         foreach (var s in plan.Steps) BuildBox(pic, s, TopLeft(s.Index));
 

@@ -174,21 +174,16 @@ public static class ProductionChainsScreen
 
     private static Node BuildStrip(Node root, string name, float top, float height, out PageScroller scroller)
     {
+        // the strip is the page scroller itself, so that showing and hiding the scroller shows the whole strip
         var strip = new Node(name, root);
         strip.rect.anchorMin = new Vector2(0, 0);
         strip.rect.anchorMax = new Vector2(1, 0);
         strip.rect.pivot = new Vector2(0.5f, 0);
         strip.rect.sizeDelta = new Vector2(0, height + DotsHeight);
         strip.rect.anchoredPosition = new Vector2(0, top);
-
-        var viewport = new Node("Viewport", strip);
-        viewport.rect.anchorMin = Vector2.Zero;
-        viewport.rect.anchorMax = new Vector2(1, 0);
-        viewport.rect.pivot = new Vector2(0.5f, 0);
-        viewport.rect.sizeDelta = new Vector2(0, height);
-        viewport.rect.anchoredPosition = Vector2.Zero;
-        AddImage(viewport, null, Page, raycast: true);
-        viewport.AddComponent<RectMask>();
+        AddImage(strip, null, Page, raycast: true);
+        strip.AddComponent<RectMask>();
+        var viewport = strip;
         var content = new Node("Pages", viewport);
         content.rect.Stretch();
         scroller = viewport.AddComponent<PageScroller>();
@@ -359,6 +354,7 @@ public static class ProductionChainsScreen
         scroll.viewport = viewport;
         scroll.vertical = true;
         scroll.horizontal = false;
+        area.AddComponent<PageKeysScroll>().scroll = scroll;
         return area;
     }
 }
@@ -372,5 +368,31 @@ internal sealed class FitActiveChildren : Component, ILayoutGroup
         foreach (var ch in node.Children)
             if (ch.ActiveSelf && !ch.IsDestroyed) h = MathF.Max(h, ch.rect.sizeDelta.Y);
         rect.SetHeight(h);
+    }
+}
+
+/// <summary>Page Up and Page Down scroll the shown chain view or layout pictures by most of a screen.</summary>
+internal sealed class PageKeysScroll : Component
+{
+    public ScrollView? scroll;
+    private InputSystem? input;
+
+    protected override void OnEnable()
+    {
+        input = AppHost.Current?.Input;
+        if (input != null) input.Shortcut += OnShortcut;
+    }
+
+    protected override void OnDisable()
+    {
+        if (input != null) input.Shortcut -= OnShortcut;
+    }
+
+    private void OnShortcut(Key key, bool ctrl, bool shift)
+    {
+        if (scroll == null || !scroll.isActiveAndEnabled) return;
+        float step = (scroll.viewport ?? scroll.node).rect.height * 0.8f;
+        if (key == Key.PageDown) scroll.ScrollBy(new Vector2(0, -step));
+        else if (key == Key.PageUp) scroll.ScrollBy(new Vector2(0, step));
     }
 }
