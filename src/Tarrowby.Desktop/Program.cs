@@ -30,18 +30,19 @@ public static class Program
         }
         LaunchOptions.Current = o;
 
-        AppPaths.UseDataDir(o.DataDir);
-        Log.AddSink(new ConsoleLogSink());
-        using var logFile = FileLogSink.InStateDirectory();
-        Log.AddSink(logFile);
-        Prefs.Store = SqliteSettingsStore.Open(AppPaths.ConfigDir);
-        try { return Run(o); }
-        finally { (Prefs.Store as IDisposable)?.Dispose(); }
+        using var services = AppServices.Start(args);
+        Tarrowby.Localization.AppLocalization.StartLanguage = o.Language;
+        Tarrowby.Shell.AnalyticsSdk.StateDirectory = AppPaths.StateDir;
+        Tarrowby.Pictures.PictureLibrary.Install(o.DataDir);
+        Scenes.DefaultName = "loader";
+        Scenes.Register("pictures", "every picture the screens show, with its name", Tarrowby.Pictures.ContactSheet.Build);
+        Scenes.Register("languages", "every goods name in the --lang language", () =>
+            Tarrowby.Localization.LanguageSampleScene.Build(o.Language ?? "German"));
+        return Run(o);
     }
 
     private static int Run(LaunchOptions o)
     {
-
         var sceneName = o.Scene ?? Scenes.DefaultName;
         if (!Scenes.TryGet(sceneName, out var scene))
         {

@@ -44,6 +44,8 @@ public sealed class WindowInput
             if (!float.IsNaN(lastMouse.X)) { input.PointerMove(mouse); any = true; }
             lastMouse = mouse;
         }
+        // Button states are sampled once a frame: a press and release that both land between two samples
+        // (synthetic clicks with no gap) read as nothing. Real clicks last far longer than a frame.
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) { input.PointerDown(mouse); down = true; any = true; }
         if (down && Raylib.IsMouseButtonReleased(MouseButton.Left)) { input.PointerUp(mouse); down = false; any = true; }
 

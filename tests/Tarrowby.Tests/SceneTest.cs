@@ -18,6 +18,8 @@ public abstract class SceneTest : IDisposable
         store = new MemorySettingsStore();
         Prefs.Store = store;
         host = new AppHost(540, 960);
+        // a failing hook or handler must fail the test, not just write a log line
+        host.CatchErrors = false;
         log = new LogCapture();
     }
 

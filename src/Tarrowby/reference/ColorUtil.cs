@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarrowby.Data;
 using Tarrowby.Platform;
 
 namespace Tarrowby.Reference;
@@ -77,5 +78,17 @@ public static class ColorUtil
     {
         float a = float.IsNaN(alpha) ? 0f : Math.Clamp(alpha, 0f, 1f);
         return GetAppColor(color, (byte)MathF.Round(a * 255f));
+    }
+
+    // Indexed by rarity value; the palette's own numbering is not in rarity order (common is 10).
+    private static readonly AppColor[] rarityColors =
+        { AppColor.RarityUncommon, AppColor.RarityCommon, AppColor.RarityRare, AppColor.RarityEpic };
+
+    /// <summary>The palette colour of a rarity; legendary and any value above epic give the legendary colour.</summary>
+    public static Color GetRarityColor(Rarity rarity)
+    {
+        int i = (int)rarity;
+        var member = i >= 0 && i < rarityColors.Length ? rarityColors[i] : AppColor.RarityLegendary;
+        return GetAppColor(member);
     }
 }

@@ -38,13 +38,15 @@ public static class MainScreen
         // Singletons, in creation order: game data and localization come first, so that every screen finds
         // them when it is created. Analytics starts before the main screen controller, so the tab opened
         // at start is reported too.
-        // TODO(data, l10n): TarrowbyManager (catalogs and pictures) and AppLocalization go here.
+        GameSetup.AddManager(root);
+        GameSetup.AddLocalization(root);
         new Node(AnalyticsEventName, root).AddComponent<AnalyticsManager>();
         var uiNode = new Node("UIManager", root);
         var ui = uiNode.AddComponent<UIManager>();
-        ui.tabActiveSprite = ShellSprites.TabActive();
-        ui.tabInactiveSprite = ShellSprites.TabInactive();
-        ui.tabIconPressedSprite = ShellSprites.TabIconPressed();
+        ui.tabActiveSprite = AppSprites.TabActive;
+        ui.tabInactiveSprite = AppSprites.TabInactive;
+        ui.tabIconPressedSprite = AppSprites.TabIconPressed;
+        // light, so that the specified dark label colour of an unselected sub-tab reads on it
         ui.tabIconUnpressedSprite = ShellSprites.TabIconUnpressed();
 
         var topBar = BuildTopBar(root);
@@ -258,20 +260,28 @@ public static class MainScreen
     {
         var popup = Stretched("DisclaimerPopup", root);
         Fill(popup, ShellLook.Backdrop, raycast: true);
+        // The card grows with its text, so every language fits without a gap.
         var card = new Node("Card", popup);
         card.rect.SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 0.5f));
-        card.rect.sizeDelta = new Vector2(-96, 980);
+        card.rect.sizeDelta = new Vector2(-96, 600);
         card.rect.anchoredPosition = Vector2.Zero;
         card.AddComponent<Image>().sprite = ShellSprites.Rounded(ShellLook.Panel, ShellLook.Text, 3, 32);
+        var stack = card.AddComponent<VerticalLayout>();
+        stack.padding = new Padding(56, 48, 56, 48);
+        stack.spacing = 40;
+        stack.fitHeight = true;
 
-        var title = Strip("Title", card, true, 48, 72, 48);
+        var title = new Node("Title", card);
+        title.rect.sizeDelta = new Vector2(0, 64);
         Text(title, ShellKeys.DisclaimerTitle, ShellLook.Heading, ShellLook.Text, TextAlign.Center);
-        var body = Stretched("Text", card, 56, 152, 56, 200);
-        var text = Text(body, ShellKeys.DisclaimerText, ShellLook.Body, ShellLook.Text, TextAlign.Left, wrap: true);
-        text.verticalAlignment = VerticalAlign.Top;
+        var body = new Node("Text", card);
+        body.rect.sizeDelta = new Vector2(0, 400);
+        RichText(body, ShellKeys.DisclaimerText, ShellLook.Body, ShellLook.Text, TextAlign.Left).fitHeight = true;
 
-        var dismiss = TextButton("DismissButton", card, ShellKeys.DisclaimerDismiss, "", ShellLook.Text, ShellLook.Panel);
-        dismiss.rect.Place(new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(520, 112));
+        var row = new Node("Actions", card);
+        row.rect.sizeDelta = new Vector2(0, 112);
+        var dismiss = TextButton("DismissButton", row, ShellKeys.DisclaimerDismiss, "", ShellLook.Text, ShellLook.Panel);
+        dismiss.rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 112));
         dismiss.onClick.AddListener(ui.HideDisclaimerPopup);
         return popup;
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using CsvHelper;
 using CsvHelper.Configuration;
+using Tarrowby.Data;
 using Tarrowby.Localization;
 using Tarrowby.Platform;
 
@@ -85,5 +86,97 @@ public class SheetCoverageTests : SceneTest
         Assert.Contains(UiKeys.TabConsumption, ui);
         Assert.Contains(UiKeys.DisclaimerText, ui);
         AssertEveryLanguageCovers(ui.Concat(AppLocalization.FixedTextKeys), "fixed labels");
+    }
+
+    private static IEnumerable<T> Members<T>(params T[] except) where T : struct, Enum =>
+        Enum.GetValues<T>().Where(v => !except.Contains(v));
+
+    /// <summary>
+    /// Every key the builders can make from the vocabulary: a superset of what any catalog record can name,
+    /// since records only hold members of these enumerations.
+    /// </summary>
+    private static Dictionary<string, List<string>> VocabularyKeys() => new()
+    {
+        ["goods"] = Members(Goods.NONE).Select(AppLocalization.GetGoodsKey).ToList(),
+        ["worlds"] = Members(Worlds.NONE).Select(AppLocalization.GetWorldKey).ToList(),
+        ["tiers"] = Members(PopulationTiers.NONE).Select(AppLocalization.GetPopulationTierKey).ToList(),
+        ["buildings"] = Members(Buildings.NONE).Select(b => "Building." + EnumNames.Name(b).Replace("_", "")).ToList(),
+        ["equip locations"] = Members<EquipLocations>().Select(AppLocalization.GetEquipLocKey).ToList(),
+        ["rarities"] = Members<Rarity>().Select(r => "Rarity." + EnumNames.Name(r)).ToList(),
+        // list titles drop the underscores; the extra-rations line uses the stored member name as it is
+        ["expedition skills"] = Members(ExpeditionSupplies.NONE)
+            .SelectMany(e => new[] { "Exp." + EnumNames.Name(e).Replace("_", ""), "Exp." + EnumNames.Name(e) }).ToList(),
+    };
+
+    [Fact]
+    public void Every_key_built_from_the_vocabulary_has_English_text()
+    {
+        var families = VocabularyKeys();
+        Assert.Contains("Building.BombínWeaver", families["buildings"]);
+        Assert.Contains("Goods.ClayEnbesa", families["goods"]);
+        AssertAllHaveEnglish(families.Values.SelectMany(k => k));
+    }
+
+    [Fact]
+    public void Names_of_goods_buildings_worlds_and_tiers_exist_in_every_language()
+    {
+        var families = VocabularyKeys();
+        foreach (var family in new[] { "goods", "buildings", "worlds", "tiers" })
+            AssertEveryLanguageCovers(families[family], family);
+
+        // the official German building names keep the zero-width space after their hyphen
+        Assert.Contains("\u200B", rowsByKey.Value["Building.BicycleFactory"][Array.IndexOf(RawRows()[0], "German")]);
+    }
+
+    /// <summary>Every key the screens build from the shipped catalogs, by family.</summary>
+    private Dictionary<string, List<string>> CatalogKeys(CatalogSet set)
+    {
+        var manager = new Node("Data").AddComponent<TarrowbyManager>();
+        manager.node.SetParent(host.Root);
+        manager.goodsData = set.goods;
+
+        var goods = set.goods.m_Items;
+        var collectables = set.collectables.m_Items;
+        var workshop = set.workshop.m_Items;
+        var chronicles = collectables.Select(AppLocalization.GetItemKey).Count(k => k.Contains(AppLocalization.ChroniclesKey));
+        return new()
+        {
+            ["goods"] = goods.Select(r => AppLocalization.GetGoodsKey(r.goods)).ToList(),
+            ["buildings"] = goods.Select(r => AppLocalization.GetBuildingKey(r.goods))
+                .Concat(goods.Select(r => AppLocalization.GetBuildingKey(r.building))).ToList(),
+            ["worlds"] = goods.Select(r => AppLocalization.GetWorldKey(r.world)).ToList(),
+            ["tiers"] = goods.Select(r => AppLocalization.GetPopulationTierKey(r.populationTier)).ToList(),
+            ["ration skills"] = goods.Where(r => r.rations && r.skillBonus.Length > 0 && r.skillBonus[0] != "-")
+                .Select(r => "Exp." + r.expeditionSupplyStr[0]).ToList(),
+            ["collectables"] = collectables.Select(AppLocalization.GetItemKey)
+                .Select(k => k.Contains(AppLocalization.ChroniclesKey) ? null : k).OfType<string>()
+                .Concat(Enumerable.Range(1, chronicles).Select(i => AppLocalization.ChroniclesKey + i)).ToList(),
+            ["sets"] = collectables.Where(r => !string.IsNullOrEmpty(r.setName))
+                .SelectMany(r => new[] { "Set." + AppLocalization.FormatString(r.setName), "Set." + AppLocalization.FormatString(r.setName) + ".Bonus" }).ToList(),
+            ["workshop"] = workshop.SelectMany(r => new[]
+                {
+                    AppLocalization.GetItemKey(r), AppLocalization.GetItemKey(r) + ".Effects", "Rarity." + r.rarity,
+                    AppLocalization.GetEquipLocKey(r.equippedIn),
+                }
+                .Concat(string.IsNullOrEmpty(r.affected) ? Array.Empty<string>() : new[] { AppLocalization.GetItemKey(r) + ".Affects" })
+                .Concat(r.expeditionBonus.Length < 2 ? Array.Empty<string>() : new[] { "Exp." + r.expeditionBonus[1].Replace(" ", "") })).ToList(),
+        };
+    }
+
+    [Fact]
+    public void Every_key_built_from_the_shipped_catalogs_has_English_text()
+    {
+        Catalogs.Directory = RepoPaths.Catalogs;
+        var set = Catalogs.LoadAll();
+        Assert.NotEmpty(set.goods.m_Items);
+        Assert.NotEmpty(set.collectables.m_Items);
+        log.Clear();
+
+        var families = CatalogKeys(set);
+        // every goods has a record, so no building key comes out empty
+        Assert.DoesNotContain(log.Warnings, w => w.StartsWith("[GetBuildingKey]"));
+        Assert.Contains("Set.CORDILLERA.Bonus", families["sets"]);
+        AssertAllHaveEnglish(families.Values.SelectMany(k => k));
+        AssertEveryLanguageCovers(families["goods"].Concat(families["buildings"]).Concat(families["worlds"]).Concat(families["tiers"]), "catalog names");
     }
 }

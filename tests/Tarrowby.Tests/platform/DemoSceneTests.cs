@@ -193,4 +193,22 @@ public class DemoSceneTests : SceneTest
         Assert.False(N("Demo/Status").ActiveSelf);
         Assert.False(N("Demo/Toggle/Box/Check").ActiveSelf);
     }
+
+    [Fact]
+    public void The_scene_draws_its_inline_icons_and_only_the_page_in_view()
+    {
+        var r = new RecordingRenderer();
+        host.Step(0.016f, r);
+        var icons = r.Calls.Where(c => c.Kind == "shape" && c.Shape!.Fill == DemoScene.Icon(0)!.Shape!.Fill
+                                                      || c.Kind == "shape" && c.Shape!.Fill == DemoScene.Icon(1)!.Shape!.Fill).ToList();
+        Assert.Equal(2, icons.Count);
+        Assert.Equal(Color.White, icons[0].Color);
+        Assert.Equal(Color.FromHex("#7FC8F8"), icons[1].Color); // the tint of the tag
+        var texts = r.Texts.Select(t => t.Text).ToList();
+        Assert.Contains("Page 1", texts);
+        Assert.Contains("together in one", texts); // plain words of one colour come as one run, the soft hyphen unseen
+        Assert.DoesNotContain("Page 2", texts);
+        Assert.Contains("Row 1", texts);
+        Assert.DoesNotContain("Row 30", texts);
+    }
 }

@@ -161,12 +161,12 @@ public class RichTextTests : SceneTest
         // line 1: icon + "abcd" = 30 wide, right-aligned in 40 → starts at 10; an icon is centred in its line
         Assert.Equal(new RectF((10 + 10) * 0.5f, (20 + 1) * 0.5f, 5, 5), icon.Rect);
         Assert.Equal(new Color(255, 0, 0), icon.Color);
-        Assert.Equal(new[] { "ab", "cd" }, r.Texts.Select(t => t.Text));
+        Assert.Equal(new[] { "abcd" }, r.Texts.Select(t => t.Text)); // one run per colour and line
         // the icon without a picture on line 2 draws nothing, and the soft hyphen did not break the line
         Assert.Single(r.Calls, c => c.Kind is "shape" or "sprite");
         l.node.rect.sizeDelta = new Vector2(25, 36);
         r.Calls.Clear();
         host.Step(0.016f, r);
-        Assert.Equal(new[] { "ab", "-", "cd" }, r.Texts.Select(t => t.Text));
+        Assert.Equal(new[] { "ab-", "cd" }, r.Texts.Select(t => t.Text));
     }
 }

@@ -1,3 +1,4 @@
+using Tarrowby.Data;
 using Tarrowby.Platform;
 using Tarrowby.Reference;
 using static Tarrowby.Reference.ColorUtil;
@@ -51,5 +52,19 @@ public class ColorUtilTests : SceneTest
         Assert.Equal(new Color(231, 215, 153, 128), GetAppColor(AppColor.AppYellow, 0.5f));
         Assert.Equal(new Color(231, 215, 153, 255), GetAppColor(AppColor.AppYellow, 3f));
         Assert.Equal(new Color(231, 215, 153, 0), GetAppColor(AppColor.AppYellow, -1f));
+    }
+
+    [Theory]
+    [InlineData(Rarity.Uncommon, "#4D9D22")]
+    [InlineData(Rarity.Common, "#ABABAB")] // not the rare blue, though common's palette value is 10
+    [InlineData(Rarity.Rare, "#3257D7")]
+    [InlineData(Rarity.Epic, "#BF60CE")]
+    [InlineData(Rarity.Legendary, "#D47232")]
+    [InlineData((Rarity)5, "#D47232")]
+    [InlineData((Rarity)99, "#D47232")]
+    public void Rarities_map_to_their_palette_colours(Rarity rarity, string hex)
+    {
+        Assert.Equal(Color.FromHex(hex), GetRarityColor(rarity));
+        Assert.Empty(log.Lines);
     }
 }

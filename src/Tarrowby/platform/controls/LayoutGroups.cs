@@ -28,7 +28,7 @@ public class VerticalLayout : Component, ILayoutGroup, IFitsContent
         bool first = true;
         foreach (var ch in node.Children)
         {
-            if (!ch.ActiveSelf || ch.IsDestroyed) continue;
+            if (!ch.ActiveSelf || ch.IsDestroying) continue;
             if (!first) y += spacing;
             first = false;
             var r = ch.rect;
@@ -66,7 +66,7 @@ public class HorizontalLayout : Component, ILayoutGroup, IFitsContent
 
     public virtual void ArrangeChildren(ITextMeasurer m)
     {
-        var shown = node.Children.Where(ch => ch.ActiveSelf && !ch.IsDestroyed).ToList();
+        var shown = node.Children.Where(ch => ch.ActiveSelf && !ch.IsDestroying).ToList();
         // widths first (text that fits its width), then positions
         var widths = new List<float>(shown.Count);
         foreach (var ch in shown)
@@ -130,7 +130,7 @@ public class GridLayout : Component, ILayoutGroup, IFitsContent
         int i = 0;
         foreach (var ch in node.Children)
         {
-            if (!ch.ActiveSelf || ch.IsDestroyed) continue;
+            if (!ch.ActiveSelf || ch.IsDestroying) continue;
             int col = i % cols, row = i / cols;
             ch.rect.Place(Vector2.Zero, new Vector2(x0 + col * (cellSize.X + spacing.X), padding.Top + row * (cellSize.Y + spacing.Y)), cellSize);
             i++;

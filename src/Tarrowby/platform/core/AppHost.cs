@@ -68,6 +68,23 @@ public sealed class AppHost
         RunLayout();
     }
 
+    /// <summary>
+    /// When set (the default), a failure inside a component's start or frame hook, a frame hook or an input
+    /// handler is written to the log as an error and the frame goes on, so one faulty control cannot stop the
+    /// app. Tests that want failures to surface as exceptions clear it.
+    /// </summary>
+    public bool CatchErrors { get; set; } = true;
+
+    internal void Guard(string what, object? who, Action action)
+    {
+        if (!CatchErrors) { action(); return; }
+        try { action(); }
+        catch (Exception e)
+        {
+            Log.Error($"[{what}] {who?.GetType().Name ?? "app"}: {e}");
+        }
+    }
+
     /// <summary>Asks the loop for another frame soon (something is moving).</summary>
     public void RequestFrame() => requestFrame = true;
 
@@ -99,20 +116,20 @@ public sealed class AppHost
         requestFrame = false;
         Time.Advance(dt);
 
-        Input.ProcessFrame();
+        Input.ProcessFrame(this);
 
         // started before their first frame
         var snapshot = tracked.ToArray();
-        foreach (var c in snapshot) if (c.NeedsStart) c.RunStart();
+        foreach (var c in snapshot) if (c.NeedsStart) Guard("Start", c, c.RunStart);
         snapshot = tracked.ToArray();
         foreach (var c in snapshot)
         {
             if (c.destroyed) continue;
-            if (c.NeedsStart) c.RunStart();
-            c.RunUpdate();
+            if (c.NeedsStart) Guard("Start", c, c.RunStart);
+            Guard("Update", c, c.RunUpdate);
         }
-        foreach (var h in frameHooks.ToArray()) h();
-        Tweens.Update();
+        foreach (var h in frameHooks.ToArray()) Guard("FrameHook", h.Target, h);
+        Guard("Tweens", null, Tweens.Update);
 
         ResumeRoutines(Routine.WaitKind.NextFrame);
         ResumeRoutines(Routine.WaitKind.Scaled);
@@ -206,7 +223,7 @@ public sealed class AppHost
     /// <summary>Replaces the scene under the root with a freshly built one, active at once.</summary>
     public Node LoadScene(Func<Node> build)
     {
-        foreach (var ch in Root.Children.ToArray()) Node.Destroy(ch);
+        UnloadScenes();
         var scene = build();
         Stretch(scene);
         scene.SetParent(Root);
@@ -236,13 +253,23 @@ public sealed class AppHost
                 continue;
             }
             if (!op.allowSceneActivation) continue;
-            foreach (var ch in Root.Children.ToArray()) Node.Destroy(ch);
+            UnloadScenes();
             Stretch(op.built);
             op.built.SetParent(Root);
             op.progress = 1f;
             op.isDone = true;
             loads.Remove(op);
             op.RaiseCompleted();
+        }
+    }
+
+    /// <summary>The scenes under the root stop at once (disabled) and are destroyed at the end of the frame.</summary>
+    private void UnloadScenes()
+    {
+        foreach (var ch in Root.Children.ToArray())
+        {
+            ch.SetActive(false);
+            Node.Destroy(ch);
         }
     }
 

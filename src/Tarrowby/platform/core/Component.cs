@@ -52,7 +52,7 @@ public abstract class Component
         {
             awoken = true;
             Awake();
-            if (destroyed || !node.ActiveInHierarchy) return;
+            if (destroyed || !node.ActiveInHierarchy) { StopAllRoutines(); return; }
         }
         if (enabledSelf) Enable();
     }
@@ -114,7 +114,8 @@ public abstract class Component
     public Routine StartRoutine(IEnumerator body)
     {
         var r = new Routine(this, body);
-        if (!isEnabledNow)
+        // allowed from the created hook too: there the component is about to be enabled on an active node
+        if (destroyed || !enabledSelf || node == null || !node.ActiveInHierarchy)
         {
             Log.Warning($"[Routine] Can't start a routine on an inactive component: {GetType().Name}");
             r.Stop();

@@ -39,6 +39,9 @@ public sealed class Node
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy;
     public bool IsDestroyed => destroyed;
+    /// <summary>Destroyed, or to be destroyed at the end of this frame: layout, drawing, the pointer and
+    /// <see cref="Find(string)"/> pass over it already.</summary>
+    public bool IsDestroying => destroyed || pendingDestroy;
 
     public int SiblingIndex => parent?.children.IndexOf(this) ?? 0;
 
@@ -56,6 +59,8 @@ public sealed class Node
     public void SetParent(Node? newParent, int index = -1)
     {
         if (newParent == this) throw new InvalidOperationException("A node cannot be its own parent.");
+        for (var p = newParent; p != null; p = p.parent)
+            if (p == this) throw new InvalidOperationException("A node cannot be moved under its own descendant.");
         parent?.children.Remove(this);
         parent = newParent;
         if (newParent != null)
@@ -146,7 +151,7 @@ public sealed class Node
         if (i == parts.Length) return this;
         foreach (var c in children)
         {
-            if (c.destroyed) continue;
+            if (c.destroyed || c.pendingDestroy) continue;
             if (parts[i] == "*" || c.name == parts[i])
             {
                 var hit = c.Find(parts, i + 1);

@@ -154,7 +154,7 @@ public sealed partial class InputSystem
 
     private static Node? HitTest(Node n, Vector2 p)
     {
-        if (!n.ActiveInHierarchy || n.IsDestroyed) return null;
+        if (!n.ActiveInHierarchy || n.IsDestroying) return null;
         bool clips = false;
         foreach (var c in n.Components)
         {

@@ -19,9 +19,9 @@ public sealed partial class InputSystem
 
     internal InputSystem(AppHost host) { this.host = host; }
 
-    internal void ProcessFrame()
+    internal void ProcessFrame(AppHost h)
     {
-        while (queued.Count > 0) queued.Dequeue()();
+        while (queued.Count > 0) h.Guard("Input", null, queued.Dequeue());
     }
 
     private void Enqueue(Action a) => queued.Enqueue(a);

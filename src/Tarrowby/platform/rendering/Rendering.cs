@@ -36,7 +36,9 @@ public interface IRenderer
     /// <summary>One line of plain text; <paramref name="pos"/> is the top-left of the line box.</summary>
     void DrawText(string text, Vector2 pos, float fontSize, Color c, FontWeight weight = FontWeight.Regular);
     void DrawLine(Vector2 a, Vector2 b, float thickness, Color c);
+    /// <summary>Clips what follows to <paramref name="r"/>, which is already the intersection with any enclosing clip.</summary>
     void PushClip(RectF r);
+    /// <summary>Back to the enclosing clip (or none).</summary>
     void PopClip();
 }
 
@@ -110,7 +112,7 @@ public static class SceneRenderer
 
     private static void Draw(Node n, IRenderer r, Affine2 toPixels, float alpha, float ppu, ITextMeasurer m, RectF? clip)
     {
-        if (!n.ActiveInHierarchy) return;
+        if (!n.ActiveInHierarchy || n.IsDestroying) return;
         foreach (var c in n.Components)
             if (c is IOpacity o && c.isActiveAndEnabled) alpha *= o.Alpha;
         if (alpha <= 0.001f) return;
@@ -171,7 +173,7 @@ public static class LayoutPass
         for (int i = 0; i < n.childCount; i++)
         {
             var ch = n.GetChild(i);
-            if (!ch.ActiveInHierarchy) continue;
+            if (!ch.ActiveInHierarchy || ch.IsDestroying) continue;
             Measure(ch, n.rect.size, m);
             ch.rect.ComputeWorld(n.rect.world);
             Children(ch, m);

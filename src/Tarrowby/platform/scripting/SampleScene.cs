@@ -96,6 +96,7 @@ public static class SampleScene
             row.rect.sizeDelta = new Vector2(0, 120);
             var rowImg = row.AddComponent<Image>();
             rowImg.color = Panel;
+            row.AddComponent<RectMask>(); // inside the list's clip: the two must intersect
             var name = AddLabel(row, "Name", "Row " + i, 38, i % 2 == 0 ? Yellow : Inactive);
             name.rect.Stretch(32, 0, 300, 0);
             var value = AddLabel(row, "Value", (i * 37.5m).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture), 38, Orange);

@@ -326,14 +326,28 @@ public static class RichText
                 x += hw;
                 line.Width = x;
             }
-            result.Lines.Add(line);
+            Finish(line);
             line = new TextLine();
             x = 0; pending = 0; lead = ""; shy = false;
         }
 
+        /// <summary>Joins neighbouring runs of one colour (with only blanks between them) into one run to draw.</summary>
+        private void Finish(TextLine l)
+        {
+            var p = l.Pieces;
+            for (int i = p.Count - 1; i > 0; i--)
+            {
+                var a = p[i - 1]; var b = p[i];
+                if (a.IsIcon || b.IsIcon || a.Color != b.Color || b.Lead.Any(ch => ch != ' ')) continue;
+                p[i - 1] = a with { Text = a.Text + b.Lead + b.Text, Width = b.X + b.Width - a.X };
+                p.RemoveAt(i);
+            }
+            result.Lines.Add(l);
+        }
+
         private void EndLine()
         {
-            result.Lines.Add(line);
+            Finish(line);
             line = new TextLine();
             x = 0; pending = 0; lead = ""; shy = false;
         }

@@ -1,0 +1,396 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Tarrowby.Platform;
+
+namespace Tarrowby.Data;
+
+/// <summary>One broken catalog record (or file): where it is, which goods it is about and what is wrong.</summary>
+public sealed record CatalogReport(string File, int Index, string Goods, string Problem)
+{
+    public override string ToString() =>
+        Index < 0 ? File + ": " + Problem : File + " #" + Index + " (" + Goods + "): " + Problem;
+}
+
+/// <summary>The four catalogs as loaded, with every problem found on the way.</summary>
+public sealed class CatalogSet
+{
+    public GoodsData goods = new();
+    public CollectableData collectables = new();
+    public OldNatesWorkshopData workshop = new();
+    public ProductionLayoutsData layouts = new();
+    public readonly List<CatalogReport> reports = new();
+
+    /// <summary>Hands the catalogs that the data manager holds to it.</summary>
+    public void ApplyTo(TarrowbyManager manager)
+    {
+        manager.goodsData = goods;
+        manager.prodLayoutsData = layouts;
+        manager.oldNatesWorkshopData = workshop;
+    }
+}
+
+/// <summary>
+/// Loads the JSON catalogs and checks the invariants that the screens rely on. A broken record is reported
+/// (as a warning, and in the caller's list) and left out; the rest of its catalog still loads. A missing or
+/// unreadable file gives an empty catalog. Nothing here throws.
+/// </summary>
+public static class Catalogs
+{
+    public const string GoodsFile = "goods.json";
+    public const string CollectablesFile = "collectables.json";
+    public const string WorkshopFile = "workshop.json";
+    public const string LayoutsFile = "production_layouts.json";
+
+    public static readonly string DefaultDirectory = Path.Combine(AppContext.BaseDirectory, "assets", "catalogs");
+
+    /// <summary>The folder the catalogs are read from.</summary>
+    public static string Directory { get; set; } = DefaultDirectory;
+
+    static Catalogs()
+    {
+        Statics.Register(() => Directory = DefaultDirectory);
+    }
+
+    private static readonly JsonSerializerOptions options = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        // A misspelt field name would otherwise be dropped without a word.
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        Converters = { new EnumNameConverterFactory() },
+    };
+
+    // ---- whole set ----------------------------------------------------------------------------------
+
+    /// <summary>All four catalogs from <see cref="Directory"/>, with the checks across them.</summary>
+    public static CatalogSet LoadAll()
+    {
+        var set = new CatalogSet();
+        set.goods = LoadGoods(set.reports);
+        set.collectables = LoadCollectables(set.reports);
+        set.workshop = LoadWorkshop(set.reports);
+        set.layouts = LoadLayouts(set.reports);
+        CheckLayoutsCover(set.goods, set.layouts, set.reports);
+        return set;
+    }
+
+    public static GoodsData LoadGoods(List<CatalogReport>? reports = null) =>
+        ParseGoods(ReadFile(GoodsFile, reports), GoodsFile, reports);
+
+    public static CollectableData LoadCollectables(List<CatalogReport>? reports = null) =>
+        ParseCollectables(ReadFile(CollectablesFile, reports), CollectablesFile, reports);
+
+    public static OldNatesWorkshopData LoadWorkshop(List<CatalogReport>? reports = null) =>
+        ParseWorkshop(ReadFile(WorkshopFile, reports), WorkshopFile, reports);
+
+    public static ProductionLayoutsData LoadLayouts(List<CatalogReport>? reports = null) =>
+        ParseLayouts(ReadFile(LayoutsFile, reports), LayoutsFile, reports);
+
+    private static string? ReadFile(string file, List<CatalogReport>? reports)
+    {
+        string path = Path.Combine(Directory, file);
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Report(reports, new CatalogReport(file, -1, "", "can't read " + path + ": " + e.Message));
+            return null;
+        }
+    }
+
+    private static void Report(List<CatalogReport>? reports, CatalogReport report)
+    {
+        reports?.Add(report);
+        Log.Warning("[Catalogs] " + report);
+    }
+
+    // ---- reading records ----------------------------------------------------------------------------
+
+    /// <summary>The records of a file's "m_Items" array that deserialize, each with its index.</summary>
+    private static List<(int index, T item)> ReadItems<T>(string? json, string file, List<CatalogReport>? reports,
+        Func<JsonElement, string> nameOf) where T : class
+    {
+        var items = new List<(int, T)>();
+        if (json == null) return items;
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            Report(reports, new CatalogReport(file, -1, "", "not valid JSON: " + e.Message));
+            return items;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object
+                || !doc.RootElement.TryGetProperty("m_Items", out var array) || array.ValueKind != JsonValueKind.Array)
+            {
+                Report(reports, new CatalogReport(file, -1, "", "has no \"m_Items\" array"));
+                return items;
+            }
+            int i = 0;
+            foreach (var element in array.EnumerateArray())
+            {
+                string name = element.ValueKind == JsonValueKind.Object ? nameOf(element) : "";
+                try
+                {
+                    var item = element.Deserialize<T>(options);
+                    if (item == null) Report(reports, new CatalogReport(file, i, name, "record is null"));
+                    else items.Add((i, item));
+                }
+                catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+                {
+                    string where = e is JsonException je && !string.IsNullOrEmpty(je.Path) && !e.Message.Contains(je.Path)
+                        ? " (at " + je.Path + ")" : "";
+                    Report(reports, new CatalogReport(file, i, name, e.Message + where));
+                }
+                i++;
+            }
+        }
+        return items;
+    }
+
+    private static Func<JsonElement, string> TextField(string field) => e =>
+        e.TryGetProperty(field, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
+
+    private static bool IsInteger(string? text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _);
+
+    // ---- goods --------------------------------------------------------------------------------------
+
+    public static GoodsData ParseGoods(string? json, string file = GoodsFile, List<CatalogReport>? reports = null)
+    {
+        var read = ReadItems<GoodsData.Item>(json, file, reports, TextField("goodsStr"));
+        var kept = new List<(int index, GoodsData.Item item)>();
+        foreach (var (index, item) in read)
+        {
+            var problems = GoodsProblems(item);
+            if (problems.Count == 0) kept.Add((index, item));
+            else foreach (var p in problems) Report(reports, new CatalogReport(file, index, item.goodsStr, p));
+        }
+
+        // Every goods named in a chain needs a record of its own; leaving a record out can break the chains
+        // that name its goods, so repeat until nothing changes.
+        bool changed = true;
+        while (changed)
+        {
+            changed = false;
+            var present = new HashSet<Goods>(kept.Select(k => ParsedGoods(k.item)));
+            for (int i = kept.Count - 1; i >= 0; i--)
+            {
+                var (index, item) = kept[i];
+                var missing = ChainGoods(item).Where(g => !present.Contains(g)).ToList();
+                if (missing.Count == 0) continue;
+                Report(reports, new CatalogReport(file, index, item.goodsStr,
+                    "chain goods without a record of its own: " + string.Join(", ", missing.Select(g => EnumNames.Name(g)))));
+                kept.RemoveAt(i);
+                changed = true;
+            }
+        }
+
+        foreach (var (_, item) in kept)
+            item.icon = CatalogPictures.Resolve("goods", EnumNames.Name(ParsedGoods(item)));
+        return new GoodsData { m_Items = kept.Select(k => k.item).ToArray() };
+    }
+
+    private static Goods ParsedGoods(GoodsData.Item item)
+    {
+        TextRules.ParseEnum(item.goodsStr, out Goods g);
+        return g;
+    }
+
+    private static IEnumerable<Goods> ChainGoods(GoodsData.Item item)
+    {
+        var chain = item.chain1Array ?? Array.Empty<string>();
+        for (int k = 0; 2 * k < chain.Length; k++)
+            if (EnumNames.TryParseExact(TextRules.FormatStringForEnum(chain[2 * k]), out Goods g))
+                yield return g;
+    }
+
+    /// <summary>Everything that makes a goods record unusable for the screens that read it.</summary>
+    internal static List<string> GoodsProblems(GoodsData.Item item)
+    {
+        var problems = new List<string>();
+        if (!TextRules.ParseEnum(item.goodsStr, out Goods _))
+            problems.Add("goodsStr \"" + item.goodsStr + "\" is no Goods member");
+        if (!TextRules.ParseEnum(item.worldStr, out Worlds _))
+            problems.Add("worldStr \"" + item.worldStr + "\" is no Worlds member");
+        // An empty building text is allowed: the game has buildings that the enumeration does not name.
+        if (!string.IsNullOrEmpty(item.buildingStr) && !TextRules.ParseBuilding(item.buildingStr, out Buildings _))
+            problems.Add("buildingStr \"" + item.buildingStr + "\" is no Buildings member");
+        if (!string.IsNullOrEmpty(item.populationTierStr) && !TextRules.ParseEnum(item.populationTierStr, out PopulationTiers _))
+            problems.Add("populationTierStr \"" + item.populationTierStr + "\" is no PopulationTiers member");
+
+        bool hasChain = item.hasProdChain || item.chainFlow != 0 || (item.chain1Array?.Length ?? 0) > 0;
+        if (hasChain)
+        {
+            string? chainProblem = GoodsData.Item.ChainProblem(item.chain1Array, item.outputArray);
+            if (chainProblem != null) problems.Add(chainProblem);
+            if (!ChainViews.IsView(item.chainFlow))
+                problems.Add("chainFlow " + item.chainFlow + " is no chain view (1 to " + ChainViews.Count + ")");
+            else if (chainProblem == null)
+            {
+                int count = item.chain1Array!.Length / 2 + 1;
+                int nodes = ChainViews.NodeCount(item.chainFlow);
+                if (count != nodes)
+                    problems.Add("chain has " + count + " items but view " + item.chainFlow + " has " + nodes + " nodes");
+            }
+            if (!item.hasProdChain) problems.Add("has a chain but hasProdChain is false");
+        }
+
+        int n = item.expeditionSupplyStr?.Length ?? 0;
+        if ((item.baseMorale?.Length ?? 0) != n || (item.skillBonus?.Length ?? 0) != n || (item.combinedMorale?.Length ?? 0) != n)
+            problems.Add("the four expedition arrays differ in length");
+        else
+            for (int k = 0; k < n; k++)
+            {
+                string s = item.expeditionSupplyStr![k];
+                if (!string.IsNullOrEmpty(s) && !TextRules.ParseEnum(s, out ExpeditionSupplies _))
+                    problems.Add("expedition category \"" + s + "\" is no ExpeditionSupplies member");
+                if (!IsInteger(item.baseMorale![k]) || !IsInteger(item.combinedMorale![k]))
+                    problems.Add("expedition morale of category " + k + " is not a whole number");
+            }
+
+        CheckPairs(item.offeredBy, "offeredBy", problems);
+        CheckPairs(item.requestedBy, "requestedBy", problems);
+        return problems;
+    }
+
+    private static void CheckPairs(string[]? pairs, string field, List<string> problems)
+    {
+        if (pairs == null) return;
+        if (pairs.Length % 2 != 0) problems.Add(field + " has odd length " + pairs.Length);
+        for (int k = 0; 2 * k < pairs.Length; k++)
+        {
+            if (!EnumNames.TryParseExact(pairs[2 * k], out Players _))
+                problems.Add(field + " names \"" + pairs[2 * k] + "\", which is no Players member name");
+            // An empty price is an unknown one; anything else must be a whole number.
+            if (2 * k + 1 < pairs.Length && pairs[2 * k + 1] != "" && !IsInteger(pairs[2 * k + 1]))
+                problems.Add(field + " price \"" + pairs[2 * k + 1] + "\" is not a whole number");
+        }
+    }
+
+    // ---- collectables -------------------------------------------------------------------------------
+
+    public static CollectableData ParseCollectables(string? json, string file = CollectablesFile, List<CatalogReport>? reports = null)
+    {
+        var kept = new List<CollectableData.Item>();
+        foreach (var (index, item) in ReadItems<CollectableData.Item>(json, file, reports, TextField("itemStr")))
+        {
+            var problems = new List<string>();
+            if (string.IsNullOrWhiteSpace(item.itemStr)) problems.Add("itemStr is empty");
+            if (item.equippedIn is not (EquipLocations.Museum or EquipLocations.Zoo or EquipLocations.Botanical_Garden))
+                problems.Add("equippedIn " + EnumNames.Name(item.equippedIn) + " is no cultural building");
+            if ((item.expeditionSupplyStr?.Length ?? 0) != (item.expeditionBonus?.Length ?? 0))
+                problems.Add("expeditionSupplyStr and expeditionBonus differ in length");
+            if (problems.Count > 0)
+            {
+                foreach (var p in problems) Report(reports, new CatalogReport(file, index, item.itemStr, p));
+                continue;
+            }
+            item.sprite = CatalogPictures.Resolve("collectable", item.itemStr);
+            kept.Add(item);
+        }
+        return new CollectableData { m_Items = kept.ToArray() };
+    }
+
+    // ---- workshop -----------------------------------------------------------------------------------
+
+    public static OldNatesWorkshopData ParseWorkshop(string? json, string file = WorkshopFile, List<CatalogReport>? reports = null)
+    {
+        var kept = new List<OldNatesWorkshopData.Item>();
+        foreach (var (index, item) in ReadItems<OldNatesWorkshopData.Item>(json, file, reports, TextField("itemStr")))
+        {
+            var problems = new List<string>();
+            if (string.IsNullOrWhiteSpace(item.itemStr)) problems.Add("itemStr is empty");
+            if (!EnumNames.TryParseExact(item.rarity, out Rarity _))
+                problems.Add("rarity \"" + item.rarity + "\" is no Rarity member name");
+            var cost = item.transmuteCost ?? Array.Empty<string>();
+            if (cost.Length % 2 != 0) problems.Add("transmuteCost has odd length " + cost.Length);
+            for (int k = 0; 2 * k + 1 < cost.Length; k++)
+            {
+                if (!float.TryParse(cost[2 * k], NumberStyles.Float, CultureInfo.InvariantCulture, out _))
+                    problems.Add("transmuteCost amount \"" + cost[2 * k] + "\" is not a number");
+                if (!TextRules.ParseEnum(cost[2 * k + 1], out Goods _))
+                    problems.Add("transmuteCost goods \"" + cost[2 * k + 1] + "\" is no Goods member");
+            }
+            int bonus = item.expeditionBonus?.Length ?? 0;
+            if (bonus != 0 && bonus != 2) problems.Add("expeditionBonus holds " + bonus + " elements, not 0 or 2");
+            if (problems.Count > 0)
+            {
+                foreach (var p in problems) Report(reports, new CatalogReport(file, index, item.itemStr, p));
+                continue;
+            }
+            item.sprite = CatalogPictures.Resolve("workshop", item.itemStr);
+            kept.Add(item);
+        }
+        return new OldNatesWorkshopData { m_Items = kept.ToArray() };
+    }
+
+    // ---- layouts ------------------------------------------------------------------------------------
+
+    public static ProductionLayoutsData ParseLayouts(string? json, string file = LayoutsFile, List<CatalogReport>? reports = null)
+    {
+        var kept = new List<ProductionLayoutsData.Item>();
+        foreach (var (index, item) in ReadItems<ProductionLayoutsData.Item>(json, file, reports, TextField("goodsStr")))
+        {
+            if (!TextRules.ParseEnum(item.goodsStr, out Goods g))
+            {
+                Report(reports, new CatalogReport(file, index, item.goodsStr, "goodsStr \"" + item.goodsStr + "\" is no Goods member"));
+                continue;
+            }
+            item.sprite = CatalogPictures.Resolve("layout", EnumNames.Name(g) + "#" + item.index.ToString(CultureInfo.InvariantCulture));
+            kept.Add(item);
+        }
+        return new ProductionLayoutsData { m_Items = kept.ToArray() };
+    }
+
+    /// <summary>Every goods whose record says it has layouts has at least one layout record.</summary>
+    private static void CheckLayoutsCover(GoodsData goods, ProductionLayoutsData layouts, List<CatalogReport> reports)
+    {
+        var withLayout = new HashSet<Goods>();
+        foreach (var l in layouts.m_Items)
+            if (TextRules.ParseEnum(l.goodsStr, out Goods g)) withLayout.Add(g);
+        var reported = new HashSet<Goods>();
+        for (int i = 0; i < goods.m_Items.Length; i++)
+        {
+            var item = goods.m_Items[i];
+            var g = ParsedGoods(item);
+            if (item.hasLayouts && !withLayout.Contains(g) && reported.Add(g))
+                Report(reports, new CatalogReport(LayoutsFile, -1, item.goodsStr,
+                    "no layout record for " + item.goodsStr + ", whose goods record has hasLayouts"));
+        }
+    }
+
+    // ---- enumerations as member names ---------------------------------------------------------------
+
+    /// <summary>Reads and writes the domain enumerations as member names (case ignored on reading).</summary>
+    private sealed class EnumNameConverterFactory : JsonConverterFactory
+    {
+        public override bool CanConvert(Type t) => t.IsEnum && t.Namespace == typeof(Goods).Namespace;
+
+        public override JsonConverter CreateConverter(Type t, JsonSerializerOptions o) =>
+            (JsonConverter)Activator.CreateInstance(typeof(EnumNameConverter<>).MakeGenericType(t))!;
+    }
+
+    private sealed class EnumNameConverter<T> : JsonConverter<T> where T : struct, Enum
+    {
+        public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.String)
+                throw new JsonException("expected a " + typeof(T).Name + " member name");
+            string? text = reader.GetString();
+            if (EnumNames.TryParse(text, out T value)) return value;
+            throw new JsonException("\"" + text + "\" is no " + typeof(T).Name + " member name");
+        }
+
+        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>
+            writer.WriteStringValue(EnumNames.Name(value));
+    }
+}

@@ -1,0 +1,75 @@
+using Tarrowby.Platform;
+
+namespace Tarrowby.Shell;
+
+/// <summary>
+/// The pictures our own code draws in the app's palette: goods button backgrounds, tab backgrounds, the
+/// loader logo's stand-in, and the world colours of stand-in tiles. They are shapes the window draws, so
+/// they stay sharp at any size and need no icon set.
+/// </summary>
+public static class AppSprites
+{
+    private static readonly Color Page = Color.FromHex("#2B211A")!.Value;
+    private static readonly Color Brown = Color.FromHex("#4C3A2A")!.Value;
+    private static readonly Color DeepBrown = Color.FromHex("#33271C")!.Value;
+    private static readonly Color Yellow = Color.FromHex("#E7D799")!.Value;
+    private static readonly Color YellowInactive = Color.FromHex("#827E65")!.Value;
+
+    /// <summary>Goods button that can be pressed: panel brown, a quiet outline.</summary>
+    public static readonly Sprite ButtonGoodsActive =
+        new("buttonGoodsActive", 150, 150, new SpriteShape(Brown, YellowInactive, 16, 2));
+
+    /// <summary>The selected goods: the same panel inside a 6-unit yellow frame, clearly apart from the rest.</summary>
+    public static readonly Sprite ButtonGoodsSelected =
+        new("buttonGoodsSelected", 150, 150, new SpriteShape(Brown, Yellow, 16, 6));
+
+    /// <summary>A slot without goods: darker than the page's panels, with a dim outline.</summary>
+    public static readonly Sprite ButtonGoodsEmpty =
+        new("buttonGoodsEmpty", 150, 150, new SpriteShape(DeepBrown, Brown, 16, 2));
+
+    /// <summary>Selected tab or switch button.</summary>
+    public static readonly Sprite TabActive =
+        new("tabActiveSprite", 216, 160, new SpriteShape(Brown, Yellow, 12, 3));
+
+    /// <summary>Unselected tab or switch button: the page colour, so only the selected one stands out.</summary>
+    public static readonly Sprite TabInactive =
+        new("tabInactiveSprite", 216, 160, new SpriteShape(Page, Brown, 12, 2));
+
+    /// <summary>Selected button of a small sub-tab row: a pill with a strong frame.</summary>
+    public static readonly Sprite TabIconPressed =
+        new("tabIconPressedSprite", 240, 96, new SpriteShape(Brown, Yellow, 48, 4));
+
+    /// <summary>Unselected sub-tab button.</summary>
+    public static readonly Sprite TabIconUnpressed =
+        new("tabIconUnpressedSprite", 240, 96, new SpriteShape(DeepBrown, YellowInactive, 48, 2));
+
+    /// <summary>The loader logo when no raster of it is available: a rounded emblem with the name.</summary>
+    public static readonly Sprite LogoShape =
+        new("logo", 512, 512, new SpriteShape(Brown, Yellow, 96, 12, "TARROWBY", Yellow));
+
+    /// <summary>
+    /// The loader logo: the emblem rasterized from the app's own vector drawing when the picture source has
+    /// it, with <see cref="LogoShape"/> until then (or for good, without the rasterizer).
+    /// </summary>
+    public static Sprite Logo
+    {
+        get
+        {
+            var s = Pictures.Get("logo", "Tarrowby");
+            if (s.Shape != null) return LogoShape;
+            s.Fallback ??= LogoShape;
+            return s;
+        }
+    }
+
+    /// <summary>Stand-in tile colour of a world (by its member name); the panel brown for anything else.</summary>
+    public static Color WorldColor(string world) => world switch
+    {
+        "The_Old_World" => new Color(0x8A, 0x66, 0x3C),
+        "The_New_World" => new Color(0x3F, 0x7A, 0x4A),
+        "The_Arctic" => new Color(0x46, 0x72, 0x94),
+        "Cape_Trelawney" => new Color(0x7A, 0x4A, 0x62),
+        "Enbesa" => new Color(0xA8, 0x5A, 0x2C),
+        _ => Brown,
+    };
+}

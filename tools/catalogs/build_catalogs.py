@@ -1,0 +1,474 @@
+#!/usr/bin/env python3
+"""Builds the JSON catalogs in assets/catalogs/ from the reference figures of the game.
+
+Developer tool only: the app reads the generated JSON, never the reference folder. Run it from anywhere:
+
+    python3 tools/catalogs/build_catalogs.py [--data DIR] [--out DIR] [--notes FILE]
+
+--data defaults to the reference folder beside the repository (../shared/data, or ../../shared/data from a
+worktree); --out defaults to assets/catalogs/ of this repository; --notes writes what the build left neutral
+or chose (gaps, chain views) as Markdown.
+"""
+
+import argparse
+import csv
+import json
+import math
+import os
+import sys
+from collections import OrderedDict
+from fractions import Fraction
+
+REPO = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
+
+WORLD_ORDER = ["The_Old_World", "The_New_World", "The_Arctic", "Enbesa"]
+TIER_WORLD = {
+    "Farmers": "The_Old_World", "Workers": "The_Old_World", "Artisans": "The_Old_World",
+    "Engineers": "The_Old_World", "Investors": "The_Old_World", "Scholars": "The_Old_World",
+    "Jornaleros": "The_New_World", "Obreros": "The_New_World",
+    "Explorers": "The_Arctic", "Technicians": "The_Arctic",
+    "Shepherds": "Enbesa", "Elders": "Enbesa",
+}
+TIERS = ["Farmers", "Workers", "Artisans", "Engineers", "Investors", "Jornaleros", "Obreros",
+         "Explorers", "Technicians", "Shepherds", "Elders", "Scholars"]
+WORLD_FLAG = {"The_Old_World": "consumptionOldWorld", "The_New_World": "consumptionNewWorld",
+              "The_Arctic": "consumptionArctic", "Enbesa": "consumptionEnbesa"}
+DLCS = ["NONE", "Sunken_Treasures", "The_Passage", "Land_of_Lions", "Botanica", "Bright_Harvest"]
+
+# The chain view trees: parent of each node, root last (-1). Views 4 and 6 are a lone final product.
+VIEWS = {
+    1: [1, -1], 2: [2, 2, -1], 3: [2, 2, -1], 4: [-1], 5: [2, 2, 3, -1], 6: [-1], 7: [1, 3, 3, -1],
+    8: [2, 2, 4, 4, -1], 9: [3, 4, 4, 5, 5, -1], 10: [1, 5, 5, 6, 6, 7, 7, -1], 11: [4, 4, 5, 5, 6, 6, -1],
+    12: [3, 3, 4, 5, 5, -1], 13: [2, 3, 4, 4, -1], 14: [4, 4, 5, 5, 8, 8, 9, 9, 10, 10, -1],
+}
+# Chains whose view is fixed by the replacement inputs of the chain screen.
+FIXED_VIEW = {
+    "Sausages": 1, "Hibiscus_Tea": 1, "Paper": 1, "Leather_Boots": 1,
+    "Bread": 2, "Soap": 2,
+    "Goulash": 3, "Fried_Plantains": 3, "Tortillas": 3,
+    "Windows": 7, "Fur_Coats": 7, "Cigars": 7, "Chocolate": 7,
+    "Canned_Food": 8, "Sewing_Machines": 8, "Penny_Farthings": 8, "Reinforced_Concrete": 8,
+    "Jewellery": 8, "Seafood_Stew": 8,
+    "Glasses": 9, "Gramophones": 9, "Lanterns": 9,
+    "Pocket_Watches": 12, "Bowler_Hats": 13, "Steam_Carriages": 14,
+}
+# Views tried, in order, for a chain of this many nodes when no fixed view names it. Linear chains of three
+# go to view 2 (where Bread and Soap are), two raw inputs to view 3 (where Goulash is); see choose_view.
+VIEWS_BY_SIZE = {2: [1], 3: [3, 2], 4: [5, 7], 5: [8, 13], 6: [9, 12], 7: [11], 8: [10], 11: [14]}
+
+# Where an input's rate differs from its first record's rate, the chain node uses the world's own rate.
+NEW_WORLD_RATE_CHAINS = {"Tortillas": "Beef"}
+ENBESA_RATE_CHAINS = {"Mud_Bricks": "Clay", "Ceramics": "Clay", "Clay_Pipes": "Clay"}
+
+
+def read_csv(path):
+    with open(path, newline="", encoding="utf-8") as f:
+        return list(csv.DictReader(f))
+
+
+def display(member):
+    return member.replace("_", " ")
+
+
+def building_rule(text):
+    t = text.replace("'", "").replace("\u00ad\u00ed", "i").replace("\u00ad-", "").replace("-", "")
+    return t.strip().replace(" ", "_").replace("'s", "")
+
+
+def number(fr):
+    """A rate as JSON number: an integer when whole, else six decimals without trailing zeros."""
+    if fr.denominator == 1:
+        return int(fr)
+    return float(("%.6f" % float(fr)).rstrip("0").rstrip("."))
+
+
+def number_text(fr):
+    v = number(fr)
+    return str(v)
+
+
+def float_text(text):
+    v = float(text)
+    return int(v) if v == int(v) else v
+
+
+class Build:
+    def __init__(self, data):
+        self.data = data
+        self.notes = []
+        self.goods_members, self.building_members = self.read_members()
+        self.production = [r for r in read_csv(os.path.join(data, "economy", "production.csv"))]
+        self.left_out_rows = [r for r in self.production if r["dlc"] == "unknown"]
+        self.rows = [r for r in self.production if r["dlc"] != "unknown"]
+        self.electricity = {(r["building"], r["world"]): r for r in read_csv(os.path.join(data, "economy", "electricity.csv"))}
+        self.consumption = read_csv(os.path.join(data, "economy", "consumption.csv"))
+        self.names = {r["key"]: r for r in read_csv(os.path.join(data, "economy", "names.csv"))}
+        self.prices = {r["goods"]: r for r in read_csv(os.path.join(data, "trade", "prices.csv"))}
+        self.traders = read_csv(os.path.join(data, "trade", "traders.csv"))
+        self.stock = read_csv(os.path.join(data, "economy", "traders_stock.csv"))
+        self.expedition = {r["goods"]: r for r in read_csv(os.path.join(data, "expedition", "expedition.csv"))}
+        self.by_world = {(r["goods"], r["world"]): r for r in self.rows}
+        self.first = OrderedDict()
+        for r in self.rows:
+            self.first.setdefault(r["goods"], r)
+
+    def read_members(self):
+        """Member names of Goods and Buildings, taken from the app's own enumeration source."""
+        src = open(os.path.join(REPO, "src", "Tarrowby", "data", "Enums.cs"), encoding="utf-8").read()
+
+        def members(name):
+            body = src.split("public enum " + name + "\n{", 1)[1].split("}", 1)[0]
+            return [line.strip().split(" = ")[0] for line in body.strip().splitlines()]
+
+        return members("Goods"), members("Buildings")
+
+    # ---- goods records -------------------------------------------------------------------------------
+    def record_order(self):
+        """Catalog order: goods in enumeration order, each goods' worlds in the game's world order. The gas
+        record goes last: its building has no member, so its building text cannot parse, and a walk over
+        the catalog by building should meet it only after every real building."""
+        order = []
+        for g in self.goods_members[1:]:
+            rows = [r for r in self.rows if r["goods"] == g]
+            rows.sort(key=lambda r: WORLD_ORDER.index(r["world"]))
+            order.extend(rows)
+        no_member = [r for r in order if not r["building"]]
+        return [r for r in order if r["building"]] + no_member
+
+    def building_text(self, member):
+        if not member:
+            return ""
+        key = "Building." + member.replace("_", "")
+        english = self.names.get(key, {}).get("English", "")
+        if english and building_rule(english).lower() == member.lower():
+            return english
+        return display(member)
+
+    def rate(self, row):
+        return Fraction(60) / Fraction(row["cycle_time_s"])
+
+    def elec(self, row):
+        e = self.electricity.get((row["building"], row["world"]))
+        status = e["status"] if e else "missing"
+        if status in ("unknown", "missing"):
+            self.notes.append(("electricity", "%s in %s (%s): status %s, treated as optional"
+                               % (row["building"] or "(no member)", row["world"], row["goods"], status)))
+        return status
+
+    def recipe(self, goods, world):
+        row = self.by_world.get((goods, world)) or self.first.get(goods)
+        if row is None:
+            return None
+        ins = [x for x in row["inputs"].split(";") if x]
+        # Enbesa clay is the same tradeable goods as the Clay Pit's; the chain names it Clay, and the chain
+        # node reads the Clay record's Enbesa rate for those chains.
+        return ["Clay" if x == "Clay_Enbesa" else x for x in ins]
+
+    def tree(self, goods, world, path=()):
+        ins = self.recipe(goods, world)
+        if ins is None:
+            raise SystemExit("chain input %s has no producing building" % goods)
+        return {"goods": goods, "path": path,
+                "children": [self.tree(g, world, path + (i,)) for i, g in enumerate(ins)]}
+
+    def node_rate(self, chain_goods, goods):
+        """Rate per building of an input node as the chain node computes it: its first record's rate at
+        its normal productivity, or the world rate where the chain rules use it."""
+        first = self.first[goods]
+        if NEW_WORLD_RATE_CHAINS.get(chain_goods) == goods:
+            base = self.rate(self.by_world[(goods, "The_New_World")])
+        elif ENBESA_RATE_CHAINS.get(chain_goods) == goods:
+            base = self.rate(self.by_world[("Clay_Enbesa", "Enbesa")])
+        else:
+            base = self.rate(first)
+        status = self.electricity.get((first["building"], first["world"]), {}).get("status")
+        return base * (2 if status == "required" else 1)
+
+    def chain(self, row, root_rate):
+        t = self.tree(row["goods"], row["world"])
+        nodes = []
+
+        def walk(n, depth, parent):
+            n["depth"] = depth
+            n["parent"] = parent
+            nodes.append(n)
+            for c in n["children"]:
+                walk(c, depth + 1, n)
+
+        walk(t, 0, None)
+        if len(nodes) == 1:
+            return None
+        view, order = self.choose_view(row["goods"], nodes)
+        steps = []
+        for n in order[:-1]:
+            count = math.ceil(root_rate / self.node_rate(row["goods"], n["goods"]))
+            steps.append((n["goods"], count))
+        return view, steps
+
+    def choose_view(self, goods, nodes):
+        size = len(nodes)
+        views = [FIXED_VIEW[goods]] if goods in FIXED_VIEW else VIEWS_BY_SIZE.get(size, [])
+        linear = all(len(n["children"]) <= 1 for n in nodes)
+        if goods not in FIXED_VIEW and size == 3:
+            views = [2] if linear else [3]
+        for exact in (True, False):
+            for v in views:
+                if len(VIEWS[v]) != size:
+                    continue
+                order = self.embed(VIEWS[v], nodes, exact)
+                if order:
+                    return v, order
+        raise SystemExit("no chain view fits %s (%d nodes)" % (goods, size))
+
+    @staticmethod
+    def embed(parents, nodes, exact):
+        """Places the chain's nodes on the view's nodes so that every view parent is the real consumer
+        (exact) or a later step on the way to the final product. Among the placements, deeper steps take
+        the lower node numbers and, at equal depth, the catalog's input order decides."""
+        root = nodes[0]
+        rest = nodes[1:]
+        best = None
+
+        def ancestors(n):
+            out = []
+            p = n["parent"]
+            while p is not None:
+                out.append(p)
+                p = p["parent"]
+            return out
+
+        size = len(parents)
+        order = [None] * size
+        order[size - 1] = root
+        found = []
+
+        def place(i, used):
+            if i < 0:
+                found.append(list(order))
+                return
+            target = order[parents[i]]
+            for n in rest:
+                if id(n) in used:
+                    continue
+                fits = n["parent"] is target if exact else any(a is target for a in ancestors(n))
+                if fits:
+                    order[i] = n
+                    place(i - 1, used | {id(n)})
+            order[i] = None
+
+        # Parents always have higher node numbers than their inputs, so they are placed first.
+        place(size - 2, frozenset())
+        for cand in found:
+            key = [(-n["depth"], n["path"]) for n in cand[:-1]]
+            if best is None or key < best[0]:
+                best = (key, cand)
+        return best[1] if best else None
+
+    def expedition_arrays(self, goods):
+        e = self.expedition.get(goods)
+        if e is None:
+            return [], [], [], [], False
+        skill = e["skill"]
+        rations = e["is_rations"] == "true"
+        base = int(e["base_morale"])
+        bonus = e["skill_bonus"]
+        if e["combined_source"] == "published":
+            combined = int(e["combined_morale"])
+        else:
+            b = int(bonus) if bonus else 0
+            combined = base + 2 * b if rations else b
+            self.notes.append(("combined", "%s: combined morale %d by the rule (%s)" % (
+                goods, combined, "ration: base + 2 x bonus" if rations else "not a ration: the bonus alone")))
+        if skill:
+            cat = display(skill)
+        elif rations:
+            cat = "Rations"
+        else:
+            cat = ""
+        return [cat], [str(base)], [bonus if bonus else "-"], [str(combined)], rations
+
+    def traders_of(self, goods):
+        offered, requested = [], []
+        seen = set()
+        for t in self.traders:
+            if t["goods"] != goods:
+                continue
+            seen.add((t["character"], t["role"]))
+            target = offered if t["role"] == "offers" else requested
+            target += [t["character"], t["price"]]
+            if not t["price"]:
+                self.notes.append(("price", "%s %s %s: no price" % (t["character"], t["role"], goods)))
+        for s in self.stock:
+            if s["goods"] == goods and (s["character"], "offers") not in seen:
+                offered += [s["character"], ""]
+                self.notes.append(("price", "%s offers %s (stock list): no price" % (s["character"], goods)))
+        return offered, requested
+
+    def consumption_of(self):
+        """Per goods and world, the per-house-and-second rates of each tier of that world (basic and luxury
+        needs; the optional extra needs of later packs are left out)."""
+        out = {}
+        for c in self.consumption:
+            if c["kind"] == "bonus":
+                continue
+            world = TIER_WORLD[c["tier"]]
+            out.setdefault(c["goods"], {}).setdefault(world, {})[c["tier"]] = float_text(c["consumption_per_house_per_sec"])
+        return out
+
+    def goods_catalog(self):
+        consumption = self.consumption_of()
+        records = []
+        chains = []
+        seen_goods = set()
+        for row in self.record_order():
+            g, w = row["goods"], row["world"]
+            status = self.elec(row)
+            required = status == "required"
+            rate = self.rate(row)
+            nw_row = self.by_world.get((g, "The_New_World"))
+            en_row = self.by_world.get((g, "Enbesa")) or (self.by_world.get(("Clay_Enbesa", "Enbesa")) if g == "Clay" else None)
+            rec = OrderedDict()
+            rec["goodsStr"] = display(g)
+            rec["buildingStr"] = self.building_text(row["building"])
+            rec["worldStr"] = display(w)
+            rec["populationTierStr"] = row["workforce_tier"]
+            rec["dlc"] = row["dlc"]
+            rec["requiresElectricity"] = required
+            rec["electricity"] = status in ("required", "optional", "unknown", "missing")
+            rec["silo"] = row["module"] == "Silo"
+            rec["tractor"] = row["module"] == "Tractor_Barn"
+            rec["productionOutputPerMin"] = number(rate)
+            rec["productionOutputPerMinNewWorld"] = number(self.rate(nw_row)) if nw_row else 0
+            rec["productionOutputPerMinEnbesa"] = number(self.rate(en_row)) if en_row else 0
+            root_rate = rate * (2 if required else 1)
+            ch = self.chain(row, root_rate)
+            rec["hasProdChain"] = ch is not None
+            rec["chainFlow"] = ch[0] if ch else 0
+            rec["chain1Array"] = [x for goods, count in (ch[1] if ch else []) for x in (display(goods), str(count))]
+            rec["outputArray"] = ["1", number_text(root_rate)] if ch else []
+            rec["hasLayouts"] = ch is not None
+            first_of_goods = g not in seen_goods
+            seen_goods.add(g)
+            # Expedition lists walk every record: only a goods' first record carries its expedition values.
+            exp = self.expedition_arrays(g) if first_of_goods else ([], [], [], [], False)
+            rec["expeditionSupplyStr"], rec["baseMorale"], rec["skillBonus"], rec["combinedMorale"], rec["rations"] = exp
+            # The consumption screen lists a goods once per world: the flag and the rates of a world go on
+            # the goods' record of that world, or on its first record when no building of it stands there.
+            per_world = consumption.get(g, {})
+            rates = {}
+            for flag_world, flag in WORLD_FLAG.items():
+                holder = self.by_world.get((g, flag_world)) or self.first[g]
+                on = flag_world in per_world and holder is row
+                rec[flag] = on
+                if on:
+                    rates.update(per_world[flag_world])
+            for t in TIERS:
+                rec["consumptionRateSec" + t] = rates.get(t, 0)
+            p = self.prices.get(g)
+            rec["buyingPrice"] = int(p["player_buys_for"]) if p else 0
+            rec["sellingPrice"] = int(p["player_sells_for"]) if p else 0
+            if not p and first_of_goods:
+                self.notes.append(("trade", "%s: no published price (buyingPrice, sellingPrice 0)" % g))
+            rec["offeredBy"], rec["requestedBy"] = self.traders_of(g)
+            if first_of_goods and g not in self.expedition:
+                self.notes.append(("expedition", "%s: no expedition figures (arrays empty, rations false)" % g))
+            records.append(rec)
+            if ch:
+                chains.append((g, w, ch[0], [s[0] for s in ch[1]]))
+        self.check_consumption(consumption, records)
+        return records, chains
+
+    def check_consumption(self, consumption, records):
+        flagged = {(r["goodsStr"], f) for r in records for f in WORLD_FLAG.values() if r[f]}
+        for g, worlds in consumption.items():
+            if g not in self.first:
+                self.notes.append(("consumption", "%s is consumed but no building makes it" % g))
+            for w in worlds:
+                if (display(g), WORLD_FLAG[w]) not in flagged:
+                    raise SystemExit("consumption of %s in %s has no record" % (g, w))
+
+    def layouts(self, records):
+        out, seen = [], set()
+        for r in records:
+            if r["hasLayouts"] and r["goodsStr"] not in seen:
+                seen.add(r["goodsStr"])
+                out.append(OrderedDict([("goodsStr", r["goodsStr"]), ("index", 1), ("WH", False), ("FS", False), ("TU", False)]))
+        return out
+
+    def collectables(self):
+        out = []
+        for c in read_csv(os.path.join(self.data, "collect", "collectables.csv")):
+            rec = OrderedDict()
+            rec["itemStr"] = c["item_name"].strip()
+            rec["rarity"] = c["rarity"]
+            rec["attractiveness"] = int(c["attractiveness"]) if c["attractiveness"] else 0
+            skills = [x for x in c["expedition_skill"].split(";") if x]
+            bonuses = [x for x in c["expedition_bonus"].split(";") if x]
+            if len(skills) != len(bonuses):
+                raise SystemExit("collectable %s: %d skills, %d bonuses" % (c["item_name"], len(skills), len(bonuses)))
+            rec["expeditionSupplyStr"] = [display(x) for x in skills]
+            rec["expeditionBonus"] = bonuses
+            rec["equippedIn"] = c["building"]
+            rec["setName"] = c["set_name"]
+            rec["dlc"] = c["dlc"] if c["dlc"] in DLCS else "NONE"
+            out.append(rec)
+        return out
+
+
+def write(path, items):
+    """One field per line, arrays of texts kept on their field's line, so each record reads as a block."""
+    def value(v):
+        return json.dumps(v, ensure_ascii=False)
+
+    lines = ["{", '  "m_Items": [']
+    for i, rec in enumerate(items):
+        lines.append("    {")
+        fields = list(rec.items())
+        for j, (k, v) in enumerate(fields):
+            lines.append('      %s: %s%s' % (value(k), value(v), "," if j < len(fields) - 1 else ""))
+        lines.append("    }" + ("," if i < len(items) - 1 else ""))
+    lines.append("  ]")
+    lines.append("}")
+    with open(path, "w", encoding="utf-8", newline="\n") as f:
+        f.write("\n".join(lines) + "\n")
+
+
+def main():
+    ap = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
+    candidates = [os.path.join(REPO, "..", "shared", "data"), os.path.join(REPO, "..", "..", "shared", "data")]
+    ap.add_argument("--data", default=next((c for c in candidates if os.path.isdir(c)), candidates[0]))
+    ap.add_argument("--out", default=os.path.join(REPO, "assets", "catalogs"))
+    ap.add_argument("--notes", default=None)
+    args = ap.parse_args()
+    b = Build(os.path.abspath(args.data))
+    records, chains = b.goods_catalog()
+    os.makedirs(args.out, exist_ok=True)
+    write(os.path.join(args.out, "goods.json"), records)
+    write(os.path.join(args.out, "production_layouts.json"), b.layouts(records))
+    write(os.path.join(args.out, "collectables.json"), b.collectables())
+    if not os.path.exists(os.path.join(args.out, "workshop.json")):
+        write(os.path.join(args.out, "workshop.json"), [])
+    made = {r["goods"] for r in b.rows}
+    missing = [g for g in b.goods_members[1:] if g not in made]
+    print("%d goods records, %d chains, %d layout records" % (len(records), len(chains), len(b.layouts(records))))
+    if args.notes:
+        with open(args.notes, "w", encoding="utf-8") as f:
+            f.write("# Catalog build notes\n\n## Goods without a record\n")
+            for g in missing:
+                f.write("- %s\n" % g)
+            f.write("\n## Production rows left out (later content pack without a member)\n")
+            for r in b.left_out_rows:
+                f.write("- %s, %s, %s\n" % (r["goods"], r["building"], r["world"]))
+            f.write("\n## Chain views\n")
+            for g, w, v, steps in chains:
+                f.write("- %s (%s): view %d, nodes %s\n" % (g, w, v, ", ".join(steps + [g])))
+            for kind in ("electricity", "trade", "price", "expedition", "combined", "consumption"):
+                lines = [t for k, t in b.notes if k == kind]
+                if lines:
+                    f.write("\n## %s\n" % kind)
+                    for t in sorted(set(lines), key=lines.index):
+                        f.write("- %s\n" % t)
+
+
+if __name__ == "__main__":
+    sys.exit(main())
