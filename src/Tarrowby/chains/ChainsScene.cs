@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using Tarrowby.Data;
 using Tarrowby.Platform;
 
@@ -13,7 +11,7 @@ public static class ChainsScene
 {
     public const string Name = "chains";
 
-    /// <summary>Sets up the manager's catalogs; the data layer's loader takes this over when it is there.</summary>
+    /// <summary>Sets up the manager's catalogs (the shipped ones unless a caller supplies others).</summary>
     public static Action<TarrowbyManager>? LoadCatalogs;
 
     static ChainsScene() { Statics.Register(() => LoadCatalogs = null); }
@@ -35,21 +33,5 @@ public static class ChainsScene
         return root;
     }
 
-    private static void ReadShippedCatalogs(TarrowbyManager m)
-    {
-        var dir = Path.Combine(AppContext.BaseDirectory, "assets", "catalogs");
-        var options = new JsonSerializerOptions { IncludeFields = true, PropertyNameCaseInsensitive = true };
-        options.Converters.Add(new JsonStringEnumConverter());
-        try
-        {
-            var goods = Path.Combine(dir, "goods.json");
-            if (File.Exists(goods)) m.goodsData = JsonSerializer.Deserialize<GoodsData>(File.ReadAllText(goods), options) ?? new GoodsData();
-            var layouts = Path.Combine(dir, "production_layouts.json");
-            if (File.Exists(layouts)) m.prodLayoutsData = JsonSerializer.Deserialize<ProductionLayoutsData>(File.ReadAllText(layouts), options) ?? new ProductionLayoutsData();
-        }
-        catch (Exception e) when (e is JsonException or IOException)
-        {
-            Log.Warning("[ChainsScene] Can't read the catalogs: " + e.Message);
-        }
-    }
+    private static void ReadShippedCatalogs(TarrowbyManager m) => Catalogs.LoadAll().ApplyTo(m);
 }

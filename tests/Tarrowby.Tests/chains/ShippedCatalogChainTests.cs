@@ -22,12 +22,7 @@ public class ShippedCatalogChainTests : SceneTest
     {
         var dir = CatalogDirectory();
         LocalizationTable.AssetsDirectory = Path.Combine(dir, "..", "localization");
-        ChainsScene.LoadCatalogs = m =>
-        {
-            var options = new System.Text.Json.JsonSerializerOptions { IncludeFields = true };
-            options.Converters.Add(new System.Text.Json.Serialization.JsonStringEnumConverter());
-            m.goodsData = System.Text.Json.JsonSerializer.Deserialize<GoodsData>(File.ReadAllText(Path.Combine(dir, "goods.json")), options)!;
-        };
+        Catalogs.Directory = dir;
         host.LoadScene(ChainsScene.Build);
         host.Step(0.016f);
         return host.Root.GetComponentInChildren<ProductionChainsPanel>()!;
