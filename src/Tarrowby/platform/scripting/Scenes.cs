@@ -21,6 +21,7 @@ public static class Scenes
         Register("demo", "the platform's controls on one page", Tarrowby.Platform.Demo.DemoScene.Build);
         Register("main", "the main screen with its tabs", Tarrowby.Shell.MainScreen.Build);
         Register("loader", "the start-up logo, then the main screen", Tarrowby.Shell.LoaderScreen.Build);
+        Register(Tarrowby.Chains.ChainsScene.Name, "the production chains screen on its own", Tarrowby.Chains.ChainsScene.Build);
     }
 
     /// <summary>Adds or replaces a named scene.</summary>
