@@ -22,11 +22,7 @@ public static class ChainsScene
         root.rect.Stretch();
         var m = new Node("TarrowbyManager", root).AddComponent<TarrowbyManager>();
         (LoadCatalogs ?? ReadShippedCatalogs)(m);
-        if (LocalizationTable.Languages.Count == 0)
-        {
-            LocalizationTable.Load("AppLocalization");
-            LocalizationTable.Load("pending-chains");
-        }
+        Tarrowby.Shell.GameSetup.AddLocalization(root);
         var content = new Node("Content", root);
         content.rect.Stretch();
         ProductionChainsScreen.Build(content);

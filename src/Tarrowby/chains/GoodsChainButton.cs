@@ -1,3 +1,4 @@
+using Tarrowby.Localization;
 using Tarrowby.Data;
 using Tarrowby.Platform;
 
@@ -159,7 +160,7 @@ public class GoodsChainButton : GoodsButton
         }
         if (buildingNameText != null)
         {
-            buildingNameText.SetKey(eff != null ? ChainKeys.GetBuildingKey(eff.goods) : "");
+            buildingNameText.SetKey(eff != null ? AppLocalization.GetBuildingKey(eff.goods) : "");
             buildingNameText.Relocalize();
         }
     }

@@ -1,3 +1,4 @@
+using Tarrowby.Localization;
 using System.Numerics;
 using Tarrowby.Data;
 using Tarrowby.Platform;
@@ -35,7 +36,7 @@ public static class LayoutPicture
         var title = Child(pic, "Title", new Vector2(24, 16), new Vector2(Width - 48, 52));
         AddLabel(title, "", Body, Yellow, TextAlign.Left).autoShrink = true;
         var titleKey = title.AddComponent<LocalizedLabel>();
-        titleKey.key = ChainKeys.GetGoodsKey(goods);
+        titleKey.key = AppLocalization.GetGoodsKey(goods);
         titleKey.suffix = " \u2014 " + LocalizationTable.Get(ProductionChainsScreen.Keys.BalancedSet);
 
         if (plan == null)
@@ -83,7 +84,7 @@ public static class LayoutPicture
         AddLabel(count, "\u00D7" + s.Buildings, Title, Orange).autoShrink = true;
 
         var name = Child(box, "BuildingName", new Vector2(8, 128), new Vector2(BoxWidth - 16, 76));
-        AddLocalized(name, ChainKeys.GetBuildingKey(s.Goods), Least, Yellow, wrap: true);
+        AddLocalized(name, AppLocalization.GetBuildingKey(s.Goods), Least, Yellow, wrap: true);
 
         var fields = s.Record != null ? FieldsOf?.Invoke(s.Record) : null;
         string detail = ChainNumbers.OneDecimal(s.RatePerBuilding * s.Buildings) + "/" + LocalizationTable.Get(ChainKeys.Min);

@@ -1,3 +1,4 @@
+using Tarrowby.Localization;
 using System.Numerics;
 using Tarrowby.Data;
 using Tarrowby.Platform;
@@ -19,8 +20,8 @@ public sealed class PopulationTierPage : Component
     {
         this.world = world;
         popTier = tier;
-        if (worldText != null) { worldText.SetKey(ChainKeys.GetWorldKey(world)); worldText.Relocalize(); }
-        if (populationTierText != null) { populationTierText.SetKey(ChainKeys.GetPopulationTierKey(tier)); populationTierText.Relocalize(); }
+        if (worldText != null) { worldText.SetKey(AppLocalization.GetWorldKey(world)); worldText.Relocalize(); }
+        if (populationTierText != null) { populationTierText.SetKey(AppLocalization.GetPopulationTierKey(tier)); populationTierText.Relocalize(); }
 
         var records = new List<GoodsData.Item>();
         var items = TarrowbyManager.Instance?.goodsData?.m_Items;
@@ -164,7 +165,7 @@ public sealed class ProductionChainsPanel : Component
         noLayoutsMessage?.SetActive(false);
         if (goodsNameText != null)
         {
-            goodsNameText.SetKey(ChainKeys.GetGoodsKey(record.goods));
+            goodsNameText.SetKey(AppLocalization.GetGoodsKey(record.goods));
             goodsNameText.Relocalize();
         }
         for (int k = 1; k <= chainFlows.Count; k++)

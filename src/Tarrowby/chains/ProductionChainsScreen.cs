@@ -303,7 +303,7 @@ public static class ProductionChainsScreen
             toggles.worldToggles.Add(AddImage(tab, TabInactive, raycast: true));
             var cap = new Node("Caption", tab);
             cap.rect.Stretch(8, 0, 8, 0);
-            AddLocalized(cap, ChainKeys.GetWorldKey(WorldTabs[k].World), Least, Yellow);
+            AddLocalized(cap, AppLocalization.GetWorldKey(WorldTabs[k].World), Least, Yellow);
             toggles.icons.Add(null);
             int page = starts[k];
             AddButton(tab, () =>

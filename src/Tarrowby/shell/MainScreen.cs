@@ -62,7 +62,7 @@ public static class MainScreen
 
         // Screens of the tabs: each builds itself into its panel's content area with one call.
         TitleOnly(ContentArea(ui.panels[0]), ShellKeys.TabConsumption);
-        TitleOnly(ContentArea(ui.panels[1]), ShellKeys.TabProductionChains);
+        Tarrowby.Chains.ProductionChainsScreen.Build(ContentArea(ui.panels[1]));
         BuildGoodsPanel(ContentArea(ui.panels[2]), ui);
         TitleOnly(ContentArea(ui.panels[3]), ShellKeys.TabWorkshop);
         TitleOnly(ContentArea(ui.panels[4]), ShellKeys.TabCollectables);
