@@ -31,6 +31,13 @@ public static class Program
         LaunchOptions.Current = o;
 
         using var services = AppServices.Start(args);
+        Tarrowby.Localization.AppLocalization.StartLanguage = o.Language;
+        Tarrowby.Shell.AnalyticsSdk.StateDirectory = AppPaths.StateDir;
+        Tarrowby.Pictures.PictureLibrary.Install(o.DataDir);
+        Scenes.DefaultName = "loader";
+        Scenes.Register("pictures", "every picture the screens show, with its name", Tarrowby.Pictures.ContactSheet.Build);
+        Scenes.Register("languages", "every goods name in the --lang language", () =>
+            Tarrowby.Localization.LanguageSampleScene.Build(o.Language ?? "German"));
         return Run(o);
     }
 

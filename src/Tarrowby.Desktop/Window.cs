@@ -11,8 +11,6 @@ namespace Tarrowby.Desktop;
 public sealed class Window : IDisposable
 {
     public const int DefaultWidth = 540, DefaultHeight = 960;
-    /// <summary>While only a caret blinks, this many frames a second are enough.</summary>
-    private const int CaretFrameRate = 30;
     /// <summary>How often an idle window looks for pictures that are still on their way.</summary>
     private const int PictureWaitFrameRate = 10;
 
@@ -92,6 +90,7 @@ public sealed class Window : IDisposable
     public bool Busy => Host.WantsFrames || Host.Input.Busy || renderer.WaitingForPictures;
 
     // Raylib waits at the end of the frame: for the next event when waiting is on, else for the frame's time slot.
+    // A focused field needs no frames of its own: its caret is drawn steady, and every key wakes the loop.
     private void Pace(bool allowWait, bool hadInput)
     {
         int target = Screen.targetFrameRate > 0 ? Screen.targetFrameRate : 60;
@@ -99,7 +98,6 @@ public sealed class Window : IDisposable
         int fps;
         bool wait;
         if (moving || !allowWait) { fps = target; wait = false; }
-        else if (Host.Input.Focused != null) { fps = Math.Min(target, CaretFrameRate); wait = false; }
         else if (renderer.WaitingForPictures) { fps = Math.Min(target, PictureWaitFrameRate); wait = false; }
         else { fps = target; wait = true; }
         if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }

@@ -97,15 +97,25 @@ public static class Catalogs
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Report(reports, new CatalogReport(file, -1, "", "can't read " + path + ": " + e.Message));
+            Flush(new List<CatalogReport> { new(file, -1, "", "can't read " + path + ": " + e.Message) }, reports);
             return null;
         }
     }
 
     private static void Report(List<CatalogReport>? reports, CatalogReport report)
     {
-        reports?.Add(report);
-        Log.Warning("[Catalogs] " + report);
+        if (reports != null) reports.Add(report);
+        else Log.Warning("[Catalogs] " + report);
+    }
+
+    /// <summary>Logs a file's reports in record order and hands them to the caller's list.</summary>
+    private static void Flush(List<CatalogReport> local, List<CatalogReport>? reports)
+    {
+        foreach (var r in local.OrderBy(r => r.Index))
+        {
+            Log.Warning("[Catalogs] " + r);
+            reports?.Add(r);
+        }
     }
 
     // ---- reading records ----------------------------------------------------------------------------
@@ -165,6 +175,14 @@ public static class Catalogs
     // ---- goods --------------------------------------------------------------------------------------
 
     public static GoodsData ParseGoods(string? json, string file = GoodsFile, List<CatalogReport>? reports = null)
+    {
+        var local = new List<CatalogReport>();
+        var result = ParseGoodsInto(json, file, local);
+        Flush(local, reports);
+        return result;
+    }
+
+    private static GoodsData ParseGoodsInto(string? json, string file, List<CatalogReport> reports)
     {
         var read = ReadItems<GoodsData.Item>(json, file, reports, TextField("goodsStr"));
         var kept = new List<(int index, GoodsData.Item item)>();
@@ -280,6 +298,14 @@ public static class Catalogs
 
     public static CollectableData ParseCollectables(string? json, string file = CollectablesFile, List<CatalogReport>? reports = null)
     {
+        var local = new List<CatalogReport>();
+        var result = ParseCollectablesInto(json, file, local);
+        Flush(local, reports);
+        return result;
+    }
+
+    private static CollectableData ParseCollectablesInto(string? json, string file, List<CatalogReport> reports)
+    {
         var kept = new List<CollectableData.Item>();
         foreach (var (index, item) in ReadItems<CollectableData.Item>(json, file, reports, TextField("itemStr")))
         {
@@ -303,6 +329,14 @@ public static class Catalogs
     // ---- workshop -----------------------------------------------------------------------------------
 
     public static OldNatesWorkshopData ParseWorkshop(string? json, string file = WorkshopFile, List<CatalogReport>? reports = null)
+    {
+        var local = new List<CatalogReport>();
+        var result = ParseWorkshopInto(json, file, local);
+        Flush(local, reports);
+        return result;
+    }
+
+    private static OldNatesWorkshopData ParseWorkshopInto(string? json, string file, List<CatalogReport> reports)
     {
         var kept = new List<OldNatesWorkshopData.Item>();
         foreach (var (index, item) in ReadItems<OldNatesWorkshopData.Item>(json, file, reports, TextField("itemStr")))
@@ -337,6 +371,14 @@ public static class Catalogs
 
     public static ProductionLayoutsData ParseLayouts(string? json, string file = LayoutsFile, List<CatalogReport>? reports = null)
     {
+        var local = new List<CatalogReport>();
+        var result = ParseLayoutsInto(json, file, local);
+        Flush(local, reports);
+        return result;
+    }
+
+    private static ProductionLayoutsData ParseLayoutsInto(string? json, string file, List<CatalogReport> reports)
+    {
         var kept = new List<ProductionLayoutsData.Item>();
         foreach (var (index, item) in ReadItems<ProductionLayoutsData.Item>(json, file, reports, TextField("goodsStr")))
         {
@@ -354,6 +396,7 @@ public static class Catalogs
     /// <summary>Every goods whose record says it has layouts has at least one layout record.</summary>
     private static void CheckLayoutsCover(GoodsData goods, ProductionLayoutsData layouts, List<CatalogReport> reports)
     {
+        var local = new List<CatalogReport>();
         var withLayout = new HashSet<Goods>();
         foreach (var l in layouts.m_Items)
             if (TextRules.ParseEnum(l.goodsStr, out Goods g)) withLayout.Add(g);
@@ -363,9 +406,10 @@ public static class Catalogs
             var item = goods.m_Items[i];
             var g = ParsedGoods(item);
             if (item.hasLayouts && !withLayout.Contains(g) && reported.Add(g))
-                Report(reports, new CatalogReport(LayoutsFile, -1, item.goodsStr,
+                Report(local, new CatalogReport(LayoutsFile, -1, item.goodsStr,
                     "no layout record for " + item.goodsStr + ", whose goods record has hasLayouts"));
         }
+        Flush(local, reports);
     }
 
     // ---- enumerations as member names ---------------------------------------------------------------

@@ -34,9 +34,12 @@ public sealed partial class AppLocalization : Component
 
     public static AppLocalization? Instance { get; private set; }
 
+    /// <summary>A language asked for at launch (--lang); applied once the stored one has been restored.</summary>
+    public static string? StartLanguage { get; set; }
+
     static AppLocalization()
     {
-        Statics.Register(() => Instance = null);
+        Statics.Register(() => { Instance = null; StartLanguage = null; });
     }
 
     public Language currentLanguage = Language.English;
@@ -53,6 +56,7 @@ public sealed partial class AppLocalization : Component
         Instance = this;
         LocalizationTable.Load(SheetResource);
         LoadAppLocalization();
+        if (!string.IsNullOrEmpty(StartLanguage)) SetLanguage(StartLanguage);
     }
 
     private void LoadAppLocalization()

@@ -40,7 +40,5 @@ public static class LoaderScreen
         return root;
     }
 
-    // TODO(pictures): the drawn logo from AppSprites replaces this stand-in.
-    private static Sprite LogoSprite() =>
-        new("Logo", 400, 400, new SpriteShape(ShellLook.Panel, ShellLook.Text, 80, 8, "T", ShellLook.Text));
+    private static Sprite LogoSprite() => AppSprites.Logo;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarrowby.Localization;
 using Tarrowby.Platform;
 using static Tarrowby.Shell.ShellUi;
 
@@ -24,10 +25,11 @@ public static class MainScreen
 
     private static readonly string[] tabKeys =
     {
-        ShellKeys.TabConsumption, ShellKeys.TabProductionChains, ShellKeys.TabGoods, ShellKeys.TabWorkshop, ShellKeys.TabCollectables,
+        UiKeys.TabConsumption, UiKeys.TabProductionChains, UiKeys.TabGoods, UiKeys.TabWorkshop, UiKeys.TabCollectables,
     };
 
-    private static readonly string[] tabGlyphs = { "C", "P", "G", "W", "M" };
+    /// <summary>Names of the tab icons in the picture map, in tab order.</summary>
+    private static readonly string[] tabIcons = { "Consumption", "ProductionChains", "Goods", "Workshop", "Collectables" };
 
     public static Node Build()
     {
@@ -38,13 +40,15 @@ public static class MainScreen
         // Singletons, in creation order: game data and localization come first, so that every screen finds
         // them when it is created. Analytics starts before the main screen controller, so the tab opened
         // at start is reported too.
-        // TODO(data, l10n): TarrowbyManager (catalogs and pictures) and AppLocalization go here.
+        GameSetup.AddManager(root);
+        GameSetup.AddLocalization(root);
         new Node(AnalyticsEventName, root).AddComponent<AnalyticsManager>();
         var uiNode = new Node("UIManager", root);
         var ui = uiNode.AddComponent<UIManager>();
-        ui.tabActiveSprite = ShellSprites.TabActive();
-        ui.tabInactiveSprite = ShellSprites.TabInactive();
-        ui.tabIconPressedSprite = ShellSprites.TabIconPressed();
+        ui.tabActiveSprite = AppSprites.TabActive;
+        ui.tabInactiveSprite = AppSprites.TabInactive;
+        ui.tabIconPressedSprite = AppSprites.TabIconPressed;
+        // light, so that the specified dark label colour of an unselected sub-tab reads on it
         ui.tabIconUnpressedSprite = ShellSprites.TabIconUnpressed();
 
         var topBar = BuildTopBar(root);
@@ -58,11 +62,11 @@ public static class MainScreen
         }
 
         // Screens of the tabs: each builds itself into its panel's content area with one call.
-        TitleOnly(ContentArea(ui.panels[0]), ShellKeys.TabConsumption);
-        TitleOnly(ContentArea(ui.panels[1]), ShellKeys.TabProductionChains);
+        TitleOnly(ContentArea(ui.panels[0]), UiKeys.TabConsumption);
+        Tarrowby.Chains.ProductionChainsScreen.Build(ContentArea(ui.panels[1]));
         BuildGoodsPanel(ContentArea(ui.panels[2]), ui);
-        TitleOnly(ContentArea(ui.panels[3]), ShellKeys.TabWorkshop);
-        TitleOnly(ContentArea(ui.panels[4]), ShellKeys.TabCollectables);
+        TitleOnly(ContentArea(ui.panels[3]), UiKeys.TabWorkshop);
+        TitleOnly(ContentArea(ui.panels[4]), UiKeys.TabCollectables);
 
         BuildTabBar(root, ui);
 
@@ -71,16 +75,16 @@ public static class MainScreen
         var stack = messages.AddComponent<VerticalLayout>();
         stack.spacing = 16;
         stack.fitHeight = true;
-        ui.newNotepadMessage = Message(messages, "NewNotepadMessage", ShellKeys.NewNotepad, ui.HideNewNotepadMessage);
-        ui.newProdLayoutsMessage = Message(messages, "NewProductionLayoutsMessage", ShellKeys.NewProductionLayouts, ui.HideNewProductionLayoutsMessage);
-        ui.newOldNatesWorkshopMessage = Message(messages, "NewOldNatesWorkshopMessage", ShellKeys.NewOldNatesWorkshop, ui.HideNewOldNatesWorkshopMessage);
-        ui.newGoodsPanelMessage = Message(messages, "NewGoodsPanelMessage", ShellKeys.NewGoodsPanel, ui.HideNewGoodsPanelMessage);
+        ui.newNotepadMessage = Message(messages, "NewNotepadMessage", UiKeys.NewNotepad, ui.HideNewNotepadMessage);
+        ui.newProdLayoutsMessage = Message(messages, "NewProductionLayoutsMessage", UiKeys.NewProductionLayouts, ui.HideNewProductionLayoutsMessage);
+        ui.newOldNatesWorkshopMessage = Message(messages, "NewOldNatesWorkshopMessage", UiKeys.NewOldNatesWorkshop, ui.HideNewOldNatesWorkshopMessage);
+        ui.newGoodsPanelMessage = Message(messages, "NewGoodsPanelMessage", UiKeys.NewGoodsPanel, ui.HideNewGoodsPanelMessage);
 
-        var settings = Page(root, "SettingsScreen", ShellKeys.MenuSettings);
-        var notepad = Page(root, "NotepadScreen", ShellKeys.MenuNotepad);
+        var settings = Page(root, "SettingsScreen", UiKeys.MenuSettings);
+        var notepad = Page(root, "NotepadScreen", UiKeys.MenuNotepad);
         // TODO(settings, notepad): SettingsScreen.Build(ContentArea(settings)) and NotepadScreen.Build(ContentArea(notepad)).
-        TitleOnly(ContentArea(settings), ShellKeys.MenuSettings);
-        TitleOnly(ContentArea(notepad), ShellKeys.MenuNotepad);
+        TitleOnly(ContentArea(settings), UiKeys.MenuSettings);
+        TitleOnly(ContentArea(notepad), UiKeys.MenuNotepad);
 
         var sideMenu = BuildSideMenu(root, settings, notepad, ui);
         topBar.Find("SideMenuButton")!.GetComponent<Button>()!.onClick.AddListener(() => sideMenu.SetActive(true));
@@ -138,7 +142,7 @@ public static class MainScreen
 
             var icon = new Node("Icon", tab);
             icon.rect.Place(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(80, 80));
-            ui.tabIcons[i] = Picture(icon, ShellSprites.Glyph("TabIcon" + i, tabGlyphs[i]), UIManager.UnselectedTabColor);
+            ui.tabIcons[i] = Picture(icon, Pictures.Get("tab", tabIcons[i]), UIManager.UnselectedTabColor);
 
             var label = Strip("Label", tab, true, 104, 72, 4);
             RichText(label, tabKeys[i], ShellLook.Smallest, UIManager.UnselectedTabColor);
@@ -149,7 +153,7 @@ public static class MainScreen
     {
         var goods = content.AddComponent<GoodsPanel>();
         var row = Strip("SubTabs", content, true, 16, 104, 16);
-        string[] keys = { ShellKeys.GoodsTradePrices, ShellKeys.GoodsExpeditionSupplies };
+        string[] keys = { UiKeys.GoodsTradePrices, UiKeys.GoodsExpeditionSupplies };
         string[] names = { "TradePrices", "ExpeditionSupplies" };
         goods.toggles = new Image[keys.Length];
         goods.panels = new Node[keys.Length];
@@ -224,7 +228,7 @@ public static class MainScreen
         var header = Strip("Header", panel, true, 0, ShellLook.TopBarHeight);
         Fill(header, ShellLook.Panel);
         var title = Stretched("Title", header, 40, 0, 128, 0);
-        Text(title, ShellKeys.MenuTitle, ShellLook.Heading, ShellLook.Text);
+        Text(title, UiKeys.MenuTitle, ShellLook.Heading, ShellLook.Text);
         var close = TextButton("CloseButton", header, "", "\u00D7", new Color(0, 0, 0, 0), ShellLook.Text, ShellLook.Heading);
         close.rect.Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(ShellLook.Touch, ShellLook.Touch));
         close.onClick.AddListener(() => menu.SetActive(false));
@@ -233,8 +237,8 @@ public static class MainScreen
         var list = entries.AddComponent<VerticalLayout>();
         list.spacing = 8;
         list.padding = new Padding(24, 0, 24, 0);
-        Entry(entries, "Settings", ShellKeys.MenuSettings, () => { menu.SetActive(false); settings.SetActive(true); });
-        Entry(entries, "Notepad", ShellKeys.MenuNotepad, () =>
+        Entry(entries, "Settings", UiKeys.MenuSettings, () => { menu.SetActive(false); settings.SetActive(true); });
+        Entry(entries, "Notepad", UiKeys.MenuNotepad, () =>
         {
             menu.SetActive(false);
             notepad.SetActive(true);
@@ -271,14 +275,14 @@ public static class MainScreen
 
         var title = new Node("Title", card);
         title.rect.sizeDelta = new Vector2(0, 64);
-        Text(title, ShellKeys.DisclaimerTitle, ShellLook.Heading, ShellLook.Text, TextAlign.Center);
+        Text(title, UiKeys.DisclaimerTitle, ShellLook.Heading, ShellLook.Text, TextAlign.Center);
         var body = new Node("Text", card);
         body.rect.sizeDelta = new Vector2(0, 400);
-        RichText(body, ShellKeys.DisclaimerText, ShellLook.Body, ShellLook.Text, TextAlign.Left).fitHeight = true;
+        RichText(body, UiKeys.DisclaimerText, ShellLook.Body, ShellLook.Text, TextAlign.Left).fitHeight = true;
 
         var row = new Node("Actions", card);
         row.rect.sizeDelta = new Vector2(0, 112);
-        var dismiss = TextButton("DismissButton", row, ShellKeys.DisclaimerDismiss, "", ShellLook.Text, ShellLook.Panel);
+        var dismiss = TextButton("DismissButton", row, UiKeys.DisclaimerDismiss, "", ShellLook.Text, ShellLook.Panel);
         dismiss.rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 112));
         dismiss.onClick.AddListener(ui.HideDisclaimerPopup);
         return popup;

@@ -83,6 +83,7 @@ internal static class ShellUi
         label.fontSize = size;
         label.color = color;
         label.alignment = align;
+        label.verticalAlignment = VerticalAlign.Middle;
         if (key.Length > 0) n.AddComponent<LocalizedLabel>().key = key;
         return label;
     }

@@ -90,6 +90,11 @@ public sealed class UIManager : Component
         LogTab();
     }
 
+    /// <summary>Selects the production chains tab and shows the tier page of the goods once that screen is ready.</summary>
+    public void OpenProductionChainsWithGoods(Tarrowby.Data.Goods goods) =>
+        Tarrowby.Chains.ProductionChainsJump.Run(this, OnProductionChainsTabPressed,
+            () => panels.Length > 1 ? panels[1].GetComponentInChildren<Tarrowby.Chains.ProductionChainsPanel>(true) : null, goods);
+
     public void OnGoodsPanelTabPressed()
     {
         currentTab = Tab.Goods;

@@ -58,8 +58,9 @@ public class MainScreenTests : SceneTest
             Assert.NotNull(N("TabBar/Tab" + i).GetComponent<Button>());
             Assert.Equal(keys[i], N($"TabBar/Tab{i}/Label").GetComponent<LocalizedLabel>()!.key);
         }
-        // Nothing is written at start.
-        Assert.Empty(store.All);
+        // Nothing is written at start but the defaults of the content packs and the language.
+        Assert.Equal(new[] { "AppLanguage", "Botanica", "Bright_Harvest", "Land_of_Lions", "Sunken_Treasures", "The_Passage" },
+            store.All.Keys.OrderBy(k => k, StringComparer.Ordinal));
 
         // The opening tab is reported once the service is ready.
         WaitReady();

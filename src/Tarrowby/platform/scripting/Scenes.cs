@@ -18,9 +18,10 @@ public static class Scenes
     static Scenes()
     {
         Register("sample", "a small scene with text, a field, a button and a clipped list", SampleScene.Build);
-        Register("demo", "the platform's controls on one page", SampleScene.Build);
+        Register("demo", "the platform's controls on one page", Tarrowby.Platform.Demo.DemoScene.Build);
         Register("main", "the main screen with its tabs", Tarrowby.Shell.MainScreen.Build);
         Register("loader", "the start-up logo, then the main screen", Tarrowby.Shell.LoaderScreen.Build);
+        Register(Tarrowby.Chains.ChainsScene.Name, "the production chains screen on its own", Tarrowby.Chains.ChainsScene.Build);
     }
 
     /// <summary>Adds or replaces a named scene.</summary>

@@ -1,0 +1,96 @@
+using Tarrowby.Data;
+using Tarrowby.Platform;
+
+namespace Tarrowby.Chains;
+
+/// <summary>
+/// One chain view: a fixed tree of chain nodes with the final product at the root (the last node). It fills
+/// its nodes from a goods record's chain, hands out replacement inputs, and when a node reports a change it
+/// resizes the affected steps so that each makes as much per minute as the step it follows.
+/// </summary>
+public sealed class ChainFlow : Component
+{
+    public int id;
+    public GoodsData.Item? goodDataItem;
+    public readonly List<GoodsChainButton> goodsChainButtons = new();
+    public bool replacementActive;
+
+    // While the input steps are being filled, a switch-off of an old replacement reports a change; resizing
+    // then would overwrite the counts just taken from the catalog with figures of the previous chain.
+    private bool fillingInputs;
+
+    protected override void Awake() => BindNodes();
+
+    /// <summary>Gives every node this view as its owner (done when the view is created).</summary>
+    public void BindNodes()
+    {
+        foreach (var n in goodsChainButtons) n.chainFlow = this;
+    }
+
+    protected override void OnEnable()
+    {
+        GoodsChainButton.OnInputFieldUpdated += UpdateProductionOutputs;
+        replacementActive = false;
+    }
+
+    protected override void OnDisable()
+    {
+        GoodsChainButton.OnInputFieldUpdated -= UpdateProductionOutputs;
+    }
+
+    public void Set(GoodsData.Item record)
+    {
+        goodDataItem = record;
+        var chain = record.chain1;
+        if (chain == null) return;
+        var items = chain.chainItems;
+        for (int i = 0; i < items.Count && i < goodsChainButtons.Count; i++)
+        {
+            var node = goodsChainButtons[i];
+            node.name = "ChainItem - " + items[i].goods;
+            fillingInputs = i < items.Count - 1;
+            try { node.SetData(items[i]); }
+            finally { fillingInputs = false; }
+            SetReplacementInput(node);
+        }
+    }
+
+    public void SetReplacementInput(GoodsChainButton node)
+    {
+        var chainGoods = goodDataItem?.goods ?? Goods.NONE;
+        var nodeGoods = node.goodsDataItem?.goods ?? Goods.NONE;
+        if (!ChainReplacements.TryGet(id, chainGoods, nodeGoods, out var replacement))
+        {
+            // a drop-out mark left by an earlier chain would make this step ignore its resizes
+            node.ClearReplacement();
+            node.connectedReplacementInputGoods = Array.Empty<GoodsChainButton>();
+            return;
+        }
+        node.SetReplaceInputToggle(replacement);
+        node.connectedReplacementInputGoods = replacement == Goods.NONE
+            ? Array.Empty<GoodsChainButton>()
+            : DropOutNodes(chainGoods);
+    }
+
+    /// <summary>The nodes of this view whose goods the table marks as dropping out of the chain's replacement.</summary>
+    private GoodsChainButton[] DropOutNodes(Goods chainGoods)
+    {
+        var items = goodDataItem?.chain1?.chainItems;
+        if (items == null) return Array.Empty<GoodsChainButton>();
+        var result = new List<GoodsChainButton>();
+        for (int i = 0; i < items.Count && i < goodsChainButtons.Count; i++)
+            if (ChainReplacements.TryGet(id, chainGoods, items[i].goods, out var r) && r == Goods.NONE)
+                result.Add(goodsChainButtons[i]);
+        return result.ToArray();
+    }
+
+    public void UpdateProductionOutputs(int changedId)
+    {
+        if (fillingInputs) return;
+        foreach (var step in ChainSteps.For(id, changedId))
+        {
+            if (step.Target >= goodsChainButtons.Count || step.Source >= goodsChainButtons.Count) continue;
+            goodsChainButtons[step.Target].SetBuildingCount(goodsChainButtons[step.Source].GetFinalProductionOutput());
+        }
+    }
+}

@@ -1,0 +1,99 @@
+using Tarrowby.Localization;
+using System.Numerics;
+using Tarrowby.Data;
+using Tarrowby.Platform;
+using static Tarrowby.Chains.ChainLook;
+
+namespace Tarrowby.Chains;
+
+/// <summary>
+/// A production layout picture drawn by our code: the balanced set of the goods' chain as a ratio plan —
+/// every building with its icon, name and whole count, arrows from each input to its consumer, the farms'
+/// field modules where the catalog gives them, and the chain's output per minute.
+/// </summary>
+public static class LayoutPicture
+{
+    public const float Width = 1032, BoxWidth = 236, BoxHeight = 272, RowGap = 88, Top = 120, Bottom = 32;
+
+    /// <summary>Field tiles a farm needs at 100 % and the tiles of one field module, where known.</summary>
+    public static Func<GoodsData.Item, (int Tiles, int ModuleTiles)?>? FieldsOf;
+
+    static LayoutPicture() { Statics.Register(() => FieldsOf = null); }
+
+    public static Node Build(ProductionLayoutsData.Item layout)
+    {
+        var m = TarrowbyManager.Instance;
+        var root = m?.GetGoodsDataItem(layout.goods);
+        var plan = root != null && m != null ? LayoutPlan.For(root, g => m.GetGoodsDataItem(g)) : null;
+        return Build(plan, layout.goods);
+    }
+
+    public static Node Build(LayoutPlan? plan, Goods goods)
+    {
+        var pic = new Node("LayoutPicture " + goods);
+        AddImage(pic, Shape("chains.layoutPanel", Page, Panel, 20, 4));
+
+        var title = Child(pic, "Title", new Vector2(24, 16), new Vector2(Width - 48, 52));
+        AddLabel(title, "", Body, Yellow, TextAlign.Left).autoShrink = true;
+        var titleKey = title.AddComponent<LocalizedLabel>();
+        titleKey.key = AppLocalization.GetGoodsKey(goods);
+        titleKey.suffix = " \u2014 " + LocalizationTable.Get(ProductionChainsScreen.Keys.BalancedSet);
+
+        if (plan == null)
+        {
+            pic.rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(Width, Top + Bottom));
+            return pic;
+        }
+
+        var output = Child(pic, "Output", new Vector2(24, 68), new Vector2(Width - 48, 44));
+        AddLabel(output, LocalizationTable.Get(ProductionChainsScreen.Keys.Output) + ": "
+            + ChainNumbers.OneDecimal(plan.OutputPerMin) + "/" + LocalizationTable.Get(ChainKeys.Min), Small, Orange, TextAlign.Left);
+
+        var parents = plan.Steps.Select(s => s.Parent).ToArray();
+        var (placed, rows, columns) = ChainTreeLayout.Place(parents);
+        float colW = MathF.Min(BoxWidth + 16, (Width - 32) / columns);
+        float left = (Width - colW * columns) / 2;
+        Vector2 TopLeft(int i) => new(left + placed[i].Column * colW + (colW - BoxWidth) / 2, Top + placed[i].Row * (BoxHeight + RowGap));
+
+        var lines = new Node("Arrows", pic);
+        lines.rect.Stretch();
+        var lg = lines.AddComponent<LineGraphic>();
+        lg.thickness = 5;
+        lg.color = Line;
+        ChainTreeLines.Draw(lg, parents, TopLeft, BoxWidth, BoxHeight, RowGap);
+
+        foreach (var s in plan.Steps) BuildBox(pic, s, TopLeft(s.Index));
+
+        float height = Top + rows * BoxHeight + Math.Max(0, rows - 1) * RowGap + Bottom;
+        pic.rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(Width, height));
+        return pic;
+    }
+
+    private static void BuildBox(Node pic, LayoutPlan.Step s, Vector2 topLeft)
+    {
+        var box = Child(pic, "Step" + s.Index + " " + s.Goods, topLeft, new Vector2(BoxWidth, BoxHeight));
+        AddImage(box, CardPanel);
+        var iconBg = Child(box, "Tile", new Vector2(8, 8), new Vector2(112, 112));
+        AddImage(iconBg, TileActive);
+        var icon = Child(iconBg, "Icon", new Vector2(12, 12), new Vector2(88, 88));
+        var img = AddImage(icon, GoodsButton.IconOf(s.Record));
+        img.preserveAspect = true;
+        img.hideWhenEmpty = true;
+
+        var count = Child(box, "Count", new Vector2(128, 8), new Vector2(BoxWidth - 136, 112));
+        AddLabel(count, "\u00D7" + s.Buildings, Title, Orange).autoShrink = true;
+
+        var name = Child(box, "BuildingName", new Vector2(8, 128), new Vector2(BoxWidth - 16, 76));
+        AddLocalized(name, AppLocalization.GetBuildingKey(s.Goods), Least, Yellow, wrap: true);
+
+        var fields = s.Record != null ? FieldsOf?.Invoke(s.Record) : null;
+        string detail = ChainNumbers.OneDecimal(s.RatePerBuilding * s.Buildings) + "/" + LocalizationTable.Get(ChainKeys.Min);
+        if (fields is { Tiles: > 0 } f)
+        {
+            int perFarm = f.ModuleTiles > 0 ? f.Tiles / f.ModuleTiles : f.Tiles;
+            detail = LocalizationTable.Get(ProductionChainsScreen.Keys.Fields) + ": " + s.Buildings + " \u00D7 " + perFarm;
+        }
+        var info = Child(box, "Detail", new Vector2(8, 208), new Vector2(BoxWidth - 16, 56));
+        AddLabel(info, detail, Least, Inactive).autoShrink = true;
+    }
+}

@@ -1,0 +1,398 @@
+using System.Numerics;
+using Tarrowby.Data;
+using Tarrowby.Localization;
+using Tarrowby.Platform;
+using Tarrowby.Shell;
+using static Tarrowby.Chains.ChainLook;
+
+namespace Tarrowby.Chains;
+
+/// <summary>
+/// Composition of the production chains screen: world tabs and a paged strip of tier pages on top (one strip
+/// for the chain views, one for the layout pictures), the selected goods' name with the chains/layouts
+/// switcher, and below them the chain views or the layout pictures.
+/// </summary>
+public static class ProductionChainsScreen
+{
+    public const int TileColumns = 6;
+    public const float TileSize = 150, TileSpacing = 16;
+    private const float TabsHeight = 104, PageHeaderHeight = 96, DotsHeight = 40, NameRowHeight = 104;
+
+    /// <summary>Fixed localization keys of this screen.</summary>
+    public static class Keys
+    {
+        public const string ChainsView = UiKeys.ChainsChains;
+        public const string LayoutsView = UiKeys.ChainsLayouts;
+        public const string NoLayouts = UiKeys.ChainsNoLayouts;
+        public const string BalancedSet = "Chains.BalancedSet";
+        public const string Fields = "Chains.Fields";
+        public const string Output = "Chains.Output";
+    }
+
+    /// <summary>Tiles per tier page: enough for the fullest tier of the catalog, in whole rows.</summary>
+    public static int TilesPerPage(TarrowbyManager? m)
+    {
+        // counted per world and tier of the catalog itself, so it holds before the tier list is built
+        int most = 0;
+        var items = m?.goodsData?.m_Items;
+        if (items != null)
+            foreach (var g in items.GroupBy(r => (r.world, r.populationTier)))
+                most = Math.Max(most, Math.Max(g.Count(r => r.hasProdChain), g.Count(r => r.hasLayouts)));
+        int rows = Math.Max(1, (most + TileColumns - 1) / TileColumns);
+        return rows * TileColumns;
+    }
+
+    public static ProductionChainsPanel Build(Node panelContent)
+    {
+        var m = TarrowbyManager.Instance ?? panelContent.GetComponentInParent<TarrowbyManager>() ?? FindManager(panelContent);
+        int tiles = TilesPerPage(m);
+        int tileRows = tiles / TileColumns;
+        float gridHeight = tileRows * TileSize + (tileRows - 1) * TileSpacing;
+        float pageHeight = PageHeaderHeight + gridHeight + 16;
+
+        var root = new Node("ProductionChains", panelContent);
+        root.rect.Stretch();
+        AddImage(root, null, Background);
+        var panel = root.AddComponent<ProductionChainsPanel>();
+        panel.tabActiveSprite = TabActive;
+        panel.tabInactiveSprite = TabInactive;
+        panel.defaultGoodsActive = TileActive;
+        panel.defaultGoodsSelected = TileSelected;
+        panel.defaultGoodsEmpty = TileEmpty;
+
+        // --- tier strips ---
+        float stripTop = TabsHeight;
+        var chainsStrip = BuildStrip(root, "ChainsPages", stripTop, pageHeight, out var chainsScroller);
+        var layoutsStrip = BuildStrip(root, "LayoutsPages", stripTop, pageHeight, out var layoutsScroller);
+        panel.chainsPageScroller = chainsScroller;
+        panel.layoutsPageScroller = layoutsScroller;
+        panel.chainsPagesContainer = chainsScroller.content;
+        panel.layoutsPagesContainer = layoutsScroller.content;
+        panel.popTierPageTemplate = () => BuildTierPage(tiles, gridHeight);
+
+        // the tier list exists once the data manager is created, which may be after this composition
+        panel.onPagesCreated = () =>
+        {
+            // names that scripts and tests can address: the page by world and tier, a tile by its goods
+            foreach (var page in panel.popTierPages.Concat(panel.layoutTierPages))
+            {
+                page.node.name = page.world + "_" + page.popTier;
+                foreach (var b in page.goodsButtons)
+                    if (b.buttonType == GoodsButton.GoodsButtonType.Normal && b.goodsDataItem != null) b.node.name = b.goodsDataItem.goods.ToString();
+            }
+            var tiers = TarrowbyManager.Instance?.popTiersList ?? new List<PopulationTier>();
+            BuildWorldTabs(root, tiers, chainsScroller, layoutsScroller);
+            BuildPageDots(chainsStrip, tiers.Count, chainsScroller, pageHeight);
+            BuildPageDots(layoutsStrip, tiers.Count, layoutsScroller, pageHeight);
+        };
+
+        // --- goods name and switcher ---
+        float nameTop = stripTop + pageHeight + DotsHeight;
+        var nameRow = new Node("GoodsNameRow", root);
+        nameRow.rect.anchorMin = new Vector2(0, 0);
+        nameRow.rect.anchorMax = new Vector2(1, 0);
+        nameRow.rect.pivot = new Vector2(0.5f, 0);
+        nameRow.rect.sizeDelta = new Vector2(-48, NameRowHeight);
+        nameRow.rect.anchoredPosition = new Vector2(0, nameTop);
+        var nameNode = new Node("GoodsName", nameRow);
+        nameNode.rect.anchorMin = Vector2.Zero;
+        nameNode.rect.anchorMax = new Vector2(1, 1);
+        nameNode.rect.pivot = Vector2.Zero;
+        nameNode.rect.sizeDelta = new Vector2(-2 * 232 - 16, 0);
+        nameNode.rect.anchoredPosition = Vector2.Zero;
+        panel.goodsNameText = AddLocalized(nameNode, "", Heading, Yellow, TextAlign.Left);
+        panel.goodsNameText.key = "";
+
+        var switchLabels = new Label[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var b = new Node(i == 0 ? "ChainsSwitch" : "LayoutsSwitch", nameRow);
+            b.rect.Place(new Vector2(1, 0), new Vector2(-(1 - i) * 232, 0), new Vector2(224, 96));
+            b.rect.pivot = new Vector2(1, 0);
+            panel.switchButtons[i] = AddImage(b, TabInactive, raycast: true);
+            AddButton(b, () =>
+            {
+                int wanted = b.name == "ChainsSwitch" ? 0 : 1;
+                if ((int)ProductionChainsPanel.productionPanelType != wanted) panel.OnProductionContentPanelSwitcherPressed();
+            });
+            var icon = Child(b, "Icon", new Vector2(16, 34), new Vector2(28, 28));
+            panel.switchIcons[i] = AddImage(icon, new Sprite("chains.switchIcon", 28, 28, new SpriteShape(Color.White, Color.White, i == 0 ? 4 : 14)));
+            var cap = Child(b, "Caption", new Vector2(52, 0), new Vector2(164, 96));
+            var loc = AddLocalized(cap, i == 0 ? Keys.ChainsView : Keys.LayoutsView, Small, Yellow, TextAlign.Left);
+            switchLabels[i] = cap.GetComponent<Label>()!;
+        }
+        panel.switchLabels = switchLabels;
+
+        // --- chain area ---
+        float areaTop = nameTop + NameRowHeight + 8;
+        var chainArea = BuildScrollArea(root, "ChainArea", areaTop, out var chainScroll, out var chainContent);
+        panel.chainArea = chainArea;
+        chainContent.AddComponent<FitActiveChildren>();
+        float width = AppHost.ReferenceResolution.X;
+        for (int v = 1; v <= ChainViewComposition.ViewCount; v++)
+        {
+            var flow = ChainViewComposition.BuildView(chainContent, v, width);
+            flow.node.SetActive(false);
+            panel.chainFlows.Add(flow);
+        }
+
+        // --- layouts area ---
+        var layoutsArea = BuildScrollArea(root, "LayoutsArea", areaTop, out var layoutsScroll, out var layoutsContent);
+        panel.layoutsArea = layoutsArea;
+        var stack = layoutsContent.AddComponent<VerticalLayout>();
+        stack.spacing = 24;
+        stack.padding = new Padding(24, 24, 24, 48);
+        stack.controlWidth = false;
+        stack.fitHeight = true;
+        layoutsContent.AddComponent<PinchGesture>();
+        var pinch = layoutsContent.AddComponent<PinchScaleController>();
+        pinch.scrollRect = layoutsScroll;
+        panel.layoutsContainer = layoutsContent;
+        panel.prodLayoutTemplate = r => LayoutPicture.Build(r);
+
+        var msg = new Node("NoLayoutsMessage", layoutsArea);
+        msg.rect.anchorMin = new Vector2(0, 0);
+        msg.rect.anchorMax = new Vector2(1, 0);
+        msg.rect.pivot = new Vector2(0.5f, 0);
+        msg.rect.sizeDelta = new Vector2(-96, 200);
+        msg.rect.anchoredPosition = new Vector2(0, 48);
+        AddLocalized(msg, Keys.NoLayouts, Body, Inactive, TextAlign.Center, wrap: true);
+        panel.noLayoutsMessage = msg;
+
+        layoutsArea.SetActive(false);
+        layoutsStrip.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The data manager of the scene the screen is composed into, before it is created.</summary>
+    private static TarrowbyManager? FindManager(Node n)
+    {
+        var top = n;
+        while (top.parent != null) top = top.parent;
+        return top.GetComponentsInChildren<TarrowbyManager>(true).FirstOrDefault();
+    }
+
+    private static Node BuildStrip(Node root, string name, float top, float height, out PageScroller scroller)
+    {
+        // the strip is the page scroller itself, so that showing and hiding the scroller shows the whole strip
+        var strip = new Node(name, root);
+        strip.rect.anchorMin = new Vector2(0, 0);
+        strip.rect.anchorMax = new Vector2(1, 0);
+        strip.rect.pivot = new Vector2(0.5f, 0);
+        strip.rect.sizeDelta = new Vector2(0, height + DotsHeight);
+        strip.rect.anchoredPosition = new Vector2(0, top);
+        AddImage(strip, null, Page, raycast: true);
+        strip.AddComponent<RectMask>();
+        var viewport = strip;
+        var content = new Node("Pages", viewport);
+        content.rect.Stretch();
+        scroller = viewport.AddComponent<PageScroller>();
+        scroller.content = content;
+
+        var s = scroller;
+        s.content = content;
+        var prev = new Node("PreviousPage", viewport);
+        prev.rect.Place(Vector2.Zero, new Vector2(8, 0), new Vector2(96, 96));
+        AddLabel(prev, "\u2039", Title, Yellow);
+        AddImage(prev, null, Color.Clear, raycast: true);
+        var prevButton = prev.AddComponent<Button>();
+        var next = new Node("NextPage", viewport);
+        next.rect.Place(new Vector2(1, 0), new Vector2(-8, 0), new Vector2(96, 96));
+        AddLabel(next, "\u203A", Title, Yellow);
+        AddImage(next, null, Color.Clear, raycast: true);
+        var nextButton = next.AddComponent<Button>();
+        s.SetArrows(prevButton, nextButton);
+        return strip;
+    }
+
+    private static Node BuildTierPage(int tiles, float gridHeight)
+    {
+        var page = new Node("PopulationTierPage");
+        page.rect.Stretch();
+        var p = page.AddComponent<PopulationTierPage>();
+
+        var header = new Node("Header", page);
+        header.rect.anchorMin = new Vector2(0, 0);
+        header.rect.anchorMax = new Vector2(1, 0);
+        header.rect.pivot = new Vector2(0.5f, 0);
+        header.rect.sizeDelta = new Vector2(-2 * 112, PageHeaderHeight);
+        header.rect.anchoredPosition = Vector2.Zero;
+        var world = Child(header, "World", new Vector2(0, 4), new Vector2(856, 36));
+        world.rect.anchorMax = new Vector2(1, 0);
+        world.rect.sizeDelta = new Vector2(0, 36);
+        p.worldText = AddLocalized(world, "", Small, Inactive);
+        var tier = Child(header, "Tier", new Vector2(0, 40), new Vector2(856, 52));
+        tier.rect.anchorMax = new Vector2(1, 0);
+        tier.rect.sizeDelta = new Vector2(0, 52);
+        p.populationTierText = AddLocalized(tier, "", Heading, Yellow);
+
+        var grid = new Node("Goods", page);
+        grid.rect.anchorMin = new Vector2(0, 0);
+        grid.rect.anchorMax = new Vector2(1, 0);
+        grid.rect.pivot = new Vector2(0.5f, 0);
+        grid.rect.sizeDelta = new Vector2(0, gridHeight);
+        grid.rect.anchoredPosition = new Vector2(0, PageHeaderHeight);
+        var gl = grid.AddComponent<GridLayout>();
+        gl.cellSize = new Vector2(TileSize, TileSize);
+        gl.spacing = new Vector2(TileSpacing, TileSpacing);
+        gl.columns = TileColumns;
+        for (int i = 0; i < tiles; i++) p.goodsButtons.Add(BuildTile(grid, i));
+        return page;
+    }
+
+    private static GoodsButton BuildTile(Node grid, int i)
+    {
+        var tile = new Node("Tile" + i, grid);
+        var gb = tile.AddComponent<GoodsButton>();
+        gb.buttonImage = AddImage(tile, TileEmpty, raycast: true);
+        gb.button = tile.AddComponent<Button>();
+        var icon = new Node("Icon", tile);
+        icon.rect.Stretch(18, 18, 18, 18);
+        gb.goodsIcon = AddImage(icon, null);
+        gb.goodsIcon.preserveAspect = true;
+        gb.goodsIcon.hideWhenEmpty = true;
+        return gb;
+    }
+
+    private static readonly (Worlds World, string Name)[] WorldTabs =
+    {
+        (Worlds.The_Old_World, "TheOldWorld"), (Worlds.The_New_World, "TheNewWorld"), (Worlds.Cape_Trelawney, "CapeTrelawney"),
+        (Worlds.The_Arctic, "TheArctic"), (Worlds.Enbesa, "Enbesa"),
+    };
+
+    private static void BuildWorldTabs(Node root, List<PopulationTier> tiers, PageScroller chains, PageScroller layouts)
+    {
+        var row = new Node("WorldTabs", root);
+        row.rect.anchorMin = new Vector2(0, 0);
+        row.rect.anchorMax = new Vector2(1, 0);
+        row.rect.pivot = new Vector2(0.5f, 0);
+        row.rect.sizeDelta = new Vector2(-16, 96);
+        row.rect.anchoredPosition = new Vector2(0, 4);
+        var toggles = row.AddComponent<WorldPageToggles>();
+        toggles.tabActiveSprite = TabActive;
+        toggles.tabInactiveSprite = TabInactive;
+
+        int FirstPage(Worlds w)
+        {
+            int i = tiers.FindIndex(t => t.world == w);
+            return i;
+        }
+        // a world without pages starts where the next world with pages starts
+        int[] starts = new int[WorldTabs.Length];
+        int nextStart = tiers.Count;
+        for (int k = WorldTabs.Length - 1; k >= 0; k--)
+        {
+            int f = FirstPage(WorldTabs[k].World);
+            starts[k] = f >= 0 ? f : nextStart;
+            nextStart = starts[k];
+        }
+        toggles.theOldWorldIndex = starts[0];
+        toggles.theNewWorldIndex = starts[1];
+        toggles.capeTrelawneydIndex = starts[2];
+        toggles.theArcticIndex = starts[3];
+        toggles.enbesaIndex = starts[4];
+
+        var shown = Enumerable.Range(0, WorldTabs.Length).Where(k => FirstPage(WorldTabs[k].World) >= 0).ToList();
+        float w = (1064f - (shown.Count - 1) * 8) / Math.Max(1, shown.Count);
+        int slot = 0;
+        for (int k = 0; k < WorldTabs.Length; k++)
+        {
+            if (!shown.Contains(k)) { toggles.worldToggles.Add(null); toggles.icons.Add(null); continue; }
+            var tab = Child(row, "World" + WorldTabs[k].Name, new Vector2(slot * (w + 8), 0), new Vector2(w, 96));
+            slot++;
+            toggles.worldToggles.Add(AddImage(tab, TabInactive, raycast: true));
+            var cap = new Node("Caption", tab);
+            cap.rect.Stretch(8, 0, 8, 0);
+            AddLocalized(cap, AppLocalization.GetWorldKey(WorldTabs[k].World), Least, Yellow);
+            toggles.icons.Add(null);
+            int page = starts[k];
+            AddButton(tab, () =>
+            {
+                chains.GoToPage(page);
+                layouts.GoToPage(page);
+            });
+        }
+        chains.onPageChanged.AddListener(toggles.UpdateToggles);
+        layouts.onPageChanged.AddListener(i => { if (layouts.node.ActiveInHierarchy) toggles.UpdateToggles(i); });
+        toggles.UpdateToggles(0);
+    }
+
+    private static void BuildPageDots(Node strip, int pages, PageScroller scroller, float pageHeight)
+    {
+        var dots = new Node("PageDots", strip);
+        float w = pages * 24 + Math.Max(0, pages - 1) * 12;
+        dots.rect.Place(new Vector2(0.5f, 0), new Vector2(0, pageHeight + 8), new Vector2(w, 24));
+        dots.rect.pivot = new Vector2(0.5f, 0);
+        var t = dots.AddComponent<PopulationPageToggles>();
+        t.tabActiveSprite = DotActive;
+        t.tabInactiveSprite = Dot;
+        for (int i = 0; i < pages; i++)
+        {
+            var d = Child(dots, "Dot" + i, new Vector2(i * 36, 0), new Vector2(24, 24));
+            t.toggles.Add(AddImage(d, Dot));
+        }
+        scroller.onPageChanged.AddListener(t.UpdateToggles);
+        t.UpdateToggles(0);
+    }
+
+    private static Node BuildScrollArea(Node root, string name, float top, out ScrollView scroll, out Node content)
+    {
+        var area = new Node(name, root);
+        area.rect.Stretch(0, top, 0, 0);
+        var viewport = new Node("Viewport", area);
+        viewport.rect.Stretch();
+        AddImage(viewport, null, Background, raycast: true);
+        viewport.AddComponent<RectMask>();
+        content = new Node("Content", viewport);
+        content.rect.anchorMin = new Vector2(0, 0);
+        content.rect.anchorMax = new Vector2(1, 0);
+        content.rect.pivot = new Vector2(0, 0);
+        content.rect.sizeDelta = new Vector2(0, 100);
+        content.rect.anchoredPosition = Vector2.Zero;
+        scroll = viewport.AddComponent<ScrollView>();
+        scroll.content = content;
+        scroll.viewport = viewport;
+        scroll.vertical = true;
+        scroll.horizontal = false;
+        area.AddComponent<PageKeysScroll>().scroll = scroll;
+        return area;
+    }
+}
+
+/// <summary>Sizes a scroll content to its tallest active child (the chain view in use).</summary>
+internal sealed class FitActiveChildren : Component, ILayoutGroup
+{
+    public void ArrangeChildren(ITextMeasurer measurer)
+    {
+        float h = 0;
+        foreach (var ch in node.Children)
+            if (ch.ActiveSelf && !ch.IsDestroyed) h = MathF.Max(h, ch.rect.sizeDelta.Y);
+        rect.SetHeight(h);
+    }
+}
+
+/// <summary>Page Up and Page Down scroll the shown chain view or layout pictures by most of a screen.</summary>
+internal sealed class PageKeysScroll : Component
+{
+    public ScrollView? scroll;
+    private InputSystem? input;
+
+    protected override void OnEnable()
+    {
+        input = AppHost.Current?.Input;
+        if (input != null) input.Shortcut += OnShortcut;
+    }
+
+    protected override void OnDisable()
+    {
+        if (input != null) input.Shortcut -= OnShortcut;
+    }
+
+    private void OnShortcut(Key key, bool ctrl, bool shift)
+    {
+        if (scroll == null || !scroll.isActiveAndEnabled) return;
+        float step = (scroll.viewport ?? scroll.node).rect.height * 0.8f;
+        if (key == Key.PageDown) scroll.ScrollBy(new Vector2(0, -step));
+        else if (key == Key.PageUp) scroll.ScrollBy(new Vector2(0, step));
+    }
+}

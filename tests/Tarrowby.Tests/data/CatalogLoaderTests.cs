@@ -1,0 +1,144 @@
+using Tarrowby.Data;
+using Tarrowby.Platform;
+
+namespace Tarrowby.Tests.Data;
+
+/// <summary>Broken catalog text: each broken record is reported and left out, the rest loads.</summary>
+public class CatalogLoaderTests : IDisposable
+{
+    private readonly LogCapture log = new();
+    public void Dispose() => log.Dispose();
+
+    private const string Goods = """
+    { "m_Items": [
+      { "goodsStr": "Wood", "worldStr": "The Old World", "buildingStr": "Lumberjack's Hut", "productionOutputPerMin": 4 },
+      { "goodsStr": "Timber", "worldStr": "The Old World", "hasProdChain": true, "chainFlow": 2,
+        "chain1Array": ["Wood", "1"], "outputArray": ["1", "4"] },
+      { "goodsStr": "Bricks", "worldStr": "The Old World", "hasProdChain": true, "chainFlow": 1,
+        "chain1Array": ["Clay", "1", "Wood"], "outputArray": ["1", "1"] },
+      { "goodsStr": "Sails", "worldStr": "The Old World", "hasProdChain": true, "chainFlow": 1,
+        "chain1Array": ["wood", "1"], "outputArray": ["1", "2"] },
+      { "goodsStr": "Schnapps", "worldStr": "The Old World", "hasProdChain": true, "chainFlow": 1,
+        "chain1Array": ["Wood", "1"], "outputArray": ["1"] },
+      { "goodsStr": "Flour", "worldStr": "The Old World", "hasProdChain": true, "chainFlow": 1,
+        "chain1Array": ["Hops", "1"], "outputArray": ["1", "2"] },
+      { "goodsStr": "Fish", "worldStr": "The Old World", "offeredBy": ["Qumaq", "10", "Old_Nate"] },
+      { "goodsStr": "Potato", "worldStr": "The Old World", "requestedBy": ["old_nate", "10"] },
+      { "goodsStr": "Wool", "worldStr": "The Old World", "dlc": "Sunken Treasures" },
+      { "goodsStr": "Clay", "worldStr": "The Old World", "productionOutputPerMin": "two" },
+      { "goodsStr": "Pigs", "worldStr": "The Old World", "productionOutputPerMn": 1 },
+      { "goodsStr": "Goats", "worldStr": "Mars" },
+      { "goodsStr": "Grain", "worldStr": "The Old World", "productionOutputPerMin": 1 }
+    ] }
+    """;
+
+    [Fact]
+    public void Each_broken_goods_record_is_reported_with_index_goods_and_problem()
+    {
+        var reports = new List<CatalogReport>();
+        var data = Catalogs.ParseGoods(Goods, "goods.json", reports);
+
+        Assert.Equal(new[] { "Wood", "Grain" }, data.m_Items.Select(i => i.goodsStr));
+        var byIndex = reports.ToLookup(r => r.Index);
+        void Expect(int index, string goods, string problemPart) =>
+            Assert.Contains(byIndex[index], r => r.File == "goods.json" && r.Goods == goods && r.Problem.Contains(problemPart));
+
+        Expect(1, "Timber", "chain has 2 items but view 2 has 3 nodes");
+        Expect(2, "Bricks", "odd length");
+        Expect(3, "Sails", "\"wood\" is not exactly a Goods member name");
+        Expect(4, "Schnapps", "outputArray does not hold two numbers");
+        Expect(6, "Fish", "offeredBy has odd length");
+        Expect(7, "Potato", "\"old_nate\", which is no Players member name");
+        Expect(8, "Wool", "no DLCs member name");
+        Expect(9, "Clay", "productionOutputPerMin");
+        Expect(10, "Pigs", "productionOutputPerMn");
+        Expect(11, "Goats", "no Goods member");
+        Expect(11, "Goats", "no Worlds member");
+        // Flour's chain is sound but its input has no record.
+        Expect(5, "Flour", "chain goods without a record of its own: Hops");
+        Assert.Empty(byIndex[0]);
+        Assert.Empty(byIndex[12]);
+        Assert.Equal(reports.Select(r => r.Index).Order(), reports.Select(r => r.Index));   // in file order
+        Assert.Equal(reports.Select(r => "[Catalogs] " + r), log.Warnings);
+    }
+
+    [Fact]
+    public void Leaving_out_a_record_leaves_out_the_chains_that_need_it()
+    {
+        const string json = """
+        { "m_Items": [
+          { "goodsStr": "Grain", "worldStr": "The Old Wrld" },
+          { "goodsStr": "Flour", "worldStr": "The Old World", "hasProdChain": true, "chainFlow": 1,
+            "chain1Array": ["Grain", "1"], "outputArray": ["1", "2"] },
+          { "goodsStr": "Bread", "worldStr": "The Old World", "hasProdChain": true, "chainFlow": 1,
+            "chain1Array": ["Flour", "1"], "outputArray": ["1", "1"] }
+        ] }
+        """;
+        var reports = new List<CatalogReport>();
+        Assert.Empty(Catalogs.ParseGoods(json, "goods.json", reports).m_Items);
+        Assert.Equal(new[] { 0, 1, 2 }, reports.Select(r => r.Index).Order());
+    }
+
+    [Fact]
+    public void Workshop_collectable_and_layout_checks()
+    {
+        var reports = new List<CatalogReport>();
+        var workshop = Catalogs.ParseWorkshop("""
+        { "m_Items": [
+          { "itemStr": "Good Hat", "rarity": "Rare", "transmuteCost": ["2", "Steel Beams"], "expeditionBonus": ["5", "Naval Power"] },
+          { "itemStr": "Odd Hat", "rarity": "Rare", "transmuteCost": ["2", "Steel Beams", "3"] },
+          { "itemStr": "Shiny Hat", "rarity": "rare" },
+          { "itemStr": "Lost Hat", "rarity": "Epic", "transmuteCost": ["1", "Moon Dust"] }
+        ] }
+        """, "workshop.json", reports);
+        var collectables = Catalogs.ParseCollectables("""
+        { "m_Items": [
+          { "itemStr": "Horse", "rarity": "Common", "equippedIn": "Zoo" },
+          { "itemStr": "Gem", "rarity": "Mythic", "equippedIn": "Museum" },
+          { "itemStr": "Flag", "rarity": "Rare", "equippedIn": "Ships" }
+        ] }
+        """, "collectables.json", reports);
+        var layouts = Catalogs.ParseLayouts("""
+        { "m_Items": [ { "goodsStr": "Bread", "index": 1 }, { "goodsStr": "Bred", "index": 1 } ] }
+        """, "production_layouts.json", reports);
+
+        Assert.Equal(new[] { "Good Hat" }, workshop.m_Items.Select(i => i.itemStr));
+        Assert.Equal(new[] { "Horse" }, collectables.m_Items.Select(i => i.itemStr));
+        Assert.Equal(new[] { "Bread" }, layouts.m_Items.Select(i => i.goodsStr));
+        Assert.Equal(new[]
+        {
+            ("workshop.json", 1, "Odd Hat"), ("workshop.json", 2, "Shiny Hat"), ("workshop.json", 3, "Lost Hat"),
+            ("collectables.json", 1, "Gem"), ("collectables.json", 2, "Flag"),
+            ("production_layouts.json", 1, "Bred"),
+        }, reports.Select(r => (r.File, r.Index, r.Goods)));
+        Assert.Contains("transmuteCost has odd length 3", reports[0].Problem);
+        Assert.Contains("\"rare\" is no Rarity member name", reports[1].Problem);
+        Assert.Contains("Mythic", reports[3].Problem);
+    }
+
+    [Theory]
+    [InlineData("not json at all", "not valid JSON")]
+    [InlineData("[1, 2]", "has no \"m_Items\" array")]
+    [InlineData("{ \"m_Items\": [ null, 3 ] }", "#")]
+    public void A_broken_file_gives_an_empty_catalog(string json, string problemPart)
+    {
+        var reports = new List<CatalogReport>();
+        Assert.Empty(Catalogs.ParseGoods(json, "goods.json", reports).m_Items);
+        Assert.NotEmpty(reports);
+        Assert.Contains(problemPart, reports[0].ToString());
+    }
+
+    [Fact]
+    public void A_missing_folder_gives_empty_catalogs_and_one_report_per_file()
+    {
+        Catalogs.Directory = Path.Combine(Path.GetTempPath(), "tarrowby-no-such-folder-" + Guid.NewGuid());
+        try
+        {
+            var set = Catalogs.LoadAll();
+            Assert.Empty(set.goods.m_Items);
+            Assert.Equal(new[] { "goods.json", "collectables.json", "workshop.json", "production_layouts.json" },
+                set.reports.Select(r => r.File));
+        }
+        finally { Catalogs.Directory = Catalogs.DefaultDirectory; }
+    }
+}
