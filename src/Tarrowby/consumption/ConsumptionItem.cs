@@ -154,15 +154,17 @@ public class ConsumptionItem : Component
 
     public void SetConsumptionRates()
     {
-        if (popTiersIndex.Count == 0) return;
         bool houses = ConsumptionPanel.calculationType == ConsumptionPanel.CalculationType.ResidenceHouses;
         var manager = TarrowbyManager.Instance;
         var sprites = manager == null ? null
             : houses ? manager.GetResidenceHouseSprites(world) : manager.GetResidencePopulationSprites(world);
 
-        bool slot2Used = slotOfTier.Contains(1);
-        SetSlotShown(1, slot2Used);
-        if (slotOfTier.Contains(2)) SetSlotShown(2, true);
+        // With no consuming tier the slots keep what they show; only the icon scale follows the type.
+        if (popTiersIndex.Count > 0)
+        {
+            SetSlotShown(1, slotOfTier.Contains(1));
+            if (slotOfTier.Contains(2)) SetSlotShown(2, true);
+        }
 
         for (int j = 0; j < popTiersIndex.Count; j++)
         {
@@ -224,7 +226,7 @@ public class ConsumptionItem : Component
 
     public string GetProductivityConsumptionKey() =>
         string.Format(CultureInfo.InvariantCulture, "calculator-{0}-{1}-{2}-{3}",
-            ConsumptionPanel.calculationType, EnumNames.Name(world), ConsumptionPanel.currentCityIndex,
+            EnumNames.Name(ConsumptionPanel.calculationType), EnumNames.Name(world), ConsumptionPanel.currentCityIndex,
             EnumNames.Name(goodsItem!.goods));
 
     public void SetProductivity()
@@ -247,7 +249,10 @@ public class ConsumptionItem : Component
     {
         if (productivityInputField == null) return;
         var t = productivityInputField.text;
-        if (t.Length == 0 || (int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n == 0))
+        // An empty field, a 0 or a lone minus sign (the one non-number a whole-number field lets through)
+        // goes back to the default.
+        bool whole = int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n);
+        if (t.Length == 0 || !whole || n == 0)
             productivityInputField.text = DefaultProductivity;
         OnProductivityInputChanged();
     }

@@ -136,8 +136,7 @@ public class ConsumptionPanel : Component
 
     public void WorldChanged(int pageIndex)
     {
-        if (contentScrollRect?.content != null)
-            contentScrollRect.content.rect.anchoredPosition = contentScrollRect.content.rect.anchoredPosition with { Y = 0 };
+        contentScrollRect?.ScrollToTop();
         if (pageIndex >= 0 && pageIndex < worlds.Length) ShowConsumptions(worlds[pageIndex]);
     }
 
@@ -146,12 +145,16 @@ public class ConsumptionPanel : Component
         if (itemsFrame == null) return;
         float spacing = container?.spacing ?? 0;
         int n = itemsList.Count;
-        itemsFrame.rect.SetHeight(defaultHeight + itemTemplateHeight * n + spacing * (n - 1));
+        // spacing stands between rows, so an empty list has none (and no negative gap)
+        itemsFrame.rect.SetHeight(defaultHeight + itemTemplateHeight * n + spacing * Math.Max(0, n - 1));
     }
 
     public void ClearList()
     {
-        foreach (var row in itemsList) Node.Destroy(row.node);
+        // At once rather than at the end of the frame: the rows of the world left behind must stop listening
+        // before the new page presses its city (they would reload and store productivities of their world),
+        // and must not stand in the list's layout for a frame.
+        foreach (var row in itemsList) Node.DestroyImmediate(row.node);
         itemsList = new List<ConsumptionItem>();
     }
 

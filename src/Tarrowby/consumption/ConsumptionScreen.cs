@@ -22,7 +22,7 @@ public static class ConsumptionScreen
     private const float SwitchTop = 556, SwitchHeight = 96;
     private const float ListTop = 664;
     /// <summary>Height of the column header at the top of the list frame.</summary>
-    private const float HeaderHeight = 72;
+    private const float HeaderHeight = 96;
 
     private static readonly Color Field = new(0x2B, 0x21, 0x1A);
 
@@ -56,7 +56,7 @@ public static class ConsumptionScreen
         var scroller = strip.AddComponent<PageScroller>();
         scroller.content = Stretched("Pages", strip);
         panel.pageScroller = scroller;
-        scroller.onPageChanged.AddListener(i =>
+        void MarkTab(int i)
         {
             for (int t = 0; t < tabImages.Count; t++)
             {
@@ -64,12 +64,14 @@ public static class ConsumptionScreen
                 var label = tabImages[t].node.Find("Label")?.GetComponent<Label>();
                 if (label != null) label.color = t == i ? ShellLook.Text : ShellLook.TextInactive;
             }
-        });
+        }
+        MarkTab(scroller.StartingPage);
+        scroller.onPageChanged.AddListener(MarkTab);
         panel.consumptionWorldPageTemplate = () => BuildPage(panel);
 
         // switcher and reset
         var switchRow = Strip("Switcher", screen, true, SwitchTop, SwitchHeight, 16);
-        string[] switchKeys = { ConsumptionKeys.Residents, ConsumptionKeys.Houses };
+        string[] switchKeys = { UiKeys.ConsumptionResidents, UiKeys.ConsumptionHouses };
         for (int i = 0; i < 2; i++)
         {
             var half = new Node(i == 0 ? "Residents" : "Houses", switchRow);
@@ -79,16 +81,20 @@ public static class ConsumptionScreen
             panel.switchButtons[i] = img;
             var icon = new Node("Icon", half);
             icon.rect.Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(64, 64));
-            panel.switchIcons[i] = Picture(icon, Pictures.Get("ui", i == 0 ? "Residents" : "Houses"), ShellLook.TextInactive);
+            panel.switchIcons[i] = Picture(icon, Pictures.Get(i == 0 ? "resident" : "house", "Farmers"), ShellLook.TextInactive);
             var label = Stretched("Label", half, 88, 0, 12, 0);
             Text(label, switchKeys[i], ShellLook.Small, ShellLook.Text, TextAlign.Left).autoShrink = true;
         }
-        var reset = TextButton("ResetButton", switchRow, ConsumptionKeys.Reset, "", ShellLook.Panel, ShellLook.Text, ShellLook.Small);
+        var reset = TextButton("ResetButton", switchRow, UiKeys.ConsumptionReset, "", ShellLook.Panel, ShellLook.Text, ShellLook.Small);
         reset.rect.Place(new Vector2(1, 0), Vector2.Zero, new Vector2(240, SwitchHeight));
         reset.onClick.AddListener(panel.OnResetButtonPressed);
 
-        // the list of rows
-        var list = Stretched("List", screen, 0, ListTop, 0, 0);
+        // the column header stays in place above the scrolling rows
+        BuildHeader(Strip("Header", screen, true, ListTop, HeaderHeight, 16));
+
+        // the list of rows; the frame's default height is room below the last row, so it can be scrolled clear
+        // of the banner and the tab row
+        var list = Stretched("List", screen, 0, ListTop + HeaderHeight, 0, 0);
         var viewport = Stretched("Viewport", list);
         viewport.AddComponent<RectMask>();
         var scroll = list.AddComponent<ScrollView>();
@@ -101,12 +107,11 @@ public static class ConsumptionScreen
         scroll.content = frame;
         panel.contentScrollRect = scroll;
         panel.itemsFrame = frame;
-        BuildHeader(frame);
         var rows = new Node("Rows", frame);
         rows.rect.anchorMin = Vector2.Zero;
         rows.rect.anchorMax = new Vector2(1, 0);
         rows.rect.pivot = Vector2.Zero;
-        rows.rect.anchoredPosition = new Vector2(0, HeaderHeight);
+        rows.rect.sizeDelta = Vector2.Zero;
         var layout = rows.AddComponent<VerticalLayout>();
         layout.spacing = RowSpacing;
         layout.padding = new Padding(16, 0, 16, 0);
@@ -117,21 +122,33 @@ public static class ConsumptionScreen
         return panel;
     }
 
-    private static void BuildHeader(Node frame)
+    // Columns of a row, as x and width inside the row (the row is the screen width less 16 on each side).
+    private const float NameX = 168, NameW = 332;
+    private const float RatesX = 508, RatesW = 180;
+    private const float NeedX = 696, NeedW = 168;
+    private const float ProductivityW = 160;
+
+    private static void BuildHeader(Node header)
     {
-        var header = Strip("Header", frame, true, 0, HeaderHeight, 16);
+        // the goods column names the two lines of a row's name column: the goods, and one building's output
+        var goods = new Node("Goods", header);
+        goods.rect.Place(Vector2.Zero, new Vector2(NameX, 4), new Vector2(NameW, 40));
+        Text(goods, ConsumptionKeys.Goods, ShellLook.Smallest, ShellLook.TextInactive, TextAlign.Left).autoShrink = true;
+        var output = new Node("BaseOutput", header);
+        output.rect.Place(Vector2.Zero, new Vector2(NameX, 48), new Vector2(NameW, 40));
+        Text(output, UiKeys.ConsumptionBaseOutput, ShellLook.Smallest, ShellLook.TextInactive, TextAlign.Left).autoShrink = true;
         (string name, string key, float x, float w, TextAlign align)[] cols =
         {
-            ("Goods", ConsumptionKeys.Goods, 16, 400, TextAlign.Left),
-            ("Rates", ConsumptionKeys.Rates, 440, 250, TextAlign.Left),
-            ("Buildings", ConsumptionKeys.Buildings, 690, 190, TextAlign.Right),
-            ("Productivity", ConsumptionKeys.Productivity, 880, 168, TextAlign.Center),
+            ("Rates", ConsumptionKeys.Rates, RatesX, RatesW, TextAlign.Left),
+            ("Buildings", UiKeys.ConsumptionBuildingsNeeded, NeedX, NeedW, TextAlign.Right),
+            ("Productivity", UiKeys.ConsumptionProductivity, 1048 - 16 - ProductivityW - 8, ProductivityW + 24, TextAlign.Center),
         };
         foreach (var c in cols)
         {
             var n = new Node(c.name, header);
             n.rect.Place(new Vector2(0, 0.5f), new Vector2(c.x, 0), new Vector2(c.w, HeaderHeight));
-            Text(n, c.key, ShellLook.Smallest, ShellLook.TextInactive, c.align).autoShrink = true;
+            var label = Text(n, c.key, ShellLook.Smallest, ShellLook.TextInactive, c.align, wrap: true);
+            label.autoShrink = true;
         }
     }
 
@@ -181,7 +198,7 @@ public static class ConsumptionScreen
         cities.rect.Place(new Vector2(0.5f, 0), new Vector2(0, 320), new Vector2(1048, 96));
         var cityLabel = new Node("Label", cities);
         cityLabel.rect.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(200, 96));
-        Text(cityLabel, ConsumptionKeys.City, ShellLook.Small, ShellLook.TextInactive, TextAlign.Left).autoShrink = true;
+        Text(cityLabel, UiKeys.ConsumptionCity, ShellLook.Small, ShellLook.TextInactive, TextAlign.Left).autoShrink = true;
         var buttons = new Button[CityCount];
         for (int i = 0; i < CityCount; i++)
         {
@@ -207,7 +224,11 @@ public static class ConsumptionScreen
 
         var goods = new Node("GoodsButton", row);
         goods.rect.Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(136, 136));
-        var goodsBg = goods.AddComponent<Image>();
+        // a transparent image takes the touch; the frame behind the icon is its own node, so hiding it for a
+        // goods without a chain leaves the icon in place
+        Fill(goods, new Color(0, 0, 0, 0), raycast: true);
+        var frame = Stretched("Background", goods);
+        var goodsBg = frame.AddComponent<Image>();
         goodsBg.sprite = ShellSprites.Rounded(ShellLook.Background, ShellLook.TextInactive, 3);
         item.goodsButtonBackground = goodsBg;
         item.goodsButton = goods.AddComponent<Button>();
@@ -216,43 +237,41 @@ public static class ConsumptionScreen
         item.goodsIcon = Picture(icon, null, Color.White);
 
         var name = new Node("Name", row);
-        name.rect.Place(Vector2.Zero, new Vector2(168, 16), new Vector2(268, 92));
+        name.rect.Place(Vector2.Zero, new Vector2(NameX, 12), new Vector2(NameW, 96));
         var nameLabel = Text(name, "", ShellLook.Small, ShellLook.Text, TextAlign.Left, wrap: true);
         nameLabel.verticalAlignment = VerticalAlign.Top;
+        nameLabel.autoShrink = true;
         item.goodsText = name.AddComponent<LocalizedLabel>();
 
         var output = new Node("BaseOutput", row);
-        output.rect.Place(Vector2.Zero, new Vector2(168, 112), new Vector2(268, 40));
-        var caption = new Node("Caption", output);
-        caption.rect.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(150, 40));
-        Text(caption, ConsumptionKeys.Output, ShellLook.Smallest, ShellLook.TextInactive, TextAlign.Left).autoShrink = true;
-        var value = new Node("Value", output);
-        value.rect.Place(new Vector2(0, 0.5f), new Vector2(156, 0), new Vector2(112, 40));
-        item.baseOutputText = Text(value, "", ShellLook.Smallest, ShellLook.Text, TextAlign.Left);
+        output.rect.Place(Vector2.Zero, new Vector2(NameX, 116), new Vector2(NameW, 40));
+        item.baseOutputText = Text(output, "", ShellLook.Smallest, ShellLook.TextInactive, TextAlign.Left);
 
         var rates = new Node("Rates", row);
-        rates.rect.Place(Vector2.Zero, new Vector2(440, 8), new Vector2(250, 152));
+        rates.rect.Place(Vector2.Zero, new Vector2(RatesX, 9), new Vector2(RatesW, 150));
         for (int s = 0; s < 3; s++)
         {
             var slot = new Node("Slot" + s, rates);
-            slot.rect.Place(Vector2.Zero, new Vector2(0, s * 50), new Vector2(250, 50));
+            slot.rect.Place(Vector2.Zero, new Vector2(0, s * 50), new Vector2(RatesW, 50));
+            // the tier picture is drawn at its native size and scaled down by the row (residents or houses)
             var ic = new Node("Icon", slot);
             ic.rect.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(144, 144));
+            ic.rect.pivot = new Vector2(0, 0.5f);
             item.consumptionRateIcons[s] = Picture(ic, null, Color.White);
             var tx = new Node("Rate", slot);
-            tx.rect.Place(new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(190, 50));
+            tx.rect.Place(new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(RatesW - 56, 50));
             item.consumptionRateTexts[s] = Text(tx, "", ShellLook.Smallest, ShellLook.Text, TextAlign.Left);
         }
 
         var need = new Node("BuildingsRequired", row);
-        need.rect.Place(new Vector2(0, 0.5f), new Vector2(690, 0), new Vector2(174, 96));
+        need.rect.Place(new Vector2(0, 0.5f), new Vector2(NeedX, 0), new Vector2(NeedW, 96));
         var needLabel = Text(need, "", ShellLook.Heading, ShellLook.Accent, TextAlign.Right);
         needLabel.autoShrink = true;
         needLabel.text = "0.00";
         item.buildingsRequiredText = needLabel;
 
         var prodNode = new Node("Productivity", row);
-        prodNode.rect.Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(168, 96));
+        prodNode.rect.Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(ProductivityW, 96));
         var prod = prodNode.AddComponent<InputField>();
         prod.contentType = ContentType.IntegerNumber;
         prod.characterLimit = 5;

@@ -104,7 +104,8 @@ public class ConsumptionWorldPage : Component
         SaveInputValues("");
     }
 
-    public void Activate()
+    // Hides the runtime's internal activation hook, which the runtime calls through its own type only.
+    public new void Activate()
     {
         UpdateConsumption();
         OnCityButtonPressed(currentCityIndex);
