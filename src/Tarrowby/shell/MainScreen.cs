@@ -62,7 +62,7 @@ public static class MainScreen
         }
 
         // Screens of the tabs: each builds itself into its panel's content area with one call.
-        TitleOnly(ContentArea(ui.panels[0]), UiKeys.TabConsumption);
+        Tarrowby.Consumption.ConsumptionScreen.Build(ContentArea(ui.panels[0]));
         Tarrowby.Chains.ProductionChainsScreen.Build(ContentArea(ui.panels[1]));
         BuildGoodsPanel(ContentArea(ui.panels[2]), ui);
         TitleOnly(ContentArea(ui.panels[3]), UiKeys.TabWorkshop);
