@@ -58,6 +58,7 @@ public class ConsumptionPanel : Component
             pageScroller.AddPage(page.node);
             page.node.SetActive(true);
             page.Init(w);
+            page.node.name = EnumNames.Name(w); // so scripts and logs can address a world's page
             worldPages.Add(page);
         }
 
@@ -105,6 +106,7 @@ public class ConsumptionPanel : Component
                 row.node.SetActive(true);
                 row.consumptionPanel = this;
                 row.Init(world, record);
+                row.node.name = EnumNames.Name(record.goods);
                 itemsList.Add(row);
             }
         }
