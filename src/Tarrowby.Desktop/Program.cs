@@ -8,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        _ = StartupMarks.BeforeMainMs;
         LaunchOptions o;
         try { o = LaunchOptions.Parse(args); }
         catch (LaunchOptionsException e)
@@ -31,9 +32,11 @@ public static class Program
         LaunchOptions.Current = o;
 
         using var services = AppServices.Start(args);
+        StartupMarks.Mark("services");
         Tarrowby.Localization.AppLocalization.StartLanguage = o.Language;
         Tarrowby.Shell.AnalyticsSdk.StateDirectory = AppPaths.StateDir;
         Tarrowby.Pictures.PictureLibrary.Install(o.DataDir);
+        StartupMarks.Mark("pictures");
         Scenes.DefaultName = "loader";
         Scenes.Register("pictures", "every picture the screens show, with its name", Tarrowby.Pictures.ContactSheet.Build);
         Scenes.Register("languages", "every goods name in the --lang language", () =>
@@ -77,6 +80,7 @@ public static class Program
         }
 
         var fontFiles = FontLocator.Find();
+        StartupMarks.Mark("font lookup");
         if (fontFiles == null)
         {
             Console.Error.WriteLine("tarrowby: the DejaVu Sans font was not found (looked through fontconfig and /usr/share/fonts).");
@@ -87,9 +91,13 @@ public static class Program
         var host = new AppHost(Window.DefaultWidth, Window.DefaultHeight);
         using var window = Window.Open(host, fontFiles.Value);
         if (window == null) return 2;
+        StartupMarks.Mark("first font");
         host.LoadScene(scene.Build);
+        StartupMarks.Mark("scene build");
         window.Frame(allowWait: false);
+        StartupMarks.Mark("first frame");
         Log.Info($"first frame drawn {FromProcessStart()} ms after the process started");
+        Log.Info("start-up (ms): " + StartupMarks.Summary());
 
         if (script != null)
             return new ScriptRunner(host, Console.Out, Console.Error, new Window.ScriptDriver(window)).Run(script);

@@ -50,6 +50,7 @@ public sealed class Window : IDisposable
         }
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc cancels an edit; it does not close the app
+        StartupMarks.Mark("window open");
         FontSet fonts;
         try { fonts = new FontSet(fontFiles.Regular, fontFiles.Bold); fonts.Get(FontWeight.Regular, 19); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
