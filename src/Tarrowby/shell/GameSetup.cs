@@ -21,7 +21,7 @@ public static class GameSetup
     public static TarrowbyManager AddManager(Node root)
     {
         CatalogPictures.Resolver ??= ResolveCatalogPicture;
-        var catalogs = Catalogs.LoadAll(); // reports its broken records itself
+        var catalogs = TakePreloaded() ?? Catalogs.LoadAll(); // reports its broken records itself
 
         var node = new Node("TarrowbyManager", root);
         var m = new TarrowbyManager
@@ -77,7 +77,33 @@ public static class GameSetup
     /// <summary>The collectable catalog loaded with the others (the collectables screen holds it itself).</summary>
     public static CollectableData? Collectables { get; private set; }
 
-    static GameSetup() { Statics.Register(() => Collectables = null); }
+    static GameSetup() { Statics.Register(() => { Collectables = null; preload = null; }); }
+
+    private static Task<CatalogSet>? preload;
+    private static string? preloadDirectory;
+
+    /// <summary>
+    /// Starts reading the catalogs on a worker thread, so that building the main screen does not wait for
+    /// the JSON while the start-up logo shows; the next <see cref="AddManager"/> takes the result (waiting
+    /// for it if it is not in yet). Call it after the picture source is installed: the records get their
+    /// pictures while they load.
+    /// </summary>
+    public static void PreloadCatalogs()
+    {
+        CatalogPictures.Resolver ??= ResolveCatalogPicture;
+        preloadDirectory = Catalogs.Directory;
+        preload = Task.Run(Catalogs.LoadAll);
+    }
+
+    // The records are handed to one manager only (screens change them), so a preload is used once, and not
+    // at all when the catalog folder has changed since it started.
+    private static CatalogSet? TakePreloaded()
+    {
+        var task = preload;
+        preload = null;
+        if (task == null || preloadDirectory != Catalogs.Directory) return null;
+        return task.GetAwaiter().GetResult();
+    }
 
     /// <summary>Creates the localization component with the six flags.</summary>
     public static AppLocalization AddLocalization(Node root)

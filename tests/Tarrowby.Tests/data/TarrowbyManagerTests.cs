@@ -219,4 +219,35 @@ public class AppStartDataTests : SceneTest
         Assert.NotNull(m.buttonGoodsSelected);
         Assert.DoesNotContain(log.Warnings, w => w.StartsWith("[Catalogs]") || w.StartsWith("[GoodsData]"));
     }
+
+    private TarrowbyManager AddManager()
+    {
+        TarrowbyManager m = null!;
+        host.LoadScene(() => { var scene = new Node("Scene"); m = Tarrowby.Shell.GameSetup.AddManager(scene); return scene; });
+        return m;
+    }
+
+    [Fact]
+    public void Catalogs_read_ahead_are_used_once_and_only_from_the_folder_they_were_read_from()
+    {
+        var empty = Directory.CreateTempSubdirectory("tarrowby-no-catalogs-").FullName;
+        try
+        {
+            // read ahead, then the folder changes: the manager reads the new folder
+            Catalogs.Directory = CatalogTests.ShippedDirectory();
+            Tarrowby.Shell.GameSetup.PreloadCatalogs();
+            Catalogs.Directory = empty;
+            Assert.Empty(AddManager().goodsData!.m_Items);
+
+            Catalogs.Directory = CatalogTests.ShippedDirectory();
+            Tarrowby.Shell.GameSetup.PreloadCatalogs();
+            var first = AddManager();
+            Assert.Equal(Worlds.The_Old_World, first.GetGoodsDataItem(Goods.Fish)!.world);
+            // a second manager gets records of its own, not the ones the first may change
+            var second = AddManager();
+            Assert.NotSame(first.goodsData, second.goodsData);
+            Assert.Equal(first.goodsData!.m_Items.Length, second.goodsData!.m_Items.Length);
+        }
+        finally { Directory.Delete(empty, true); }
+    }
 }
