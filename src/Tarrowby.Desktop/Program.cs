@@ -30,23 +30,40 @@ public static class Program
             return 0;
         }
         LaunchOptions.Current = o;
-
-        using var services = AppServices.Start(args);
-        StartupMarks.Mark("services");
         Tarrowby.Localization.AppLocalization.StartLanguage = o.Language;
-        Tarrowby.Shell.AnalyticsSdk.StateDirectory = AppPaths.StateDir;
-        Tarrowby.Pictures.PictureLibrary.Install(o.DataDir);
-        StartupMarks.Mark("pictures");
         Scenes.DefaultName = "loader";
         Scenes.Register("pictures", "every picture the screens show, with its name", Tarrowby.Pictures.ContactSheet.Build);
         Scenes.Register("languages", "every goods name in the --lang language", () =>
             Tarrowby.Localization.LanguageSampleScene.Build(o.Language ?? "German"));
-        return Run(o);
+        var sceneName = o.Scene ?? Scenes.DefaultName;
+
+        // Opening the window takes most of the start-up; the services, the picture source, the font lookup and
+        // the catalogs of the main screen get ready on worker threads meanwhile.
+        var fontLookup = Task.Run(() => { var f = FontLocator.Find(); StartupMarks.MarkBeside("font found"); return f; });
+        var startup = Task.Run(() =>
+        {
+            var s = AppServices.Start(args);
+            Tarrowby.Shell.AnalyticsSdk.StateDirectory = AppPaths.StateDir;
+            Tarrowby.Pictures.PictureLibrary.Install(o.DataDir);
+            if (BuildsMainScreen(sceneName)) Tarrowby.Shell.GameSetup.PreloadCatalogs();
+            StartupMarks.MarkBeside("services ready");
+            return s;
+        });
+        return Run(o, sceneName, startup, fontLookup);
     }
 
-    private static int Run(LaunchOptions o)
+    private static bool BuildsMainScreen(string scene) =>
+        scene.Equals("loader", StringComparison.OrdinalIgnoreCase) || scene.Equals("main", StringComparison.OrdinalIgnoreCase);
+
+    private static int Run(LaunchOptions o, string sceneName, Task<AppServices> startup, Task<(string Regular, string Bold)?> fontLookup)
     {
-        var sceneName = o.Scene ?? Scenes.DefaultName;
+        // GetResult rethrows the worker's own exception (not an aggregate) if the services cannot start
+        try { return Run(o, sceneName, () => startup.GetAwaiter().GetResult(), fontLookup); }
+        finally { startup.GetAwaiter().GetResult().Dispose(); }
+    }
+
+    private static int Run(LaunchOptions o, string sceneName, Func<AppServices> services, Task<(string Regular, string Bold)?> fontLookup)
+    {
         if (!Scenes.TryGet(sceneName, out var scene))
         {
             Console.Error.WriteLine($"tarrowby: no scene named {sceneName}; known: {string.Join(", ", Scenes.All.Select(s => s.Name))}");
@@ -72,6 +89,7 @@ public static class Program
             if (!ScriptRunner.NeedsWindow(script))
             {
                 // no pictures wanted: run on the headless host, with fixed frame times
+                services();
                 var headless = new AppHost(Window.DefaultWidth, Window.DefaultHeight);
                 headless.LoadScene(scene.Build);
                 headless.Step(1f / 60f);
@@ -79,17 +97,26 @@ public static class Program
             }
         }
 
-        var fontFiles = FontLocator.Find();
-        StartupMarks.Mark("font lookup");
+        bool opened = Window.OpenNative();
+        StartupMarks.Mark("window open");
+        var fontFiles = fontLookup.GetAwaiter().GetResult();
         if (fontFiles == null)
         {
+            if (opened) Window.CloseNative();
             Console.Error.WriteLine("tarrowby: the DejaVu Sans font was not found (looked through fontconfig and /usr/share/fonts).");
             Console.Error.WriteLine("Install it, for example: sudo apt-get install fonts-dejavu-core");
             return 2;
         }
+        if (!opened)
+        {
+            Console.Error.WriteLine("tarrowby: could not open a window (is a display available? run under xvfb-run for a headless machine)");
+            return 2;
+        }
+        services();
+        StartupMarks.Mark("services wait");
 
         var host = new AppHost(Window.DefaultWidth, Window.DefaultHeight);
-        using var window = Window.Open(host, fontFiles.Value);
+        using var window = Window.Create(host, fontFiles.Value);
         if (window == null) return 2;
         StartupMarks.Mark("first font");
         host.LoadScene(scene.Build);

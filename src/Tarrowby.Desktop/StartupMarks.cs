@@ -13,6 +13,8 @@ public static class StartupMarks
     private static readonly Stopwatch clock = Stopwatch.StartNew();
     private static readonly double beforeMain = SinceProcessStart();
     private static readonly List<(string Name, double At)> marks = new();
+    private static readonly List<(string Name, double At)> beside = new();
+    private static readonly object gate = new();
 
     /// <summary>Milliseconds from the process start to the first use of this class (runtime start-up).</summary>
     public static double BeforeMainMs => beforeMain;
@@ -20,10 +22,20 @@ public static class StartupMarks
     /// <summary>Milliseconds since the process started.</summary>
     public static double NowMs => beforeMain + clock.Elapsed.TotalMilliseconds;
 
-    public static void Mark(string name) => marks.Add((name, NowMs));
+    /// <summary>The end of a step of the main thread; the step's time runs from the mark before.</summary>
+    public static void Mark(string name) { lock (gate) marks.Add((name, NowMs)); }
 
-    /// <summary>"runtime 70, services 12, ..." : each step's own milliseconds, in order.</summary>
+    /// <summary>The end of work done on a worker thread beside the main thread's steps.</summary>
+    public static void MarkBeside(string name) { lock (gate) beside.Add((name, NowMs)); }
+
+    /// <summary>"runtime 30, window open 190, ...; beside: services ready at 120": each main-thread step's own
+    /// milliseconds in order, then when each worker's work was done, from the process start.</summary>
     public static string Summary()
+    {
+        lock (gate) return SummaryLocked();
+    }
+
+    private static string SummaryLocked()
     {
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture, $"runtime {beforeMain:0}");
@@ -33,6 +45,8 @@ public static class StartupMarks
             sb.Append(CultureInfo.InvariantCulture, $", {name} {at - prev:0}");
             prev = at;
         }
+        for (int i = 0; i < beside.Count; i++)
+            sb.Append(CultureInfo.InvariantCulture, $"{(i == 0 ? "; beside: " : ", ")}{beside[i].Name} at {beside[i].At:0}");
         return sb.ToString();
     }
 

@@ -35,22 +35,29 @@ public sealed class Window : IDisposable
         ApplyScreen();
     }
 
-    /// <summary>Opens the window; null (with the reason on stderr) when no window or font can be had.</summary>
-    public static Window? Open(AppHost host, (string Regular, string Bold) fontFiles, bool hidden = false)
+    /// <summary>Opens the system window (no fonts yet); false when no window can be had.</summary>
+    public static bool OpenNative(bool hidden = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, AppInfo.ProductName);
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("tarrowby: could not open a window (is a display available? run under xvfb-run for a headless machine)");
-            return null;
-        }
+        if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc cancels an edit; it does not close the app
-        StartupMarks.Mark("window open");
+        return true;
+    }
+
+    /// <summary>Closes a window opened by <see cref="OpenNative"/> that will not be used.</summary>
+    public static void CloseNative() => Raylib.CloseWindow();
+
+    /// <summary>
+    /// The app's window over the system window that <see cref="OpenNative"/> opened, with its fonts; null
+    /// (with the reason on stderr, the system window closed) when the font cannot be loaded.
+    /// </summary>
+    public static Window? Create(AppHost host, (string Regular, string Bold) fontFiles)
+    {
         FontSet fonts;
         try { fonts = new FontSet(fontFiles.Regular, fontFiles.Bold); fonts.Get(FontWeight.Regular, 19); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
