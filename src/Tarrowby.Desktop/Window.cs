@@ -38,6 +38,7 @@ public sealed class Window : IDisposable
     /// <summary>Opens the system window (no fonts yet); false when no window can be had.</summary>
     public static bool OpenNative(bool hidden = false)
     {
+        if (!DisplayReachable()) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
@@ -48,6 +49,30 @@ public sealed class Window : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Esc cancels an edit; it does not close the app
         return true;
     }
+
+    // Raylib goes on to set up GL after the window system failed and crashes there, so a missing X display is
+    // found first. Where libX11 is not there (another window system) Raylib is left to find out.
+    private static bool DisplayReachable()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return false;
+            XCloseDisplay(display);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
 
     /// <summary>Closes a window opened by <see cref="OpenNative"/> that will not be used.</summary>
     public static void CloseNative() => Raylib.CloseWindow();
