@@ -127,18 +127,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private static Texture2D Upload(RgbaImage img)
     {
+        // pictures are mostly drawn smaller than their raster; mipmaps keep them smooth
+        var levels = MipChain.Build(img.Width, img.Height, img.Pixels);
         Texture2D tex;
-        fixed (byte* p = img.Pixels)
+        fixed (byte* p = levels)
         {
             var image = new Raylib_cs.Image
             {
-                Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1,
+                Data = p, Width = img.Width, Height = img.Height, Mipmaps = MipChain.LevelCount(img.Width, img.Height),
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             tex = Raylib.LoadTextureFromImage(image);
         }
-        // pictures are mostly drawn smaller than their raster; mipmaps keep them smooth
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
