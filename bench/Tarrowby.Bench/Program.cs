@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Tarrowby.Consumption;
+using Tarrowby.Data;
 using Tarrowby.Platform;
 using Tarrowby.Platform.Scripting;
 
@@ -8,23 +10,31 @@ namespace Tarrowby.Bench;
 
 /// <summary>
 /// Runs a scene on the headless host (fixed-width text measurer, draw calls going nowhere) and reports the
-/// start-up to the first frame and the frame times, as medians over repeated runs.
+/// start-up to the first frame and the frame times, as medians over repeated runs; with --tabs the main
+/// screen's five tabs one after another, with --rows the rebuild of the consumption rows of each world.
 /// </summary>
 public static class Program
 {
     private const string Usage = """
-        Usage: Tarrowby.Bench [--scene NAME] [--runs N] [--frames N] [--typing]
+        Usage: Tarrowby.Bench [--scene NAME] [--runs N] [--frames N] [--typing] [--tabs] [--rows]
           --scene NAME   scene to run (default: the app's default scene)
           --runs N       repeat the measurement N times on fresh hosts (default 5)
-          --frames N     frames per run (default 600)
+          --frames N     frames per run, or per tab with --tabs (default 600)
           --typing       type into every input field while stepping (frame time while typing)
+          --tabs         the main screen: press each tab button in turn and time its frames, typing into
+                         the tab's input fields when it has any
+          --rows         the main screen: time rebuilding the consumption rows of each world (--frames
+                         rebuilds per world), each with the frame that lays them out and draws them
         """;
+
+    /// <summary>The tab buttons of the main screen, in tab order.</summary>
+    public static readonly string[] TabButtons = Enumerable.Range(0, 5).Select(i => "Main/TabBar/Tab" + i).ToArray();
 
     public static int Main(string[] args)
     {
         string scene = Scenes.DefaultName;
         int runs = 5, frames = 600;
-        bool typing = false;
+        bool typing = false, tabs = false, rows = false;
         for (int i = 0; i < args.Length; i++)
         {
             string? Next() => i + 1 < args.Length ? args[++i] : null;
@@ -34,29 +44,24 @@ public static class Program
                 case "--runs": if (!int.TryParse(Next(), out runs) || runs <= 0) return Fail("--runs needs a positive number"); break;
                 case "--frames": if (!int.TryParse(Next(), out frames) || frames <= 1) return Fail("--frames needs a number above 1"); break;
                 case "--typing": typing = true; break;
+                case "--tabs": tabs = true; break;
+                case "--rows": rows = true; break;
                 case "--help": Console.Write(Usage); return 0;
                 default: return Fail($"unknown option {args[i]}");
             }
         }
+        if (tabs && rows) return Fail("--tabs and --rows are separate measurements: give one");
+        if (tabs || rows) scene = "main";
         if (!Scenes.TryGet(scene, out var entry))
             return Fail($"no scene named {scene}; known: {string.Join(", ", Scenes.All.Select(s => s.Name))}");
+        var warnings = new WarningCounter();
+        Log.AddSink(warnings);
 
-        var results = new List<RunResult>();
-        for (int r = 0; r < runs; r++)
-        {
-            var res = RunOnce(entry, frames, typing, coldStart: r == 0);
-            results.Add(res);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"run {r + 1}: first frame {res.FirstFrameMs:0.00} ms after host creation{(r == 0 ? $" ({res.FromProcessStartMs:0} ms after process start)" : "")}, " +
-                $"frame median {res.MedianMs:0.000} ms, p99 {res.P99Ms:0.000} ms, max {res.MaxMs:0.000} ms"));
-        }
-        var warm = results.Count > 1 ? results.Skip(1).ToList() : results;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{entry.Name}{(typing ? " (typing)" : "")}, {frames} frames x {runs} runs: " +
-            $"start-up to first frame {results[0].FromProcessStartMs:0} ms from process start; " +
-            $"medians across runs: first frame {Median(warm.Select(x => x.FirstFrameMs)):0.00} ms (warm), " +
-            $"frame median {Median(results.Select(x => x.MedianMs)):0.000} ms, p99 {Median(results.Select(x => x.P99Ms)):0.000} ms"));
-        return 0;
+        int code = tabs ? RunTabs(entry, runs, frames) : rows ? RunRows(entry, runs, frames) : RunFrames(entry, runs, frames, typing);
+        // a broken set-up (catalogs not found, an exception in a hook) would make the figures meaningless
+        if (warnings.Count > 0)
+            Console.WriteLine($"{warnings.Count} warnings or errors were logged; the first: {warnings.First}");
+        return code;
     }
 
     private static int Fail(string message)
@@ -66,9 +71,45 @@ public static class Program
         return 2;
     }
 
-    public sealed record RunResult(double FirstFrameMs, double FromProcessStartMs, double MedianMs, double P99Ms, double MaxMs);
+    private static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 
-    private static RunResult RunOnce(SceneEntry entry, int frames, bool typing, bool coldStart)
+    // ---- frames of one scene --------------------------------------------------------------------------
+
+    public sealed record RunResult(double FirstFrameMs, double FromProcessStartMs, FrameStats Frames);
+
+    public sealed record FrameStats(double MedianMs, double P99Ms, double MaxMs)
+    {
+        public static FrameStats Of(double[] times)
+        {
+            var sorted = (double[])times.Clone();
+            Array.Sort(sorted);
+            return new FrameStats(Percentile(sorted, 0.5), Percentile(sorted, 0.99), sorted[^1]);
+        }
+
+        public override string ToString() => F($"median {MedianMs:0.000} ms, p99 {P99Ms:0.000} ms, max {MaxMs:0.000} ms");
+    }
+
+    private static int RunFrames(SceneEntry entry, int runs, int frames, bool typing)
+    {
+        var results = new List<RunResult>();
+        for (int r = 0; r < runs; r++)
+        {
+            var (host, renderer, first, fromStart) = Start(entry, coldStart: r == 0);
+            var typist = typing ? new Typist(host, host.Root) : null;
+            var stats = FrameStats.Of(Measure(host, renderer, frames, typist));
+            results.Add(new RunResult(first, fromStart, stats));
+            Console.WriteLine(F($"run {r + 1}: first frame {first:0.00} ms after host creation") +
+                (r == 0 ? F($" ({fromStart:0} ms after process start)") : "") + $", frames {stats}");
+        }
+        var warm = results.Count > 1 ? results.Skip(1).ToList() : results;
+        Console.WriteLine(F($"{entry.Name}{(typing ? " (typing)" : "")}, {frames} frames x {runs} runs: ") +
+            F($"start-up to first frame {results[0].FromProcessStartMs:0} ms from process start; ") +
+            F($"medians across runs: first frame {Median(warm.Select(x => x.FirstFrameMs)):0.00} ms (warm), ") +
+            F($"frame median {Median(results.Select(x => x.Frames.MedianMs)):0.000} ms, p99 {Median(results.Select(x => x.Frames.P99Ms)):0.000} ms"));
+        return 0;
+    }
+
+    private static (AppHost Host, NullRenderer Renderer, double FirstMs, double FromStartMs) Start(SceneEntry entry, bool coldStart)
     {
         Statics.ResetAll();
         Prefs.Store = new MemorySettingsStore();
@@ -78,9 +119,11 @@ public static class Program
         host.LoadScene(entry.Build);
         host.Step(1f / 60f, renderer);
         double first = clock.Elapsed.TotalMilliseconds;
-        double fromStart = coldStart ? FromProcessStart() : double.NaN;
+        return (host, renderer, first, coldStart ? FromProcessStart() : double.NaN);
+    }
 
-        var typist = typing ? new Typist(host) : null;
+    private static double[] Measure(AppHost host, NullRenderer renderer, int frames, Typist? typist)
+    {
         var times = new double[frames];
         var sw = new Stopwatch();
         for (int f = 0; f < frames; f++)
@@ -90,9 +133,86 @@ public static class Program
             host.Step(1f / 60f, renderer);
             times[f] = sw.Elapsed.TotalMilliseconds;
         }
-        Array.Sort(times);
-        return new RunResult(first, fromStart, Percentile(times, 0.5), Percentile(times, 0.99), times[^1]);
+        return times;
     }
+
+    // ---- the main screen's tabs -----------------------------------------------------------------------
+
+    private static int RunTabs(SceneEntry entry, int runs, int frames)
+    {
+        int n = TabButtons.Length;
+        var perTab = Enumerable.Range(0, n).Select(_ => new List<(double Switch, FrameStats Frames)>()).ToArray();
+        var typed = new bool[n];
+        for (int r = 0; r < runs; r++)
+        {
+            var (host, renderer, _, _) = Start(entry, coldStart: false);
+            host.StepFrames(3);
+            for (int t = 0; t < n; t++)
+            {
+                var button = host.Root.Find(TabButtons[t])?.GetComponent<Button>();
+                if (button == null) { Console.Error.WriteLine($"bench: no tab button {TabButtons[t]}"); return 1; }
+                // the press and the frame that shows the tab
+                var sw = Stopwatch.StartNew();
+                button.Press();
+                host.Step(1f / 60f, renderer);
+                double switchMs = sw.Elapsed.TotalMilliseconds;
+                var panel = host.Root.Find("Main/" + Tarrowby.Shell.MainScreen.PanelPaths[t]);
+                if (panel == null || !panel.ActiveInHierarchy) { Console.Error.WriteLine($"bench: tab {t} did not show its panel"); return 1; }
+                var typist = new Typist(host, panel);
+                typed[t] = typist.HasFields;
+                var stats = FrameStats.Of(Measure(host, renderer, frames, typed[t] ? typist : null));
+                perTab[t].Add((switchMs, stats));
+                Console.WriteLine(F($"run {r + 1}, tab {t} ({panel.name}{(typed[t] ? ", typing" : "")}): switch {switchMs:0.00} ms, frames {stats}"));
+            }
+        }
+        for (int t = 0; t < n; t++)
+        {
+            var l = perTab[t];
+            Console.WriteLine(F($"tab {t} {Tarrowby.Shell.MainScreen.PanelPaths[t]["Panels/".Length..]}{(typed[t] ? " (typing)" : "")}, {frames} frames x {runs} runs, medians: ") +
+                F($"switch {Median(l.Select(x => x.Switch)):0.00} ms, frame median {Median(l.Select(x => x.Frames.MedianMs)):0.000} ms, ") +
+                F($"p99 {Median(l.Select(x => x.Frames.P99Ms)):0.000} ms, max {Median(l.Select(x => x.Frames.MaxMs)):0.000} ms"));
+        }
+        return 0;
+    }
+
+    // ---- the consumption rows -------------------------------------------------------------------------
+
+    private static int RunRows(SceneEntry entry, int runs, int rebuilds)
+    {
+        var worlds = new[] { Worlds.The_Old_World, Worlds.The_New_World, Worlds.Cape_Trelawney, Worlds.The_Arctic, Worlds.Enbesa };
+        var perWorld = worlds.Select(_ => new List<FrameStats>()).ToArray();
+        var rowCounts = new int[worlds.Length];
+        for (int r = 0; r < runs; r++)
+        {
+            var (host, renderer, _, _) = Start(entry, coldStart: false);
+            host.StepFrames(3);
+            var panel = host.Root.GetComponentInChildren<ConsumptionPanel>(includeInactive: true);
+            if (panel == null) { Console.Error.WriteLine("bench: the main screen has no consumption panel"); return 1; }
+            for (int w = 0; w < worlds.Length; w++)
+            {
+                var times = new double[rebuilds];
+                var sw = new Stopwatch();
+                for (int i = 0; i < rebuilds; i++)
+                {
+                    sw.Restart();
+                    panel.ShowConsumptions(worlds[w]);
+                    host.Step(1f / 60f, renderer); // lays the new rows out, draws them, destroys the old ones
+                    times[i] = sw.Elapsed.TotalMilliseconds;
+                }
+                rowCounts[w] = panel.itemsList.Count;
+                var stats = FrameStats.Of(times);
+                perWorld[w].Add(stats);
+                Console.WriteLine(F($"run {r + 1}, {EnumNames.Name(worlds[w])} ({rowCounts[w]} rows): rebuild and frame {stats}"));
+            }
+        }
+        for (int w = 0; w < worlds.Length; w++)
+            Console.WriteLine(F($"{EnumNames.Name(worlds[w])} ({rowCounts[w]} rows), {rebuilds} rebuilds x {runs} runs, medians: ") +
+                F($"rebuild and frame {Median(perWorld[w].Select(x => x.MedianMs)):0.000} ms, p99 {Median(perWorld[w].Select(x => x.P99Ms)):0.000} ms"));
+        if (rowCounts.All(c => c == 0)) { Console.Error.WriteLine("bench: no consumption rows were built (catalogs missing?)"); return 1; }
+        return 0;
+    }
+
+    // ---- helpers --------------------------------------------------------------------------------------
 
     private static double FromProcessStart()
     {
@@ -114,16 +234,22 @@ public static class Program
         return a.Length % 2 == 1 ? a[a.Length / 2] : (a[a.Length / 2 - 1] + a[a.Length / 2]) / 2;
     }
 
-    /// <summary>Types one character a frame into the scene's fields in turn, eight to a field, each eight replacing the last.</summary>
+    /// <summary>Types one character a frame into the input fields under a node in turn, eight to a field, each eight replacing the last.</summary>
     private sealed class Typist
     {
         private readonly AppHost host;
+        private readonly Node scope;
         private int n;
-        public Typist(AppHost host) { this.host = host; }
+        public Typist(AppHost host, Node scope) { this.host = host; this.scope = scope; }
+
+        private List<InputField> Fields() =>
+            scope.GetComponentsInChildren<InputField>().Where(f => f.interactable && f.isActiveAndEnabled).ToList();
+
+        public bool HasFields => Fields().Count > 0;
 
         public void Next()
         {
-            var fields = host.Root.GetComponentsInChildren<InputField>().Where(f => f.interactable && f.isActiveAndEnabled).ToList();
+            var fields = Fields();
             if (fields.Count == 0) return;
             var field = fields[(n / 8) % fields.Count];
             if (!ReferenceEquals(host.Input.Focused, field) || n % 8 == 0)
@@ -136,6 +262,17 @@ public static class Program
             char c = field.contentType == ContentType.Standard ? (char)('a' + n % 26) : (char)('1' + n % 9);
             host.Input.TextInput(c.ToString());
             n++;
+        }
+    }
+
+    private sealed class WarningCounter : ILogSink
+    {
+        public int Count;
+        public string? First;
+        public void Write(LogLevel level, string message)
+        {
+            if (level == LogLevel.Info) return;
+            if (Interlocked.Increment(ref Count) == 1) First = message;
         }
     }
 
