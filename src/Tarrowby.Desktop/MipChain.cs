@@ -16,16 +16,24 @@ public static class MipChain
         return n;
     }
 
-    /// <summary>The RGBA levels one after another, the base first, as the texture upload reads them.</summary>
-    public static byte[] Build(int width, int height, ReadOnlySpan<byte> rgba)
+    /// <summary>Bytes of all the levels together.</summary>
+    public static int ByteCount(int width, int height)
     {
-        if (width <= 0 || height <= 0 || rgba.Length != width * height * 4)
+        long total = 0;
+        for (int i = 0, w = width, h = height, n = LevelCount(width, height); i < n; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            total += (long)w * h * 4;
+        return checked((int)total);
+    }
+
+    /// <summary>
+    /// Writes the RGBA levels one after another, the base first, as the texture upload reads them, into
+    /// <paramref name="data"/>, which holds <see cref="ByteCount"/> bytes.
+    /// </summary>
+    public static void Build(int width, int height, ReadOnlySpan<byte> rgba, Span<byte> data)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length != width * height * 4 || data.Length != ByteCount(width, height))
             throw new ArgumentException("the pixels do not match the size");
         int levels = LevelCount(width, height);
-        long total = 0;
-        for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
-            total += (long)w * h * 4;
-        var data = new byte[total];
         rgba.CopyTo(data);
 
         int srcOffset = 0, sw = width, sh = height;
@@ -50,6 +58,5 @@ public static class MipChain
             sw = dw;
             sh = dh;
         }
-        return data;
     }
 }

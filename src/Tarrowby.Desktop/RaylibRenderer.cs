@@ -128,10 +128,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private static Texture2D Upload(RgbaImage img)
     {
         // pictures are mostly drawn smaller than their raster; mipmaps keep them smooth
-        var levels = MipChain.Build(img.Width, img.Height, img.Pixels);
+        // the levels live only until the upload: native memory keeps them out of the large-object heap
+        int bytes = MipChain.ByteCount(img.Width, img.Height);
+        var p = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes);
         Texture2D tex;
-        fixed (byte* p = levels)
+        try
         {
+            MipChain.Build(img.Width, img.Height, img.Pixels, new Span<byte>(p, bytes));
             var image = new Raylib_cs.Image
             {
                 Data = p, Width = img.Width, Height = img.Height, Mipmaps = MipChain.LevelCount(img.Width, img.Height),
@@ -139,6 +142,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             };
             tex = Raylib.LoadTextureFromImage(image);
         }
+        finally { System.Runtime.InteropServices.NativeMemory.Free(p); }
         Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;

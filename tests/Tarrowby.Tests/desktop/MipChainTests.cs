@@ -4,6 +4,13 @@ namespace Tarrowby.Tests.Desktop;
 
 public class MipChainTests
 {
+    private static byte[] Build(int w, int h, byte[] pixels)
+    {
+        var data = new byte[MipChain.ByteCount(w, h)];
+        MipChain.Build(w, h, pixels, data);
+        return data;
+    }
+
     [Theory]
     [InlineData(1, 1, 1)]
     [InlineData(2, 2, 2)]
@@ -20,7 +27,7 @@ public class MipChainTests
         var base0 = Px(
             0, 10, 255, 255,   4, 10, 255, 0,   200, 200, 200, 200,
             1, 10, 255, 255,   4, 11, 255, 0,   200, 200, 200, 200);
-        var data = MipChain.Build(3, 2, base0);
+        var data = Build(3, 2, base0);
 
         Assert.Equal(3 * 2 * 4 + 1 * 1 * 4, data.Length);
         Assert.Equal(base0, data[..24]);
@@ -32,13 +39,16 @@ public class MipChainTests
     public void A_larger_picture_keeps_a_flat_colour_on_every_level_and_the_levels_fill_the_buffer()
     {
         var flat = Enumerable.Range(0, 20 * 12).SelectMany(_ => new byte[] { 30, 60, 90, 255 }).ToArray();
-        var data = MipChain.Build(20, 12, flat);
+        var data = Build(20, 12, flat);
         // 20x12, 10x6, 5x3, 2x1, 1x1
         Assert.Equal((240 + 60 + 15 + 2 + 1) * 4, data.Length);
         for (int i = 0; i < data.Length; i += 4) Assert.Equal(new byte[] { 30, 60, 90, 255 }, data[i..(i + 4)]);
     }
 
     [Fact]
-    public void Pixels_that_do_not_match_the_size_are_refused() =>
-        Assert.Throws<ArgumentException>(() => MipChain.Build(2, 2, new byte[12]));
+    public void Pixels_or_a_buffer_that_do_not_match_the_size_are_refused()
+    {
+        Assert.Throws<ArgumentException>(() => MipChain.Build(2, 2, new byte[12], new byte[MipChain.ByteCount(2, 2)]));
+        Assert.Throws<ArgumentException>(() => MipChain.Build(2, 2, new byte[16], new byte[16]));
+    }
 }
