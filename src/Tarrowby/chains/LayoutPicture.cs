@@ -15,8 +15,14 @@ public static class LayoutPicture
 {
     public const float Width = 1032, BoxWidth = 236, BoxHeight = 272, RowGap = 88, Top = 120, Bottom = 32;
 
-    /// <summary>Field tiles a farm needs at 100 % and the tiles of one field module, where known.</summary>
-    public static Func<GoodsData.Item, (int Tiles, int ModuleTiles)?>? FieldsOf;
+    /// <summary>
+    /// Field tiles a farm needs at 100 % and the tiles of one field module, where known: asked with the step's
+    /// record and the world the chain is built in (a farm's fields can differ by world).
+    /// </summary>
+    public static Func<GoodsData.Item, Worlds, (int Tiles, int ModuleTiles)?>? FieldsOf;
+
+    /// <summary>Fields of one farm: "{0} tiles" of single-tile fields, "{0} × {1} tiles" for larger modules.</summary>
+    public const string FieldTilesKey = "Chains.FieldTiles", FieldModulesKey = "Chains.FieldModules";
 
     static LayoutPicture() { Statics.Register(() => FieldsOf = null); }
 
@@ -62,14 +68,15 @@ public static class LayoutPicture
         lg.color = Line;
         ChainTreeLines.Draw(lg, parents, TopLeft, BoxWidth, BoxHeight, RowGap);
 
-        foreach (var s in plan.Steps) BuildBox(pic, s, TopLeft(s.Index));
+        var world = plan.Steps[^1].Record?.world ?? Worlds.NONE;
+        foreach (var s in plan.Steps) BuildBox(pic, s, TopLeft(s.Index), world);
 
         float height = Top + rows * BoxHeight + Math.Max(0, rows - 1) * RowGap + Bottom;
         pic.rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(Width, height));
         return pic;
     }
 
-    private static void BuildBox(Node pic, LayoutPlan.Step s, Vector2 topLeft)
+    private static void BuildBox(Node pic, LayoutPlan.Step s, Vector2 topLeft, Worlds world)
     {
         var box = Child(pic, "Step" + s.Index + " " + s.Goods, topLeft, new Vector2(BoxWidth, BoxHeight));
         AddImage(box, CardPanel);
@@ -86,14 +93,23 @@ public static class LayoutPicture
         var name = Child(box, "BuildingName", new Vector2(8, 128), new Vector2(BoxWidth - 16, 76));
         AddLocalized(name, AppLocalization.GetBuildingKey(s.Goods), Least, Yellow, wrap: true);
 
-        var fields = s.Record != null ? FieldsOf?.Invoke(s.Record) : null;
-        string detail = ChainNumbers.OneDecimal(s.RatePerBuilding * s.Buildings) + "/" + LocalizationTable.Get(ChainKeys.Min);
-        if (fields is { Tiles: > 0 } f)
-        {
-            int perFarm = f.ModuleTiles > 0 ? f.Tiles / f.ModuleTiles : f.Tiles;
-            detail = LocalizationTable.Get(ProductionChainsScreen.Keys.Fields) + ": " + s.Buildings + " \u00D7 " + perFarm;
-        }
+        var fields = s.Record != null ? FieldsOf?.Invoke(s.Record, world) : null;
+        string detail = fields is { Tiles: > 0 } f
+            ? FieldsText(f.Tiles, f.ModuleTiles)
+            : ChainNumbers.OneDecimal(s.RatePerBuilding * s.Buildings) + "/" + LocalizationTable.Get(ChainKeys.Min);
         var info = Child(box, "Detail", new Vector2(8, 208), new Vector2(BoxWidth - 16, 56));
         AddLabel(info, detail, Least, Inactive).autoShrink = true;
+    }
+
+    /// <summary>
+    /// The fields one farm needs, in the current language: the number of modules and their size ("3 × 9
+    /// tiles"), or only the tiles when every module is a single tile ("72 tiles").
+    /// </summary>
+    public static string FieldsText(int tiles, int moduleTiles)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        return moduleTiles > 1
+            ? string.Format(inv, LocalizationTable.Get(FieldModulesKey), tiles / moduleTiles, moduleTiles)
+            : string.Format(inv, LocalizationTable.Get(FieldTilesKey), tiles);
     }
 }
