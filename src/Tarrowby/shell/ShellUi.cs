@@ -4,9 +4,13 @@ using Tarrowby.Reference;
 
 namespace Tarrowby.Shell;
 
-/// <summary>Colours and type sizes of the shell's screens, from the palette.</summary>
-internal static class ShellLook
+/// <summary>
+/// The app's look, for every screen's composition: its colours (from the palette) and its few type sizes and
+/// common heights.
+/// </summary>
+public static class ShellLook
 {
+    // the page's deeper brown is not a palette member
     public static readonly Color Page = new(0x2B, 0x21, 0x1A);
     public static readonly Color Background = ColorUtil.GetAppColor(ColorUtil.AppColor.AppGray);
     public static readonly Color Panel = ColorUtil.GetAppColor(ColorUtil.AppColor.AppBrown);
@@ -22,10 +26,8 @@ internal static class ShellLook
 }
 
 /// <summary>Small builders for the shell's compositions: layout and look only.</summary>
-internal static class ShellUi
+public static class ShellUi
 {
-    public static Node Child(string name, Node parent) => new(name, parent);
-
     /// <summary>A node stretched over its parent with insets (left, top, right, bottom).</summary>
     public static Node Stretched(string name, Node parent, float l = 0, float t = 0, float r = 0, float b = 0)
     {
@@ -93,7 +95,7 @@ internal static class ShellUi
     {
         var n = new Node(name, parent);
         var img = n.AddComponent<Image>();
-        img.sprite = ShellSprites.Rounded(fill);
+        img.sprite = AppSprites.Rounded(fill);
         var button = n.AddComponent<Button>();
         var label = Stretched("Label", n, 16, 0, 16, 0);
         var text = Text(label, key, size, textColor, TextAlign.Center);
@@ -111,25 +113,4 @@ internal static class ShellUi
         var title = Strip("Title", content, true, 32, 72, 32);
         Text(title, key, ShellLook.Heading, ShellLook.Text, TextAlign.Center);
     }
-}
-
-/// <summary>
-/// Pictures drawn by the shell itself: rounded panels for buttons and the shared tab backgrounds, and plain
-/// glyph icons that stand in wherever no picture is supplied.
-/// </summary>
-internal static class ShellSprites
-{
-    public static Sprite Rounded(Color fill, Color outline = default, float outlineWidth = 0, float radius = 24) =>
-        new("Rounded", 96, 96, new SpriteShape(fill, outline, radius, outlineWidth));
-
-    public static Sprite TabActive() => new("TabActive", 216, 184, new SpriteShape(ShellLook.Panel, default, 0, 0));
-    public static Sprite TabInactive() => new("TabInactive", 216, 184, new SpriteShape(ShellLook.Background, default, 0, 0));
-
-    // Selected sub-tab: dark with the yellow label; unselected: light, so that the dark brown label reads.
-    public static Sprite TabIconPressed() => new("TabIconPressed", 320, 104, new SpriteShape(ShellLook.Panel, ShellLook.Text, 24, 3));
-    public static Sprite TabIconUnpressed() => new("TabIconUnpressed", 320, 104, new SpriteShape(new Color(0xCF, 0xB9, 0x95), default, 24, 0));
-
-    /// <summary>A white outline glyph (tinted by the image colour) with a caption, standing in for an icon.</summary>
-    public static Sprite Glyph(string name, string caption) =>
-        new(name, 80, 80, new SpriteShape(new Color(255, 255, 255, 0), Color.White, 18, 5, caption, Color.White));
 }
