@@ -23,6 +23,23 @@ public static class AppSprites
     public static Sprite TabIconUnpressedLight() =>
         new("TabIconUnpressed", 320, 104, new SpriteShape(new Color(0xCF, 0xB9, 0x95), default, 24, 0));
 
+    /// <summary>A shape on a 150-unit square (the size of a goods tile).</summary>
+    public static Sprite Shape(string name, Color fill, Color outline, float radius, float outlineWidth = 0) =>
+        new(name, 150, 150, new SpriteShape(fill, outline, radius, outlineWidth));
+
+    // The chain screen's looks until the app's shared pictures are assigned, and its switches and page dots.
+    public static readonly Sprite ChainTileActive = Shape("chains.tileActive", ShellLook.Page, ShellLook.TextInactive, 16, 3);
+    public static readonly Sprite ChainTileSelected = Shape("chains.tileSelected", ShellLook.Page, ShellLook.Text, 16, 8);
+    public static readonly Sprite ChainTileEmpty = Shape("chains.tileEmpty", new Color(52, 44, 38), Color.Clear, 16);
+    public static readonly Sprite ChainTabActive = Shape("chains.tabActive", ShellLook.Panel, ShellLook.Text, 12, 4);
+    public static readonly Sprite ChainTabInactive = Shape("chains.tabInactive", ShellLook.Page, Color.Clear, 12);
+    public static readonly Sprite ChainCard = Shape("chains.card", ShellLook.Panel, Color.Clear, 16);
+    public static readonly Sprite ChainCardDropped = Shape("chains.cardDropped", Color.Clear, ShellLook.TextInactive, 16, 2);
+    public static readonly Sprite SwitchOff = Shape("chains.switchOff", ShellLook.Page, ShellLook.TextInactive, 14, 3);
+    public static readonly Sprite SwitchOn = Shape("chains.switchOn", ShellLook.Text, ShellLook.Text, 14, 3);
+    public static readonly Sprite PageDot = Shape("chains.dot", ShellLook.TextInactive, Color.Clear, 12);
+    public static readonly Sprite PageDotActive = Shape("chains.dotActive", ShellLook.Text, Color.Clear, 12);
+
     /// <summary>Goods button that can be pressed: panel brown, a quiet outline.</summary>
     public static readonly Sprite ButtonGoodsActive =
         new("buttonGoodsActive", 150, 150, new SpriteShape(ShellLook.Panel, ShellLook.TextInactive, 16, 2));

@@ -17,6 +17,8 @@ public static class ShellLook
     public static readonly Color Text = ColorUtil.GetAppColor(ColorUtil.AppColor.AppYellow);
     public static readonly Color TextInactive = ColorUtil.GetAppColor(ColorUtil.AppColor.AppYellowInactive);
     public static readonly Color Accent = ColorUtil.GetAppColor(ColorUtil.AppColor.TextOrange);
+    /// <summary>The lines and arrows that join the steps of a chain.</summary>
+    public static readonly Color Line = ColorUtil.GetAppColor(ColorUtil.AppColor.AppLightBrown);
     public static readonly Color Backdrop = new(0, 0, 0, 170);
 
     public const float Title = 56, Heading = 44, Body = 38, Small = 30, Smallest = 28;
@@ -112,5 +114,85 @@ public static class ShellUi
     {
         var title = Strip("Title", content, true, 32, 72, 32);
         Text(title, key, ShellLook.Heading, ShellLook.Text, TextAlign.Center);
+    }
+
+    /// <summary>A child placed by its top-left corner in the parent.</summary>
+    public static Node Child(Node parent, string name, Vector2 pos, Vector2 size)
+    {
+        var n = new Node(name, parent);
+        n.rect.Place(Vector2.Zero, pos, size);
+        return n;
+    }
+
+    /// <summary>An image on the node, white (untinted) unless a tint is given.</summary>
+    public static Image AddImage(Node n, Sprite? sprite, Color? tint = null, bool raycast = false)
+    {
+        var img = n.AddComponent<Image>();
+        img.sprite = sprite;
+        img.color = tint ?? Color.White;
+        img.raycastTarget = raycast;
+        return img;
+    }
+
+    /// <summary>A label with a fixed text (centred unless told otherwise).</summary>
+    public static Label AddLabel(Node n, string text, float size, Color color, TextAlign align = TextAlign.Center, bool wrap = false)
+    {
+        var l = n.AddComponent<Label>();
+        l.text = text;
+        l.fontSize = size;
+        l.color = color;
+        l.alignment = align;
+        l.wrap = wrap;
+        return l;
+    }
+
+    /// <summary>A label bound to a localization key (the key may be set later); one line shrinks to fit.</summary>
+    public static LocalizedLabel AddLocalized(Node n, string key, float size, Color color, TextAlign align = TextAlign.Center, bool wrap = false)
+    {
+        var l = AddLabel(n, "", size, color, align, wrap);
+        l.autoShrink = !wrap;
+        var loc = n.AddComponent<LocalizedLabel>();
+        loc.key = key;
+        return loc;
+    }
+
+    /// <summary>A square switch: the "On" child (its graphic) covers the off look while on.</summary>
+    public static Toggle AddSwitch(Node parent, string name, Action<Node, Color>? glyph, Vector2 size)
+    {
+        var n = new Node(name, parent);
+        n.rect.Place(Vector2.Zero, Vector2.Zero, size);
+        AddImage(n, AppSprites.SwitchOff, raycast: true);
+        var offGlyph = new Node("Glyph", n);
+        offGlyph.rect.Stretch();
+        glyph?.Invoke(offGlyph, ShellLook.TextInactive);
+        var on = new Node("On", n);
+        on.rect.Stretch();
+        AddImage(on, AppSprites.SwitchOn);
+        var onGlyph = new Node("Glyph", on);
+        onGlyph.rect.Stretch();
+        glyph?.Invoke(onGlyph, ShellLook.Page);
+        var t = n.AddComponent<Toggle>();
+        t.graphic = on;
+        on.SetActive(false);
+        return t;
+    }
+
+    /// <summary>A decimal number field (the content type keeps letters out).</summary>
+    public static InputField AddNumberField(Node n, float size)
+    {
+        var f = n.AddComponent<InputField>();
+        f.contentType = ContentType.DecimalNumber;
+        f.characterLimit = 9;
+        f.fontSize = size;
+        f.textColor = ShellLook.Accent;
+        f.background = ShellLook.Page;
+        return f;
+    }
+
+    public static Button AddButton(Node n, Action onClick)
+    {
+        var b = n.AddComponent<Button>();
+        b.onClick.AddListener(onClick);
+        return b;
     }
 }
