@@ -24,7 +24,7 @@ public static class ConsumptionScreen
     /// <summary>Height of the column header at the top of the list frame.</summary>
     private const float HeaderHeight = 96;
 
-    private static readonly Color Field = new(0x2B, 0x21, 0x1A);
+    private static readonly Color Field = ShellLook.Page;
 
     public static ConsumptionPanel Build(Node content)
     {
