@@ -31,23 +31,20 @@ public static class ShellLook
 public static class ShellUi
 {
     /// <summary>A node stretched over its parent with insets (left, top, right, bottom).</summary>
-    public static Node Stretched(string name, Node parent, float l = 0, float t = 0, float r = 0, float b = 0)
-    {
-        var n = new Node(name, parent);
-        n.rect.Stretch(l, t, r, b);
-        return n;
-    }
+    public static Node Stretched(string name, Node parent, float l = 0, float t = 0, float r = 0, float b = 0) =>
+        Ui.Stretched(parent, name, l, t, r, b);
 
     /// <summary>A full-width strip of fixed height at the top (y from the top) or the bottom (y from the bottom).</summary>
     public static Node Strip(string name, Node parent, bool top, float y, float height, float sideInset = 0)
     {
+        if (top) return Ui.Band(parent, name, y, height, sideInset);
         var n = new Node(name, parent);
         var r = n.rect;
-        r.anchorMin = new Vector2(0, top ? 0 : 1);
-        r.anchorMax = new Vector2(1, top ? 0 : 1);
-        r.pivot = new Vector2(0.5f, top ? 0 : 1);
+        r.anchorMin = new Vector2(0, 1);
+        r.anchorMax = new Vector2(1, 1);
+        r.pivot = new Vector2(0.5f, 1);
         r.sizeDelta = new Vector2(-2 * sideInset, height);
-        r.anchoredPosition = new Vector2(0, top ? y : -y);
+        r.anchoredPosition = new Vector2(0, -y);
         return n;
     }
 
