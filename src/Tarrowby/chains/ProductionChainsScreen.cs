@@ -88,12 +88,7 @@ public static class ProductionChainsScreen
 
         // --- goods name and switcher ---
         float nameTop = stripTop + pageHeight + DotsHeight;
-        var nameRow = new Node("GoodsNameRow", root);
-        nameRow.rect.anchorMin = new Vector2(0, 0);
-        nameRow.rect.anchorMax = new Vector2(1, 0);
-        nameRow.rect.pivot = new Vector2(0.5f, 0);
-        nameRow.rect.sizeDelta = new Vector2(-48, NameRowHeight);
-        nameRow.rect.anchoredPosition = new Vector2(0, nameTop);
+        var nameRow = Strip("GoodsNameRow", root, true, nameTop, NameRowHeight, 24);
         var nameNode = new Node("GoodsName", nameRow);
         nameNode.rect.anchorMin = Vector2.Zero;
         nameNode.rect.anchorMax = new Vector2(1, 1);
@@ -211,12 +206,7 @@ public static class ProductionChainsScreen
         page.rect.Stretch();
         var p = page.AddComponent<PopulationTierPage>();
 
-        var header = new Node("Header", page);
-        header.rect.anchorMin = new Vector2(0, 0);
-        header.rect.anchorMax = new Vector2(1, 0);
-        header.rect.pivot = new Vector2(0.5f, 0);
-        header.rect.sizeDelta = new Vector2(-2 * 112, PageHeaderHeight);
-        header.rect.anchoredPosition = Vector2.Zero;
+        var header = Strip("Header", page, true, 0, PageHeaderHeight, 112);
         var world = Child(header, "World", new Vector2(0, 4), new Vector2(856, 36));
         world.rect.anchorMax = new Vector2(1, 0);
         world.rect.sizeDelta = new Vector2(0, 36);
@@ -262,12 +252,7 @@ public static class ProductionChainsScreen
 
     private static void BuildWorldTabs(Node root, List<PopulationTier> tiers, PageScroller chains, PageScroller layouts)
     {
-        var row = new Node("WorldTabs", root);
-        row.rect.anchorMin = new Vector2(0, 0);
-        row.rect.anchorMax = new Vector2(1, 0);
-        row.rect.pivot = new Vector2(0.5f, 0);
-        row.rect.sizeDelta = new Vector2(-16, 96);
-        row.rect.anchoredPosition = new Vector2(0, 4);
+        var row = Strip("WorldTabs", root, true, 4, 96, 8);
         var toggles = row.AddComponent<WorldPageToggles>();
         toggles.tabActiveSprite = AppSprites.ChainTabActive;
         toggles.tabInactiveSprite = AppSprites.ChainTabInactive;

@@ -69,11 +69,7 @@ public static class ShellUi
     /// <summary>A plain label bound to a localization key.</summary>
     public static Label Text(Node n, string key, float size, Color color, TextAlign align = TextAlign.Left, bool wrap = false)
     {
-        var label = n.AddComponent<Label>();
-        label.fontSize = size;
-        label.color = color;
-        label.alignment = align;
-        label.wrap = wrap;
+        var label = AddLabel(n, "", size, color, align, wrap);
         if (key.Length > 0) n.AddComponent<LocalizedLabel>().key = key;
         return label;
     }

@@ -102,13 +102,9 @@ public static class SampleScene
 
     private static Node AddLabel(Node parent, string name, string text, float size, Color color, FontWeight weight = FontWeight.Regular)
     {
-        var n = new Node(name, parent);
-        var l = n.AddComponent<Label>();
-        l.text = text;
-        l.fontSize = size;
-        l.color = color;
+        var l = Ui.Label(parent, name, text, size, color);
         l.weight = weight;
-        return n;
+        return l.node;
     }
 
     /// <summary>Full width less the side margins, at <paramref name="y"/> from the top.</summary>
