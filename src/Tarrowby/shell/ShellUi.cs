@@ -27,7 +27,10 @@ public static class ShellLook
     public const float Touch = 96;
 }
 
-/// <summary>Small builders for the shell's compositions: layout and look only.</summary>
+/// <summary>
+/// The builders every screen composition of the app uses (shell, chains, consumption, the pictures sheet):
+/// layout and look only. Generic ones come from the platform's builders.
+/// </summary>
 public static class ShellUi
 {
     /// <summary>A node stretched over its parent with insets (left, top, right, bottom).</summary>
