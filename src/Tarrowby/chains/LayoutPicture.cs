@@ -2,7 +2,8 @@ using Tarrowby.Localization;
 using System.Numerics;
 using Tarrowby.Data;
 using Tarrowby.Platform;
-using static Tarrowby.Chains.ChainLook;
+using Tarrowby.Shell;
+using static Tarrowby.Shell.ShellUi;
 
 namespace Tarrowby.Chains;
 
@@ -37,10 +38,10 @@ public static class LayoutPicture
     public static Node Build(LayoutPlan? plan, Goods goods)
     {
         var pic = new Node("LayoutPicture " + goods);
-        AddImage(pic, Shape("chains.layoutPanel", Page, Panel, 20, 4));
+        AddImage(pic, AppSprites.Shape("chains.layoutPanel", ShellLook.Page, ShellLook.Panel, 20, 4));
 
         var title = Child(pic, "Title", new Vector2(24, 16), new Vector2(Width - 48, 52));
-        AddLabel(title, "", Body, Yellow, TextAlign.Left).autoShrink = true;
+        AddLabel(title, "", ShellLook.Body, ShellLook.Text, TextAlign.Left).autoShrink = true;
         var titleKey = title.AddComponent<LocalizedLabel>();
         titleKey.key = AppLocalization.GetGoodsKey(goods);
         titleKey.suffix = " \u2014 " + LocalizationTable.Get(ProductionChainsScreen.Keys.BalancedSet);
@@ -53,7 +54,7 @@ public static class LayoutPicture
 
         var output = Child(pic, "Output", new Vector2(24, 68), new Vector2(Width - 48, 44));
         AddLabel(output, LocalizationTable.Get(ProductionChainsScreen.Keys.Output) + ": "
-            + ChainNumbers.OneDecimal(plan.OutputPerMin) + "/" + LocalizationTable.Get(ChainKeys.Min), Small, Orange, TextAlign.Left);
+            + ChainNumbers.OneDecimal(plan.OutputPerMin) + "/" + LocalizationTable.Get(ChainKeys.Min), ShellLook.Small, ShellLook.Accent, TextAlign.Left);
 
         var parents = plan.Steps.Select(s => s.Parent).ToArray();
         var (placed, rows, columns) = ChainTreeLayout.Place(parents);
@@ -65,7 +66,7 @@ public static class LayoutPicture
         lines.rect.Stretch();
         var lg = lines.AddComponent<LineGraphic>();
         lg.thickness = 5;
-        lg.color = Line;
+        lg.color = ShellLook.Line;
         ChainTreeLines.Draw(lg, parents, TopLeft, BoxWidth, BoxHeight, RowGap);
 
         var world = plan.Steps[^1].Record?.world ?? Worlds.NONE;
@@ -79,26 +80,26 @@ public static class LayoutPicture
     private static void BuildBox(Node pic, LayoutPlan.Step s, Vector2 topLeft, Worlds world)
     {
         var box = Child(pic, "Step" + s.Index + " " + s.Goods, topLeft, new Vector2(BoxWidth, BoxHeight));
-        AddImage(box, CardPanel);
+        AddImage(box, AppSprites.ChainCard);
         var iconBg = Child(box, "Tile", new Vector2(8, 8), new Vector2(112, 112));
-        AddImage(iconBg, TileActive);
+        AddImage(iconBg, AppSprites.ChainTileActive);
         var icon = Child(iconBg, "Icon", new Vector2(12, 12), new Vector2(88, 88));
         var img = AddImage(icon, GoodsButton.IconOf(s.Record));
         img.preserveAspect = true;
         img.hideWhenEmpty = true;
 
         var count = Child(box, "Count", new Vector2(128, 8), new Vector2(BoxWidth - 136, 112));
-        AddLabel(count, "\u00D7" + s.Buildings, Title, Orange).autoShrink = true;
+        AddLabel(count, "\u00D7" + s.Buildings, ShellLook.Title, ShellLook.Accent).autoShrink = true;
 
         var name = Child(box, "BuildingName", new Vector2(8, 128), new Vector2(BoxWidth - 16, 76));
-        AddLocalized(name, AppLocalization.GetBuildingKey(s.Goods), Least, Yellow, wrap: true);
+        AddLocalized(name, AppLocalization.GetBuildingKey(s.Goods), ShellLook.Smallest, ShellLook.Text, wrap: true);
 
         var fields = s.Record != null ? FieldsOf?.Invoke(s.Record, world) : null;
         string detail = fields is { Tiles: > 0 } f
             ? FieldsText(f.Tiles, f.ModuleTiles)
             : ChainNumbers.OneDecimal(s.RatePerBuilding * s.Buildings) + "/" + LocalizationTable.Get(ChainKeys.Min);
         var info = Child(box, "Detail", new Vector2(8, 208), new Vector2(BoxWidth - 16, 56));
-        AddLabel(info, detail, Least, Inactive).autoShrink = true;
+        AddLabel(info, detail, ShellLook.Smallest, ShellLook.TextInactive).autoShrink = true;
     }
 
     /// <summary>
