@@ -25,7 +25,6 @@ public static class ProductionChainsScreen
         public const string LayoutsView = UiKeys.ChainsLayouts;
         public const string NoLayouts = UiKeys.ChainsNoLayouts;
         public const string BalancedSet = "Chains.BalancedSet";
-        public const string Fields = "Chains.Fields";
         public const string Output = "Chains.Output";
     }
 
