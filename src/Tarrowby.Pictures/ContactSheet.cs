@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarrowby.Platform;
 using Tarrowby.Shell;
+using static Tarrowby.Shell.ShellUi;
 using Registry = Tarrowby.Platform.Pictures;
 
 namespace Tarrowby.Pictures;
@@ -12,11 +13,6 @@ namespace Tarrowby.Pictures;
 public static class ContactSheet
 {
     public const string SceneName = "pictures";
-
-    private static readonly Color Page = new(0x2B, 0x21, 0x1A);
-    private static readonly Color Panel = new(0x4C, 0x3A, 0x2A);
-    private static readonly Color Text = new(0xE7, 0xD7, 0x99);
-    private static readonly Color TextInactive = new(0x82, 0x7E, 0x65);
 
     /// <summary>The worlds' tiers in the tier list's order; Cape Trelawney shows the Old World's pictures.</summary>
     private static readonly (string World, string[] Tiers)[] WorldTiers =
@@ -41,15 +37,15 @@ public static class ContactSheet
 
         var root = new Node("PicturesSheet");
         root.rect.Stretch(0, 0, 0, 0);
-        Fill(root, Page);
+        Fill(root, ShellLook.Page);
 
         var title = new Node("Title", root);
         title.rect.anchorMin = new Vector2(0, 0);
         title.rect.anchorMax = new Vector2(1, 0);
         title.rect.pivot = new Vector2(0.5f, 0);
         title.rect.sizeDelta = new Vector2(0, 120);
-        Fill(title, Panel);
-        AddLabel(new Node("Text", title), only == null ? "Pictures" : "Pictures: " + only, 44, Text, TextAlign.Center)
+        Fill(title, ShellLook.Panel);
+        AddLabel(new Node("Text", title), only == null ? "Pictures" : "Pictures: " + only, ShellLook.Heading, ShellLook.Text, TextAlign.Center)
             .node.rect.Stretch(24, 0, 24, 0);
 
         var scroll = new Node("Scroll", root);
@@ -150,13 +146,13 @@ public static class ContactSheet
     {
         var h = new Node("Heading", parent);
         h.rect.SetHeight(HeadingHeight);
-        AddLabel(h, text, 38, Text, TextAlign.Left);
+        AddLabel(h, text, ShellLook.Body, ShellLook.Text, TextAlign.Left);
     }
 
     private static void Cell(Node parent, string name, Sprite sprite, string caption, float w, float h)
     {
         var cell = new Node(name, parent);
-        Fill(cell, Panel);
+        Fill(cell, ShellLook.Panel);
         var pic = new Node("Icon", cell);
         pic.rect.Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(w, h));
         var img = pic.AddComponent<Image>();
@@ -169,26 +165,8 @@ public static class ContactSheet
         label.rect.pivot = new Vector2(0.5f, 1);
         label.rect.sizeDelta = new Vector2(-8, 80);
         label.rect.anchoredPosition = new Vector2(0, -4);
-        var l = AddLabel(label, caption.Replace('_', ' '), 28, TextInactive, TextAlign.Center);
+        var l = AddLabel(label, caption.Replace('_', ' '), ShellLook.Smallest, ShellLook.TextInactive, TextAlign.Center);
         l.wrap = true;
         l.autoShrink = true;
-    }
-
-    private static Image Fill(Node n, Color c)
-    {
-        var img = n.AddComponent<Image>();
-        img.color = c;
-        img.raycastTarget = false;
-        return img;
-    }
-
-    private static Label AddLabel(Node n, string text, float size, Color color, TextAlign align)
-    {
-        var l = n.AddComponent<Label>();
-        l.text = text;
-        l.fontSize = size;
-        l.color = color;
-        l.alignment = align;
-        return l;
     }
 }

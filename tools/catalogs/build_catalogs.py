@@ -395,6 +395,28 @@ class Build:
                 out.append(OrderedDict([("goodsStr", r["goodsStr"]), ("index", 1), ("WH", False), ("FS", False), ("TU", False)]))
         return out
 
+    def farm_fields(self):
+        """The fields each farm needs at 100 %, per building and world, in catalog order; buildings without
+        a field figure have no record."""
+        out, seen = [], set()
+        for r in self.record_order():
+            if not r["field_tiles"]:
+                continue
+            tiles, size = int(r["field_tiles"]), int(r["module_size_tiles"] or 1)
+            if tiles <= 0 or size <= 0 or tiles % size:
+                raise SystemExit("%s in %s: %d field tiles in modules of %d" % (r["building"], r["world"], tiles, size))
+            key = (r["building"], r["world"])
+            if key in seen:
+                continue
+            seen.add(key)
+            rec = OrderedDict()
+            rec["buildingStr"] = self.building_text(r["building"])
+            rec["worldStr"] = display(r["world"])
+            rec["fieldTiles"] = tiles
+            rec["moduleSizeTiles"] = size
+            out.append(rec)
+        return out
+
     def collectables(self):
         out = []
         for c in read_csv(os.path.join(self.data, "collect", "collectables.csv")):
@@ -446,11 +468,14 @@ def main():
     write(os.path.join(args.out, "goods.json"), records)
     write(os.path.join(args.out, "production_layouts.json"), b.layouts(records))
     write(os.path.join(args.out, "collectables.json"), b.collectables())
+    fields = b.farm_fields()
+    write(os.path.join(args.out, "farm_fields.json"), fields)
     if not os.path.exists(os.path.join(args.out, "workshop.json")):
         write(os.path.join(args.out, "workshop.json"), [])
     made = {r["goods"] for r in b.rows}
     missing = [g for g in b.goods_members[1:] if g not in made]
-    print("%d goods records, %d chains, %d layout records" % (len(records), len(chains), len(b.layouts(records))))
+    print("%d goods records, %d chains, %d layout records, %d farm field records"
+          % (len(records), len(chains), len(b.layouts(records)), len(fields)))
     if args.notes:
         with open(args.notes, "w", encoding="utf-8") as f:
             f.write("# Catalog build notes\n\n## Goods without a record\n")

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tarrowby.Data;
 using Tarrowby.Platform;
-using static Tarrowby.Chains.ChainLook;
+using Tarrowby.Shell;
+using static Tarrowby.Shell.ShellUi;
 
 namespace Tarrowby.Chains;
 
@@ -43,7 +44,7 @@ public static class ChainViewComposition
         lines.rect.Stretch();
         var lg = lines.AddComponent<LineGraphic>();
         lg.thickness = 5;
-        lg.color = Line;
+        lg.color = ShellLook.Line;
 
         var flow = viewNode.AddComponent<ChainFlow>();
         flow.id = view;
@@ -63,12 +64,12 @@ public static class ChainViewComposition
     {
         var card = new Node("Node" + id, parent);
         card.rect.Place(Vector2.Zero, topLeft, new Vector2(CardWidth, CardHeight));
-        var cardBg = AddImage(card, CardPanel);
+        var cardBg = AddImage(card, AppSprites.ChainCard);
         var node = card.AddComponent<GoodsChainButton>();
         node.id = id;
 
         var tile = Child(card, "Tile", new Vector2(8, 8), new Vector2(TileSize, TileSize));
-        node.buttonImage = AddImage(tile, TileActive, raycast: true);
+        node.buttonImage = AddImage(tile, AppSprites.ChainTileActive, raycast: true);
         node.button = tile.AddComponent<Button>();
         node.goodsButton = node.button;
         var icon = Child(tile, "Icon", new Vector2(14, 14), new Vector2(TileSize - 28, TileSize - 28));
@@ -97,7 +98,7 @@ public static class ChainViewComposition
             node.replaceInputGoodsIcon.preserveAspect = true;
             node.replaceInputGoodsIcon.hideWhenEmpty = true;
             var swap = Child(rep.node, "Swap", new Vector2(52, 56), new Vector2(40, 36));
-            AddLabel(swap, "\u2190", Small, Orange);
+            AddLabel(swap, "\u2190", ShellLook.Small, ShellLook.Accent);
             node.replaceInputToggle = rep;
             rep.node.SetActive(false);
         }
@@ -108,32 +109,32 @@ public static class ChainViewComposition
         var count = Child(card, "Count", new Vector2(8, TileSize + 16), new Vector2(TileSize, 88));
         if (isRoot)
         {
-            node.buildingCountInputField = AddNumberField(count, Heading);
+            node.buildingCountInputField = AddNumberField(count, ShellLook.Heading);
             node.buildingCountInputField.text = "1";
         }
         else
         {
-            node.buildingCountText = AddLabel(count, "", Heading, Orange);
+            node.buildingCountText = AddLabel(count, "", ShellLook.Heading, ShellLook.Accent);
             node.buildingCountText.autoShrink = true;
         }
 
         var name = Child(card, "BuildingName", new Vector2(8, TileSize + 112), new Vector2(CardWidth - 16, 76));
-        node.buildingNameText = AddLocalized(name, "", Least, Yellow, wrap: true);
+        node.buildingNameText = AddLocalized(name, "", ShellLook.Smallest, ShellLook.Text, wrap: true);
 
         var perMin = Child(card, "PerMin", new Vector2(8, TileSize + 188), new Vector2(CardWidth - 16, 44));
-        node.perMinText = AddLabel(perMin, "", Small, Orange);
+        node.perMinText = AddLabel(perMin, "", ShellLook.Small, ShellLook.Accent);
         node.perMinText.autoShrink = true;
 
         var prodRow = Child(card, "ProductivityRow", new Vector2(8, CardHeight - 8 - 96), new Vector2(CardWidth - 16, 96));
         var prod = Child(prodRow, "Productivity", new Vector2(0, 0), new Vector2(160, 96));
-        node.productivityInputField = AddNumberField(prod, Body);
+        node.productivityInputField = AddNumberField(prod, ShellLook.Body);
         node.productivityInputField.text = "100";
         var pct = Child(prodRow, "Percent", new Vector2(168, 0), new Vector2(68, 96));
-        AddLabel(pct, "%", Body, Yellow, TextAlign.Left);
+        AddLabel(pct, "%", ShellLook.Body, ShellLook.Text, TextAlign.Left);
 
         node.DropOutChanged += dropped =>
         {
-            cardBg.sprite = dropped ? CardDropped : CardPanel;
+            cardBg.sprite = dropped ? AppSprites.ChainCardDropped : AppSprites.ChainCard;
             prodRow.SetActive(!dropped);
         };
         return node;
@@ -144,12 +145,44 @@ public static class ChainViewComposition
     {
         var look = new Node(name, toggle);
         look.rect.Stretch();
-        var col = locked ? Page : Inactive;
+        var col = locked ? ShellLook.Page : ShellLook.TextInactive;
         var shackle = Child(look, "Shackle", new Vector2(locked ? 30 : 40, locked ? 18 : 10), new Vector2(36, 40));
         AddImage(shackle, new Sprite("chains.shackle", 36, 40, new SpriteShape(Color.Clear, col, 14, 6)));
         var body = Child(look, "Body", new Vector2(22, 42), new Vector2(52, 38));
         AddImage(body, new Sprite("chains.lockBody", 52, 38, new SpriteShape(col, col, 6)));
         look.SetActive(!locked);
         return look;
+    }
+
+    private static LineGraphic Lines(Node n, Color c, float thickness, params (float, float)[] points)
+    {
+        var lg = n.AddComponent<LineGraphic>();
+        lg.color = c;
+        lg.thickness = thickness;
+        for (int i = 0; i + 1 < points.Length; i++)
+            lg.segments.Add((new Vector2(points[i].Item1, points[i].Item2), new Vector2(points[i + 1].Item1, points[i + 1].Item2)));
+        return lg;
+    }
+
+    /// <summary>A lightning bolt (electricity), drawn in a 96-unit square.</summary>
+    private static void BoltGlyph(Node n, Color c) =>
+        Lines(n, c, 7, (58, 14), (34, 52), (60, 46), (38, 84));
+
+    /// <summary>A silo: a tall body with a domed top.</summary>
+    private static void SiloGlyph(Node n, Color c)
+    {
+        var body = Child(n, "Body", new Vector2(30, 22), new Vector2(36, 60));
+        AddImage(body, new Sprite("chains.silo", 36, 60, new SpriteShape(Color.Clear, c, 16, 6)));
+        Lines(n, c, 5, (30, 44), (66, 44));
+    }
+
+    /// <summary>A tractor: a big and a small wheel under a cab.</summary>
+    private static void TractorGlyph(Node n, Color c)
+    {
+        var big = Child(n, "BigWheel", new Vector2(18, 48), new Vector2(34, 34));
+        AddImage(big, new Sprite("chains.wheel", 34, 34, new SpriteShape(Color.Clear, c, 17, 6)));
+        var small = Child(n, "SmallWheel", new Vector2(60, 60), new Vector2(22, 22));
+        AddImage(small, new Sprite("chains.wheelSmall", 22, 22, new SpriteShape(Color.Clear, c, 11, 5)));
+        Lines(n, c, 6, (22, 46), (22, 22), (48, 22), (52, 46), (80, 52), (80, 60));
     }
 }

@@ -29,5 +29,10 @@ public static class ChainsScene
         return root;
     }
 
-    private static void ReadShippedCatalogs(TarrowbyManager m) => Catalogs.LoadAll().ApplyTo(m);
+    private static void ReadShippedCatalogs(TarrowbyManager m)
+    {
+        var set = Catalogs.LoadAll();
+        set.ApplyTo(m);
+        LayoutPicture.FieldsOf = set.farmFields.FieldsOf;
+    }
 }

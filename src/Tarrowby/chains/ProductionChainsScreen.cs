@@ -3,7 +3,7 @@ using Tarrowby.Data;
 using Tarrowby.Localization;
 using Tarrowby.Platform;
 using Tarrowby.Shell;
-using static Tarrowby.Chains.ChainLook;
+using static Tarrowby.Shell.ShellUi;
 
 namespace Tarrowby.Chains;
 
@@ -25,7 +25,6 @@ public static class ProductionChainsScreen
         public const string LayoutsView = UiKeys.ChainsLayouts;
         public const string NoLayouts = UiKeys.ChainsNoLayouts;
         public const string BalancedSet = "Chains.BalancedSet";
-        public const string Fields = "Chains.Fields";
         public const string Output = "Chains.Output";
     }
 
@@ -52,13 +51,13 @@ public static class ProductionChainsScreen
 
         var root = new Node("ProductionChains", panelContent);
         root.rect.Stretch();
-        AddImage(root, null, Background);
+        AddImage(root, null, ShellLook.Background);
         var panel = root.AddComponent<ProductionChainsPanel>();
-        panel.tabActiveSprite = TabActive;
-        panel.tabInactiveSprite = TabInactive;
-        panel.defaultGoodsActive = TileActive;
-        panel.defaultGoodsSelected = TileSelected;
-        panel.defaultGoodsEmpty = TileEmpty;
+        panel.tabActiveSprite = AppSprites.ChainTabActive;
+        panel.tabInactiveSprite = AppSprites.ChainTabInactive;
+        panel.defaultGoodsActive = AppSprites.ChainTileActive;
+        panel.defaultGoodsSelected = AppSprites.ChainTileSelected;
+        panel.defaultGoodsEmpty = AppSprites.ChainTileEmpty;
 
         // --- tier strips ---
         float stripTop = TabsHeight;
@@ -88,19 +87,14 @@ public static class ProductionChainsScreen
 
         // --- goods name and switcher ---
         float nameTop = stripTop + pageHeight + DotsHeight;
-        var nameRow = new Node("GoodsNameRow", root);
-        nameRow.rect.anchorMin = new Vector2(0, 0);
-        nameRow.rect.anchorMax = new Vector2(1, 0);
-        nameRow.rect.pivot = new Vector2(0.5f, 0);
-        nameRow.rect.sizeDelta = new Vector2(-48, NameRowHeight);
-        nameRow.rect.anchoredPosition = new Vector2(0, nameTop);
+        var nameRow = Strip("GoodsNameRow", root, true, nameTop, NameRowHeight, 24);
         var nameNode = new Node("GoodsName", nameRow);
         nameNode.rect.anchorMin = Vector2.Zero;
         nameNode.rect.anchorMax = new Vector2(1, 1);
         nameNode.rect.pivot = Vector2.Zero;
         nameNode.rect.sizeDelta = new Vector2(-2 * 232 - 16, 0);
         nameNode.rect.anchoredPosition = Vector2.Zero;
-        panel.goodsNameText = AddLocalized(nameNode, "", Heading, Yellow, TextAlign.Left);
+        panel.goodsNameText = AddLocalized(nameNode, "", ShellLook.Heading, ShellLook.Text, TextAlign.Left);
         panel.goodsNameText.key = "";
 
         var switchLabels = new Label[2];
@@ -109,7 +103,7 @@ public static class ProductionChainsScreen
             var b = new Node(i == 0 ? "ChainsSwitch" : "LayoutsSwitch", nameRow);
             b.rect.Place(new Vector2(1, 0), new Vector2(-(1 - i) * 232, 0), new Vector2(224, 96));
             b.rect.pivot = new Vector2(1, 0);
-            panel.switchButtons[i] = AddImage(b, TabInactive, raycast: true);
+            panel.switchButtons[i] = AddImage(b, AppSprites.ChainTabInactive, raycast: true);
             AddButton(b, () =>
             {
                 int wanted = b.name == "ChainsSwitch" ? 0 : 1;
@@ -118,7 +112,7 @@ public static class ProductionChainsScreen
             var icon = Child(b, "Icon", new Vector2(16, 34), new Vector2(28, 28));
             panel.switchIcons[i] = AddImage(icon, new Sprite("chains.switchIcon", 28, 28, new SpriteShape(Color.White, Color.White, i == 0 ? 4 : 14)));
             var cap = Child(b, "Caption", new Vector2(52, 0), new Vector2(164, 96));
-            var loc = AddLocalized(cap, i == 0 ? Keys.ChainsView : Keys.LayoutsView, Small, Yellow, TextAlign.Left);
+            var loc = AddLocalized(cap, i == 0 ? Keys.ChainsView : Keys.LayoutsView, ShellLook.Small, ShellLook.Text, TextAlign.Left);
             switchLabels[i] = cap.GetComponent<Label>()!;
         }
         panel.switchLabels = switchLabels;
@@ -156,7 +150,7 @@ public static class ProductionChainsScreen
         msg.rect.pivot = new Vector2(0.5f, 0);
         msg.rect.sizeDelta = new Vector2(-96, 200);
         msg.rect.anchoredPosition = new Vector2(0, 48);
-        AddLocalized(msg, Keys.NoLayouts, Body, Inactive, TextAlign.Center, wrap: true);
+        AddLocalized(msg, Keys.NoLayouts, ShellLook.Body, ShellLook.TextInactive, TextAlign.Center, wrap: true);
         panel.noLayoutsMessage = msg;
 
         layoutsArea.SetActive(false);
@@ -181,7 +175,7 @@ public static class ProductionChainsScreen
         strip.rect.pivot = new Vector2(0.5f, 0);
         strip.rect.sizeDelta = new Vector2(0, height + DotsHeight);
         strip.rect.anchoredPosition = new Vector2(0, top);
-        AddImage(strip, null, Page, raycast: true);
+        AddImage(strip, null, ShellLook.Page, raycast: true);
         strip.AddComponent<RectMask>();
         var viewport = strip;
         var content = new Node("Pages", viewport);
@@ -193,12 +187,12 @@ public static class ProductionChainsScreen
         s.content = content;
         var prev = new Node("PreviousPage", viewport);
         prev.rect.Place(Vector2.Zero, new Vector2(8, 0), new Vector2(96, 96));
-        AddLabel(prev, "\u2039", Title, Yellow);
+        AddLabel(prev, "\u2039", ShellLook.Title, ShellLook.Text);
         AddImage(prev, null, Color.Clear, raycast: true);
         var prevButton = prev.AddComponent<Button>();
         var next = new Node("NextPage", viewport);
         next.rect.Place(new Vector2(1, 0), new Vector2(-8, 0), new Vector2(96, 96));
-        AddLabel(next, "\u203A", Title, Yellow);
+        AddLabel(next, "\u203A", ShellLook.Title, ShellLook.Text);
         AddImage(next, null, Color.Clear, raycast: true);
         var nextButton = next.AddComponent<Button>();
         s.SetArrows(prevButton, nextButton);
@@ -211,20 +205,15 @@ public static class ProductionChainsScreen
         page.rect.Stretch();
         var p = page.AddComponent<PopulationTierPage>();
 
-        var header = new Node("Header", page);
-        header.rect.anchorMin = new Vector2(0, 0);
-        header.rect.anchorMax = new Vector2(1, 0);
-        header.rect.pivot = new Vector2(0.5f, 0);
-        header.rect.sizeDelta = new Vector2(-2 * 112, PageHeaderHeight);
-        header.rect.anchoredPosition = Vector2.Zero;
+        var header = Strip("Header", page, true, 0, PageHeaderHeight, 112);
         var world = Child(header, "World", new Vector2(0, 4), new Vector2(856, 36));
         world.rect.anchorMax = new Vector2(1, 0);
         world.rect.sizeDelta = new Vector2(0, 36);
-        p.worldText = AddLocalized(world, "", Small, Inactive);
+        p.worldText = AddLocalized(world, "", ShellLook.Small, ShellLook.TextInactive);
         var tier = Child(header, "Tier", new Vector2(0, 40), new Vector2(856, 52));
         tier.rect.anchorMax = new Vector2(1, 0);
         tier.rect.sizeDelta = new Vector2(0, 52);
-        p.populationTierText = AddLocalized(tier, "", Heading, Yellow);
+        p.populationTierText = AddLocalized(tier, "", ShellLook.Heading, ShellLook.Text);
 
         var grid = new Node("Goods", page);
         grid.rect.anchorMin = new Vector2(0, 0);
@@ -244,7 +233,7 @@ public static class ProductionChainsScreen
     {
         var tile = new Node("Tile" + i, grid);
         var gb = tile.AddComponent<GoodsButton>();
-        gb.buttonImage = AddImage(tile, TileEmpty, raycast: true);
+        gb.buttonImage = AddImage(tile, AppSprites.ChainTileEmpty, raycast: true);
         gb.button = tile.AddComponent<Button>();
         var icon = new Node("Icon", tile);
         icon.rect.Stretch(18, 18, 18, 18);
@@ -262,15 +251,10 @@ public static class ProductionChainsScreen
 
     private static void BuildWorldTabs(Node root, List<PopulationTier> tiers, PageScroller chains, PageScroller layouts)
     {
-        var row = new Node("WorldTabs", root);
-        row.rect.anchorMin = new Vector2(0, 0);
-        row.rect.anchorMax = new Vector2(1, 0);
-        row.rect.pivot = new Vector2(0.5f, 0);
-        row.rect.sizeDelta = new Vector2(-16, 96);
-        row.rect.anchoredPosition = new Vector2(0, 4);
+        var row = Strip("WorldTabs", root, true, 4, 96, 8);
         var toggles = row.AddComponent<WorldPageToggles>();
-        toggles.tabActiveSprite = TabActive;
-        toggles.tabInactiveSprite = TabInactive;
+        toggles.tabActiveSprite = AppSprites.ChainTabActive;
+        toggles.tabInactiveSprite = AppSprites.ChainTabInactive;
 
         int FirstPage(Worlds w)
         {
@@ -300,10 +284,10 @@ public static class ProductionChainsScreen
             if (!shown.Contains(k)) { toggles.worldToggles.Add(null); toggles.icons.Add(null); continue; }
             var tab = Child(row, "World" + WorldTabs[k].Name, new Vector2(slot * (w + 8), 0), new Vector2(w, 96));
             slot++;
-            toggles.worldToggles.Add(AddImage(tab, TabInactive, raycast: true));
+            toggles.worldToggles.Add(AddImage(tab, AppSprites.ChainTabInactive, raycast: true));
             var cap = new Node("Caption", tab);
             cap.rect.Stretch(8, 0, 8, 0);
-            AddLocalized(cap, AppLocalization.GetWorldKey(WorldTabs[k].World), Least, Yellow);
+            AddLocalized(cap, AppLocalization.GetWorldKey(WorldTabs[k].World), ShellLook.Smallest, ShellLook.Text);
             toggles.icons.Add(null);
             int page = starts[k];
             AddButton(tab, () =>
@@ -324,12 +308,12 @@ public static class ProductionChainsScreen
         dots.rect.Place(new Vector2(0.5f, 0), new Vector2(0, pageHeight + 8), new Vector2(w, 24));
         dots.rect.pivot = new Vector2(0.5f, 0);
         var t = dots.AddComponent<PopulationPageToggles>();
-        t.tabActiveSprite = DotActive;
-        t.tabInactiveSprite = Dot;
+        t.tabActiveSprite = AppSprites.PageDotActive;
+        t.tabInactiveSprite = AppSprites.PageDot;
         for (int i = 0; i < pages; i++)
         {
             var d = Child(dots, "Dot" + i, new Vector2(i * 36, 0), new Vector2(24, 24));
-            t.toggles.Add(AddImage(d, Dot));
+            t.toggles.Add(AddImage(d, AppSprites.PageDot));
         }
         scroller.onPageChanged.AddListener(t.UpdateToggles);
         t.UpdateToggles(0);
@@ -341,7 +325,7 @@ public static class ProductionChainsScreen
         area.rect.Stretch(0, top, 0, 0);
         var viewport = new Node("Viewport", area);
         viewport.rect.Stretch();
-        AddImage(viewport, null, Background, raycast: true);
+        AddImage(viewport, null, ShellLook.Background, raycast: true);
         viewport.AddComponent<RectMask>();
         content = new Node("Content", viewport);
         content.rect.anchorMin = new Vector2(0, 0);

@@ -24,7 +24,7 @@ public static class ConsumptionScreen
     /// <summary>Height of the column header at the top of the list frame.</summary>
     private const float HeaderHeight = 96;
 
-    private static readonly Color Field = new(0x2B, 0x21, 0x1A);
+    private static readonly Color Field = ShellLook.Page;
 
     public static ConsumptionPanel Build(Node content)
     {
@@ -41,7 +41,7 @@ public static class ConsumptionScreen
             var tab = new Node("WorldTab" + i, tabs);
             tab.rect.sizeDelta = new Vector2((1080 - 32 - 4 * 8) / 5f, 0);
             var img = tab.AddComponent<Image>();
-            img.sprite = ShellSprites.Rounded(ShellLook.Background);
+            img.sprite = AppSprites.Rounded(ShellLook.Background);
             tabImages.Add(img);
             int index = i;
             tab.AddComponent<Button>().onClick.AddListener(() => panel.pageScroller?.GoToPage(index));
@@ -60,7 +60,7 @@ public static class ConsumptionScreen
         {
             for (int t = 0; t < tabImages.Count; t++)
             {
-                tabImages[t].sprite = ShellSprites.Rounded(t == i ? ShellLook.Panel : ShellLook.Background, t == i ? ShellLook.Text : default, t == i ? 3 : 0);
+                tabImages[t].sprite = AppSprites.Rounded(t == i ? ShellLook.Panel : ShellLook.Background, t == i ? ShellLook.Text : default, t == i ? 3 : 0);
                 var label = tabImages[t].node.Find("Label")?.GetComponent<Label>();
                 if (label != null) label.color = t == i ? ShellLook.Text : ShellLook.TextInactive;
             }
@@ -218,7 +218,7 @@ public static class ConsumptionScreen
         var row = new Node("Row");
         row.rect.sizeDelta = new Vector2(0, RowHeight);
         var bg = row.AddComponent<Image>();
-        bg.sprite = ShellSprites.Rounded(ShellLook.Panel);
+        bg.sprite = AppSprites.Rounded(ShellLook.Panel);
         bg.raycastTarget = true;
         var item = row.AddComponent<ConsumptionItem>();
 
@@ -229,7 +229,7 @@ public static class ConsumptionScreen
         Fill(goods, new Color(0, 0, 0, 0), raycast: true);
         var frame = Stretched("Background", goods);
         var goodsBg = frame.AddComponent<Image>();
-        goodsBg.sprite = ShellSprites.Rounded(ShellLook.Background, ShellLook.TextInactive, 3);
+        goodsBg.sprite = AppSprites.Rounded(ShellLook.Background, ShellLook.TextInactive, 3);
         item.goodsButtonBackground = goodsBg;
         item.goodsButton = goods.AddComponent<Button>();
         item.goodsButton.onClick.AddListener(item.OnGoodsButtonPressed);

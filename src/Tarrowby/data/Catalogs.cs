@@ -12,13 +12,14 @@ public sealed record CatalogReport(string File, int Index, string Goods, string 
         Index < 0 ? File + ": " + Problem : File + " #" + Index + " (" + Goods + "): " + Problem;
 }
 
-/// <summary>The four catalogs as loaded, with every problem found on the way.</summary>
+/// <summary>The catalogs as loaded, with every problem found on the way.</summary>
 public sealed class CatalogSet
 {
     public GoodsData goods = new();
     public CollectableData collectables = new();
     public OldNatesWorkshopData workshop = new();
     public ProductionLayoutsData layouts = new();
+    public FarmFieldsData farmFields = new();
     public readonly List<CatalogReport> reports = new();
 
     /// <summary>Hands the catalogs that the data manager holds to it.</summary>
@@ -41,6 +42,7 @@ public static class Catalogs
     public const string CollectablesFile = "collectables.json";
     public const string WorkshopFile = "workshop.json";
     public const string LayoutsFile = "production_layouts.json";
+    public const string FarmFieldsFile = "farm_fields.json";
 
     public static readonly string DefaultDirectory = Path.Combine(AppContext.BaseDirectory, "assets", "catalogs");
 
@@ -64,7 +66,7 @@ public static class Catalogs
 
     // ---- whole set ----------------------------------------------------------------------------------
 
-    /// <summary>All four catalogs from <see cref="Directory"/>, with the checks across them.</summary>
+    /// <summary>All catalogs from <see cref="Directory"/>, with the checks across them.</summary>
     public static CatalogSet LoadAll()
     {
         var set = new CatalogSet();
@@ -72,6 +74,7 @@ public static class Catalogs
         set.collectables = LoadCollectables(set.reports);
         set.workshop = LoadWorkshop(set.reports);
         set.layouts = LoadLayouts(set.reports);
+        set.farmFields = LoadFarmFields(set.reports);
         CheckLayoutsCover(set.goods, set.layouts, set.reports);
         return set;
     }
@@ -87,6 +90,9 @@ public static class Catalogs
 
     public static ProductionLayoutsData LoadLayouts(List<CatalogReport>? reports = null) =>
         ParseLayouts(ReadFile(LayoutsFile, reports), LayoutsFile, reports);
+
+    public static FarmFieldsData LoadFarmFields(List<CatalogReport>? reports = null) =>
+        ParseFarmFields(ReadFile(FarmFieldsFile, reports), FarmFieldsFile, reports);
 
     private static string? ReadFile(string file, List<CatalogReport>? reports)
     {
@@ -391,6 +397,45 @@ public static class Catalogs
             kept.Add(item);
         }
         return new ProductionLayoutsData { m_Items = kept.ToArray() };
+    }
+
+    // ---- farm fields --------------------------------------------------------------------------------
+
+    public static FarmFieldsData ParseFarmFields(string? json, string file = FarmFieldsFile, List<CatalogReport>? reports = null)
+    {
+        var local = new List<CatalogReport>();
+        var result = ParseFarmFieldsInto(json, file, local);
+        Flush(local, reports);
+        return result;
+    }
+
+    private static FarmFieldsData ParseFarmFieldsInto(string? json, string file, List<CatalogReport> reports)
+    {
+        var kept = new List<FarmFieldsData.Item>();
+        foreach (var (index, item) in ReadItems<FarmFieldsData.Item>(json, file, reports, TextField("buildingStr")))
+        {
+            var problems = new List<string>();
+            if (!TextRules.ParseBuilding(item.buildingStr, out Buildings b) || b == Buildings.NONE)
+                problems.Add("buildingStr \"" + item.buildingStr + "\" is no Buildings member");
+            if (!TextRules.ParseEnum(item.worldStr, out Worlds w) || w == Worlds.NONE)
+                problems.Add("worldStr \"" + item.worldStr + "\" is no Worlds member");
+            if (item.fieldTiles <= 0) problems.Add("fieldTiles " + item.fieldTiles + " is not above 0");
+            if (item.moduleSizeTiles <= 0) problems.Add("moduleSizeTiles " + item.moduleSizeTiles + " is not above 0");
+            else if (item.fieldTiles > 0 && item.fieldTiles % item.moduleSizeTiles != 0)
+                problems.Add("fieldTiles " + item.fieldTiles + " is no whole number of modules of " + item.moduleSizeTiles);
+            // A second record of the same farm would make the lookup depend on file order.
+            if (problems.Count == 0 && kept.Any(k => k.building == b && k.world == w))
+                problems.Add("a second record of " + item.buildingStr + " in " + item.worldStr);
+            if (problems.Count > 0)
+            {
+                foreach (var p in problems) Report(reports, new CatalogReport(file, index, item.buildingStr, p));
+                continue;
+            }
+            item.building = b;
+            item.world = w;
+            kept.Add(item);
+        }
+        return new FarmFieldsData { m_Items = kept.ToArray() };
     }
 
     /// <summary>Every goods whose record says it has layouts has at least one layout record.</summary>

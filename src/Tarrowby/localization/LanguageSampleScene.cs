@@ -11,10 +11,6 @@ namespace Tarrowby.Localization;
 /// </summary>
 public static class LanguageSampleScene
 {
-    private static readonly Color Page = new(0x2B, 0x21, 0x1A);
-    private static readonly Color Tile = new(0x4C, 0x3A, 0x2A);
-    private static readonly Color Text = new(0xE7, 0xD7, 0x99);
-
     public const float TileWidth = 500, TileHeight = 128, Spacing = 16, Margin = 32, TitleHeight = 120;
 
     public static Node Build(string language)
@@ -25,7 +21,7 @@ public static class LanguageSampleScene
 
         var root = new Node("LanguageSample");
         root.rect.Stretch(0, 0, 0, 0);
-        root.AddComponent<Image>().color = Page;
+        root.AddComponent<Image>().color = Theme.Page;
 
         var title = new Node("Title", root);
         title.rect.anchorMin = new Vector2(0, 0);
@@ -35,8 +31,8 @@ public static class LanguageSampleScene
         title.rect.anchoredPosition = new Vector2(0, 0);
         var titleLabel = title.AddComponent<Label>();
         titleLabel.text = language;
-        titleLabel.fontSize = 56;
-        titleLabel.color = Text;
+        titleLabel.fontSize = Theme.Title;
+        titleLabel.color = Theme.Text;
 
         var scroll = new Node("GoodsScroll", root);
         scroll.rect.Stretch(Margin, TitleHeight, Margin, Margin);
@@ -59,13 +55,13 @@ public static class LanguageSampleScene
         {
             if (goods == Goods.NONE) continue;
             var tile = new Node(EnumNames.Name(goods), content);
-            tile.AddComponent<Image>().color = Tile;
+            tile.AddComponent<Image>().color = Theme.Panel;
 
             var name = new Node("Name", tile);
             name.rect.Stretch(20, 8, 20, 8);
             var label = name.AddComponent<Label>();
-            label.fontSize = 38;
-            label.color = Text;
+            label.fontSize = Theme.Body;
+            label.color = Theme.Text;
             label.wrap = true;
             name.AddComponent<LocalizedLabel>().key = AppLocalization.GetGoodsKey(goods);
         }

@@ -32,6 +32,7 @@ public static class GameSetup
         };
         catalogs.ApplyTo(m);
         Collectables = catalogs.collectables;
+        Tarrowby.Chains.LayoutPicture.FieldsOf = catalogs.farmFields.FieldsOf;
 
         m.spritesResidencePopOldWorld = Set("resident", OldWorldTiers);
         m.spritesResidenceHouseOldWorld = Set("house", OldWorldTiers);

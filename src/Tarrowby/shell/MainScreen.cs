@@ -49,7 +49,7 @@ public static class MainScreen
         ui.tabInactiveSprite = AppSprites.TabInactive;
         ui.tabIconPressedSprite = AppSprites.TabIconPressed;
         // light, so that the specified dark label colour of an unselected sub-tab reads on it
-        ui.tabIconUnpressedSprite = ShellSprites.TabIconUnpressed();
+        ui.tabIconUnpressedSprite = AppSprites.TabIconUnpressedLight();
 
         var topBar = BuildTopBar(root);
         var panels = Stretched("Panels", root, 0, ShellLook.TopBarHeight, 0, ShellLook.TabBarHeight);
@@ -183,7 +183,7 @@ public static class MainScreen
     {
         var box = new Node(name, stack);
         box.rect.sizeDelta = new Vector2(0, 152);
-        box.AddComponent<Image>().sprite = ShellSprites.Rounded(ShellLook.Panel, ShellLook.Accent, 3);
+        box.AddComponent<Image>().sprite = AppSprites.Rounded(ShellLook.Panel, ShellLook.Accent, 3);
         var text = Stretched("Text", box, 32, 8, 128, 8);
         Text(text, key, ShellLook.Small, ShellLook.Text, TextAlign.Left, wrap: true);
         var close = TextButton("CloseButton", box, "", "\u00D7", new Color(0, 0, 0, 0), ShellLook.Text, ShellLook.Heading);
@@ -252,7 +252,7 @@ public static class MainScreen
     {
         var entry = new Node(name, list);
         entry.rect.sizeDelta = new Vector2(0, 120);
-        entry.AddComponent<Image>().sprite = ShellSprites.Rounded(ShellLook.Panel);
+        entry.AddComponent<Image>().sprite = AppSprites.Rounded(ShellLook.Panel);
         entry.AddComponent<Button>().onClick.AddListener(open);
         var label = Stretched("Label", entry, 32, 0, 32, 0);
         Text(label, key, ShellLook.Body, ShellLook.Text);
@@ -267,7 +267,7 @@ public static class MainScreen
         card.rect.SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 0.5f));
         card.rect.sizeDelta = new Vector2(-96, 600);
         card.rect.anchoredPosition = Vector2.Zero;
-        card.AddComponent<Image>().sprite = ShellSprites.Rounded(ShellLook.Panel, ShellLook.Text, 3, 32);
+        card.AddComponent<Image>().sprite = AppSprites.Rounded(ShellLook.Panel, ShellLook.Text, 3, 32);
         var stack = card.AddComponent<VerticalLayout>();
         stack.padding = new Padding(56, 48, 56, 48);
         stack.spacing = 40;

@@ -4,15 +4,21 @@ using Tarrowby.Reference;
 
 namespace Tarrowby.Shell;
 
-/// <summary>Colours and type sizes of the shell's screens, from the palette.</summary>
-internal static class ShellLook
+/// <summary>
+/// The app's look, for every screen's composition: its colours (from the palette) and its few type sizes and
+/// common heights.
+/// </summary>
+public static class ShellLook
 {
+    // the page's deeper brown is not a palette member
     public static readonly Color Page = new(0x2B, 0x21, 0x1A);
     public static readonly Color Background = ColorUtil.GetAppColor(ColorUtil.AppColor.AppGray);
     public static readonly Color Panel = ColorUtil.GetAppColor(ColorUtil.AppColor.AppBrown);
     public static readonly Color Text = ColorUtil.GetAppColor(ColorUtil.AppColor.AppYellow);
     public static readonly Color TextInactive = ColorUtil.GetAppColor(ColorUtil.AppColor.AppYellowInactive);
     public static readonly Color Accent = ColorUtil.GetAppColor(ColorUtil.AppColor.TextOrange);
+    /// <summary>The lines and arrows that join the steps of a chain.</summary>
+    public static readonly Color Line = ColorUtil.GetAppColor(ColorUtil.AppColor.AppLightBrown);
     public static readonly Color Backdrop = new(0, 0, 0, 170);
 
     public const float Title = 56, Heading = 44, Body = 38, Small = 30, Smallest = 28;
@@ -21,29 +27,27 @@ internal static class ShellLook
     public const float Touch = 96;
 }
 
-/// <summary>Small builders for the shell's compositions: layout and look only.</summary>
-internal static class ShellUi
+/// <summary>
+/// The builders every screen composition of the app uses (shell, chains, consumption, the pictures sheet):
+/// layout and look only. Generic ones come from the platform's builders.
+/// </summary>
+public static class ShellUi
 {
-    public static Node Child(string name, Node parent) => new(name, parent);
-
     /// <summary>A node stretched over its parent with insets (left, top, right, bottom).</summary>
-    public static Node Stretched(string name, Node parent, float l = 0, float t = 0, float r = 0, float b = 0)
-    {
-        var n = new Node(name, parent);
-        n.rect.Stretch(l, t, r, b);
-        return n;
-    }
+    public static Node Stretched(string name, Node parent, float l = 0, float t = 0, float r = 0, float b = 0) =>
+        Ui.Stretched(parent, name, l, t, r, b);
 
     /// <summary>A full-width strip of fixed height at the top (y from the top) or the bottom (y from the bottom).</summary>
     public static Node Strip(string name, Node parent, bool top, float y, float height, float sideInset = 0)
     {
+        if (top) return Ui.Band(parent, name, y, height, sideInset);
         var n = new Node(name, parent);
         var r = n.rect;
-        r.anchorMin = new Vector2(0, top ? 0 : 1);
-        r.anchorMax = new Vector2(1, top ? 0 : 1);
-        r.pivot = new Vector2(0.5f, top ? 0 : 1);
+        r.anchorMin = new Vector2(0, 1);
+        r.anchorMax = new Vector2(1, 1);
+        r.pivot = new Vector2(0.5f, 1);
         r.sizeDelta = new Vector2(-2 * sideInset, height);
-        r.anchoredPosition = new Vector2(0, top ? y : -y);
+        r.anchoredPosition = new Vector2(0, -y);
         return n;
     }
 
@@ -68,11 +72,7 @@ internal static class ShellUi
     /// <summary>A plain label bound to a localization key.</summary>
     public static Label Text(Node n, string key, float size, Color color, TextAlign align = TextAlign.Left, bool wrap = false)
     {
-        var label = n.AddComponent<Label>();
-        label.fontSize = size;
-        label.color = color;
-        label.alignment = align;
-        label.wrap = wrap;
+        var label = AddLabel(n, "", size, color, align, wrap);
         if (key.Length > 0) n.AddComponent<LocalizedLabel>().key = key;
         return label;
     }
@@ -93,7 +93,7 @@ internal static class ShellUi
     {
         var n = new Node(name, parent);
         var img = n.AddComponent<Image>();
-        img.sprite = ShellSprites.Rounded(fill);
+        img.sprite = AppSprites.Rounded(fill);
         var button = n.AddComponent<Button>();
         var label = Stretched("Label", n, 16, 0, 16, 0);
         var text = Text(label, key, size, textColor, TextAlign.Center);
@@ -111,25 +111,84 @@ internal static class ShellUi
         var title = Strip("Title", content, true, 32, 72, 32);
         Text(title, key, ShellLook.Heading, ShellLook.Text, TextAlign.Center);
     }
-}
 
-/// <summary>
-/// Pictures drawn by the shell itself: rounded panels for buttons and the shared tab backgrounds, and plain
-/// glyph icons that stand in wherever no picture is supplied.
-/// </summary>
-internal static class ShellSprites
-{
-    public static Sprite Rounded(Color fill, Color outline = default, float outlineWidth = 0, float radius = 24) =>
-        new("Rounded", 96, 96, new SpriteShape(fill, outline, radius, outlineWidth));
+    /// <summary>A child placed by its top-left corner in the parent.</summary>
+    public static Node Child(Node parent, string name, Vector2 pos, Vector2 size)
+    {
+        var n = new Node(name, parent);
+        n.rect.Place(Vector2.Zero, pos, size);
+        return n;
+    }
 
-    public static Sprite TabActive() => new("TabActive", 216, 184, new SpriteShape(ShellLook.Panel, default, 0, 0));
-    public static Sprite TabInactive() => new("TabInactive", 216, 184, new SpriteShape(ShellLook.Background, default, 0, 0));
+    /// <summary>An image on the node, white (untinted) unless a tint is given.</summary>
+    public static Image AddImage(Node n, Sprite? sprite, Color? tint = null, bool raycast = false)
+    {
+        var img = n.AddComponent<Image>();
+        img.sprite = sprite;
+        img.color = tint ?? Color.White;
+        img.raycastTarget = raycast;
+        return img;
+    }
 
-    // Selected sub-tab: dark with the yellow label; unselected: light, so that the dark brown label reads.
-    public static Sprite TabIconPressed() => new("TabIconPressed", 320, 104, new SpriteShape(ShellLook.Panel, ShellLook.Text, 24, 3));
-    public static Sprite TabIconUnpressed() => new("TabIconUnpressed", 320, 104, new SpriteShape(new Color(0xCF, 0xB9, 0x95), default, 24, 0));
+    /// <summary>A label with a fixed text (centred unless told otherwise).</summary>
+    public static Label AddLabel(Node n, string text, float size, Color color, TextAlign align = TextAlign.Center, bool wrap = false)
+    {
+        var l = n.AddComponent<Label>();
+        l.text = text;
+        l.fontSize = size;
+        l.color = color;
+        l.alignment = align;
+        l.wrap = wrap;
+        return l;
+    }
 
-    /// <summary>A white outline glyph (tinted by the image colour) with a caption, standing in for an icon.</summary>
-    public static Sprite Glyph(string name, string caption) =>
-        new(name, 80, 80, new SpriteShape(new Color(255, 255, 255, 0), Color.White, 18, 5, caption, Color.White));
+    /// <summary>A label bound to a localization key (the key may be set later); one line shrinks to fit.</summary>
+    public static LocalizedLabel AddLocalized(Node n, string key, float size, Color color, TextAlign align = TextAlign.Center, bool wrap = false)
+    {
+        var l = AddLabel(n, "", size, color, align, wrap);
+        l.autoShrink = !wrap;
+        var loc = n.AddComponent<LocalizedLabel>();
+        loc.key = key;
+        return loc;
+    }
+
+    /// <summary>A square switch: the "On" child (its graphic) covers the off look while on.</summary>
+    public static Toggle AddSwitch(Node parent, string name, Action<Node, Color>? glyph, Vector2 size)
+    {
+        var n = new Node(name, parent);
+        n.rect.Place(Vector2.Zero, Vector2.Zero, size);
+        AddImage(n, AppSprites.SwitchOff, raycast: true);
+        var offGlyph = new Node("Glyph", n);
+        offGlyph.rect.Stretch();
+        glyph?.Invoke(offGlyph, ShellLook.TextInactive);
+        var on = new Node("On", n);
+        on.rect.Stretch();
+        AddImage(on, AppSprites.SwitchOn);
+        var onGlyph = new Node("Glyph", on);
+        onGlyph.rect.Stretch();
+        glyph?.Invoke(onGlyph, ShellLook.Page);
+        var t = n.AddComponent<Toggle>();
+        t.graphic = on;
+        on.SetActive(false);
+        return t;
+    }
+
+    /// <summary>A decimal number field (the content type keeps letters out).</summary>
+    public static InputField AddNumberField(Node n, float size)
+    {
+        var f = n.AddComponent<InputField>();
+        f.contentType = ContentType.DecimalNumber;
+        f.characterLimit = 9;
+        f.fontSize = size;
+        f.textColor = ShellLook.Accent;
+        f.background = ShellLook.Page;
+        return f;
+    }
+
+    public static Button AddButton(Node n, Action onClick)
+    {
+        var b = n.AddComponent<Button>();
+        b.onClick.AddListener(onClick);
+        return b;
+    }
 }

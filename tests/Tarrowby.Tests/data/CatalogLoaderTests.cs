@@ -116,6 +116,45 @@ public class CatalogLoaderTests : IDisposable
         Assert.Contains("Mythic", reports[3].Problem);
     }
 
+    [Fact]
+    public void Each_broken_farm_fields_record_is_reported_and_the_rest_loads()
+    {
+        var reports = new List<CatalogReport>();
+        var data = Catalogs.ParseFarmFields("""
+        { "m_Items": [
+          { "buildingStr": "Potato Farm", "worldStr": "The Old World", "fieldTiles": 72, "moduleSizeTiles": 1 },
+          { "buildingStr": "Potatoe Farm", "worldStr": "The Old World", "fieldTiles": 72, "moduleSizeTiles": 1 },
+          { "buildingStr": "Sheep Farm", "worldStr": "The Old World", "fieldTiles": 27, "moduleSizeTiles": 0 },
+          { "buildingStr": "Pig Farm", "worldStr": "The Old World", "fieldTiles": 31, "moduleSizeTiles": 6 },
+          { "buildingStr": "Cattle Farm", "worldStr": "Atlantis", "fieldTiles": 0, "moduleSizeTiles": 12 },
+          { "buildingStr": "Hop Farm", "worldStr": "The Old World", "fieldTiles": "many", "moduleSizeTiles": 1 },
+          { "buildingStr": "Potato Farm", "worldStr": "The Old World", "fieldTiles": 36, "moduleSizeTiles": 1 },
+          { "buildingStr": "Sheep Farm", "worldStr": "The Old World", "fieldTiles": 27, "moduleSizeTiles": 9, "pastures": 3 },
+          { "buildingStr": "Cattle Farm", "worldStr": "The New World", "fieldTiles": 72, "moduleSizeTiles": 12 }
+        ] }
+        """, "farm_fields.json", reports);
+
+        Assert.Equal(new[] { "Potato Farm", "Cattle Farm" }, data.m_Items.Select(i => i.buildingStr));
+        Assert.Equal((Buildings.Cattle_Farm, Worlds.The_New_World, 6), (data.m_Items[1].building, data.m_Items[1].world, data.m_Items[1].Modules));
+        // the first of two records of one farm stands
+        Assert.Equal(72, data.Get(Buildings.Potato_Farm, Worlds.The_Old_World)!.fieldTiles);
+
+        var byIndex = reports.ToLookup(r => r.Index);
+        void Expect(int index, string building, string problemPart) =>
+            Assert.Contains(byIndex[index], r => r.File == "farm_fields.json" && r.Goods == building && r.Problem.Contains(problemPart));
+        Expect(1, "Potatoe Farm", "buildingStr \"Potatoe Farm\" is no Buildings member");
+        Expect(2, "Sheep Farm", "moduleSizeTiles 0 is not above 0");
+        Expect(3, "Pig Farm", "fieldTiles 31 is no whole number of modules of 6");
+        Expect(4, "Cattle Farm", "worldStr \"Atlantis\" is no Worlds member");
+        Expect(4, "Cattle Farm", "fieldTiles 0 is not above 0");
+        Expect(5, "Hop Farm", "fieldTiles");
+        Expect(6, "Potato Farm", "a second record of Potato Farm in The Old World");
+        Expect(7, "Sheep Farm", "pastures");
+        Assert.Empty(byIndex[0]);
+        Assert.Empty(byIndex[8]);
+        Assert.Equal(reports.Select(r => "[Catalogs] " + r), log.Warnings);
+    }
+
     [Theory]
     [InlineData("not json at all", "not valid JSON")]
     [InlineData("[1, 2]", "has no \"m_Items\" array")]
@@ -136,7 +175,8 @@ public class CatalogLoaderTests : IDisposable
         {
             var set = Catalogs.LoadAll();
             Assert.Empty(set.goods.m_Items);
-            Assert.Equal(new[] { "goods.json", "collectables.json", "workshop.json", "production_layouts.json" },
+            Assert.Empty(set.farmFields.m_Items);
+            Assert.Equal(new[] { "goods.json", "collectables.json", "workshop.json", "production_layouts.json", "farm_fields.json" },
                 set.reports.Select(r => r.File));
         }
         finally { Catalogs.Directory = Catalogs.DefaultDirectory; }

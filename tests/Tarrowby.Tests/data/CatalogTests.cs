@@ -33,6 +33,7 @@ public class CatalogTests : IDisposable
         Assert.Empty(log.Warnings);
         Assert.Equal(133, set.goods.m_Items.Length);
         Assert.Equal(175, set.collectables.m_Items.Length);
+        Assert.Equal(28, set.farmFields.m_Items.Length);
         Assert.Equal(set.goods.m_Items.Where(i => i.hasLayouts).Select(i => i.goods).Distinct(),
             set.layouts.m_Items.Select(l => l.goods));
     }
@@ -222,6 +223,51 @@ public class CatalogTests : IDisposable
             if (key.Item2 == "" || (i > 0 && (items[i - 1].equippedIn, items[i - 1].setName) == key)) continue;
             Assert.True(seen.Add(key), "set split: " + key);
         }
+    }
+
+    // The game's fields at 100 %: tiles in all and tiles per module.
+    [Theory]
+    [InlineData(Buildings.Potato_Farm, Worlds.The_Old_World, 72, 1)]
+    [InlineData(Buildings.Sheep_Farm, Worlds.The_Old_World, 27, 9)]
+    [InlineData(Buildings.Cattle_Farm, Worlds.The_Old_World, 48, 12)]
+    [InlineData(Buildings.Cattle_Farm, Worlds.The_New_World, 72, 12)]
+    [InlineData(Buildings.Husky_Farm, Worlds.The_Arctic, 48, 12)]
+    [InlineData(Buildings.Sanga_Farm, Worlds.Enbesa, 80, 16)]
+    [InlineData(Buildings.Apiary, Worlds.Enbesa, 192, 1)]
+    public void Farm_field_figures(Buildings building, Worlds world, int tiles, int moduleTiles)
+    {
+        var f = Catalogs.LoadFarmFields().Get(building, world);
+        Assert.NotNull(f);
+        Assert.Equal((tiles, moduleTiles), (f!.fieldTiles, f.moduleSizeTiles));
+    }
+
+    [Fact]
+    public void Every_farm_with_fields_makes_goods_in_its_world_and_no_other_building_has_fields()
+    {
+        var set = Catalogs.LoadAll();
+        var fields = set.farmFields;
+        foreach (var f in fields.m_Items)
+            Assert.Contains(set.goods.m_Items, g => g.building == f.building && g.world == f.world);
+        Assert.Null(fields.Get(Buildings.Fishery, Worlds.The_Old_World));
+        Assert.Null(fields.Get(Buildings.Potato_Farm, Worlds.The_New_World));
+        // The gas record names no building; asking for its fields must not warn.
+        var gas = set.goods.m_Items.Single(g => g.buildingStr == "");
+        Assert.Null(fields.FieldsOf(gas, Worlds.The_Arctic));
+        Assert.Empty(log.Warnings);
+    }
+
+    [Fact]
+    public void A_farm_counts_the_fields_of_the_chain_world_where_they_differ()
+    {
+        var set = Catalogs.LoadAll();
+        var oldWorldCattle = set.goods.m_Items.First(g => g.goods == Goods.Beef);
+        Assert.Equal(Worlds.The_Old_World, oldWorldCattle.world);
+        Assert.Equal((48, 12), set.farmFields.FieldsOf(oldWorldCattle, Worlds.The_Old_World));
+        Assert.Equal((72, 12), set.farmFields.FieldsOf(oldWorldCattle, Worlds.The_New_World));
+        // No potato farm stands in the New World: the record's own world gives the figure.
+        var potato = set.goods.m_Items.First(g => g.goods == Goods.Potato);
+        Assert.Equal((72, 1), set.farmFields.FieldsOf(potato, Worlds.The_New_World));
+        Assert.Null(set.farmFields.FieldsOf(set.goods.m_Items.First(g => g.goods == Goods.Fish), Worlds.The_Old_World));
     }
 
     [Fact]

@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Tarrowby.Platform;
 
-/// <summary>The colours and type sizes of the one theme every screen uses.</summary>
+/// <summary>
+/// The default skin of the builders below and of the platform's own demo and sample scenes, so that they work
+/// without an app. An app's screens keep their own look; this one only holds the values the builders fall
+/// back on.
+/// </summary>
 public static class Theme
 {
     public static readonly Color Background = Color.FromHex("#3E3C3D")!.Value;

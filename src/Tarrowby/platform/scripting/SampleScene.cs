@@ -8,20 +8,14 @@ namespace Tarrowby.Platform.Scripting;
 /// </summary>
 public static class SampleScene
 {
-    public static readonly Color Page = new(0x2B, 0x21, 0x1A);
-    public static readonly Color Panel = new(0x4C, 0x3A, 0x2A);
-    public static readonly Color Yellow = new(0xE7, 0xD7, 0x99);
-    public static readonly Color Inactive = new(0x82, 0x7E, 0x65);
-    public static readonly Color Orange = new(0xF3, 0xBA, 0x00);
-
     public static Node Build()
     {
         var scene = new Node("Sample");
         scene.rect.Stretch();
         var bg = scene.AddComponent<Image>();
-        bg.color = Page;
+        bg.color = Theme.Page;
 
-        var title = AddLabel(scene, "Title", "Tarrowby", 56, Yellow, FontWeight.Bold);
+        var title = AddLabel(scene, "Title", "Tarrowby", Theme.Title, Theme.Text, FontWeight.Bold);
         title.rect.anchorMin = new Vector2(0, 0);
         title.rect.anchorMax = new Vector2(1, 0);
         title.rect.pivot = new Vector2(0.5f, 0);
@@ -30,7 +24,7 @@ public static class SampleScene
         title.GetComponent<Label>()!.alignment = TextAlign.Center;
 
         var languages = AddLabel(scene, "Languages",
-            "Zażółć gęślą jaźń · Größe · façade · año\n«Съешь же ещё этих мягких булок» — 12 × 3 ° → ←…", 30, Yellow);
+            "Zażółć gęślą jaźń · Größe · façade · año\n«Съешь же ещё этих мягких булок» — 12 × 3 ° → ←…", Theme.Small, Theme.Text);
         Top(languages, 152, 120);
         languages.GetComponent<Label>()!.wrap = true;
 
@@ -40,20 +34,20 @@ public static class SampleScene
         field.rect.anchoredPosition = new Vector2(-160, 304);
         var input = field.AddComponent<InputField>();
         input.placeholder = "Your city";
-        input.textColor = Yellow;
+        input.textColor = Theme.Text;
         input.alignment = TextAlign.Left;
         input.characterLimit = 24;
 
         var button = new Node("GreetButton", scene);
         button.rect.Place(new Vector2(1, 0), new Vector2(-48, 304), new Vector2(296, 112));
         var buttonImage = button.AddComponent<Image>();
-        buttonImage.sprite = new Sprite("ButtonShape", 296, 112, new SpriteShape(Panel, Yellow, 16, 3));
+        buttonImage.sprite = new Sprite("ButtonShape", 296, 112, new SpriteShape(Theme.Panel, Theme.Text, 16, 3));
         var greet = button.AddComponent<Button>();
-        var caption = AddLabel(button, "Caption", "Greet", 38, Yellow, FontWeight.Bold);
+        var caption = AddLabel(button, "Caption", "Greet", Theme.Body, Theme.Text, FontWeight.Bold);
         caption.rect.Stretch();
         caption.GetComponent<Label>()!.alignment = TextAlign.Center;
 
-        var greeting = AddLabel(scene, "Greeting", "", 38, Orange);
+        var greeting = AddLabel(scene, "Greeting", "", Theme.Body, Theme.Number);
         Top(greeting, 448, 72);
         greet.onClick.AddListener(() =>
             greeting.GetComponent<Label>()!.text = input.text.Length == 0 ? "Hello!" : "Hello, " + input.text + "!");
@@ -70,13 +64,13 @@ public static class SampleScene
             var img = tile.AddComponent<Image>();
             var fill = Color.FromFloats(0.25f + 0.12f * i, 0.35f, 0.55f - 0.07f * i);
             img.sprite = new Sprite(names[i], 150, 150,
-                new SpriteShape(fill, i == 0 ? Yellow : Color.Clear, 20, i == 0 ? 4 : 0, names[i][..2], Color.White));
+                new SpriteShape(fill, i == 0 ? Theme.Text : Color.Clear, 20, i == 0 ? 4 : 0, names[i][..2], Color.White));
         }
 
         var list = new Node("List", scene);
         list.rect.Stretch(48, 736, 48, 96);
         var listBg = list.AddComponent<Image>();
-        listBg.color = new Color(0x3E, 0x3C, 0x3D);
+        listBg.color = Theme.Background;
         list.AddComponent<RectMask>();
         var scroll = list.AddComponent<ScrollView>();
         var content = new Node("Content", list);
@@ -95,11 +89,11 @@ public static class SampleScene
             var row = new Node("Row" + i, content);
             row.rect.sizeDelta = new Vector2(0, 120);
             var rowImg = row.AddComponent<Image>();
-            rowImg.color = Panel;
+            rowImg.color = Theme.Panel;
             row.AddComponent<RectMask>(); // inside the list's clip: the two must intersect
-            var name = AddLabel(row, "Name", "Row " + i, 38, i % 2 == 0 ? Yellow : Inactive);
+            var name = AddLabel(row, "Name", "Row " + i, Theme.Body, i % 2 == 0 ? Theme.Text : Theme.Inactive);
             name.rect.Stretch(32, 0, 300, 0);
-            var value = AddLabel(row, "Value", (i * 37.5m).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture), 38, Orange);
+            var value = AddLabel(row, "Value", (i * 37.5m).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture), Theme.Body, Theme.Number);
             value.rect.Stretch(500, 0, 32, 0);
             value.GetComponent<Label>()!.alignment = TextAlign.Right;
         }
@@ -108,13 +102,9 @@ public static class SampleScene
 
     private static Node AddLabel(Node parent, string name, string text, float size, Color color, FontWeight weight = FontWeight.Regular)
     {
-        var n = new Node(name, parent);
-        var l = n.AddComponent<Label>();
-        l.text = text;
-        l.fontSize = size;
-        l.color = color;
+        var l = Ui.Label(parent, name, text, size, color);
         l.weight = weight;
-        return n;
+        return l.node;
     }
 
     /// <summary>Full width less the side margins, at <paramref name="y"/> from the top.</summary>
