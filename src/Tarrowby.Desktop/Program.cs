@@ -113,7 +113,7 @@ public static class Program
             return 2;
         }
         services();
-        StartupMarks.Mark("services wait");
+        StartupMarks.Mark("workers wait");
 
         var host = new AppHost(Window.DefaultWidth, Window.DefaultHeight);
         using var window = Window.Create(host, fontFiles.Value);
