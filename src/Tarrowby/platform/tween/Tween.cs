@@ -121,9 +121,10 @@ internal abstract class TweenValue
     public abstract void Apply(float eased);
 }
 
-internal sealed class FloatValue(Func<float> get, Action<float> set, float end) : TweenValue
+/// <summary>A value of any type moved by linear interpolation between its start and end.</summary>
+internal sealed class LerpValue<T>(Func<T> get, Action<T> set, T end, Func<T, T, float, T> lerp) : TweenValue
 {
-    private float start, end = end;
+    private T start = end, end = end;
     public override void CaptureStart() => start = get();
     public override void SwapForFrom()
     {
@@ -131,20 +132,7 @@ internal sealed class FloatValue(Func<float> get, Action<float> set, float end) 
         end = get();
         set(start);
     }
-    public override void Apply(float eased) => set(start + (end - start) * eased);
-}
-
-internal sealed class Vector3Value(Func<Vector3> get, Action<Vector3> set, Vector3 end) : TweenValue
-{
-    private Vector3 start, end = end;
-    public override void CaptureStart() => start = get();
-    public override void SwapForFrom()
-    {
-        start = end;
-        end = get();
-        set(start);
-    }
-    public override void Apply(float eased) => set(start + (end - start) * eased);
+    public override void Apply(float eased) => set(lerp(start, end, eased));
 }
 
 /// <summary>
@@ -160,10 +148,10 @@ public static class Tweens
     public static int RunningCount => running.Count;
 
     public static Tween Float(object target, Func<float> get, Action<float> set, float to, float duration) =>
-        Add(new Tween(target, new FloatValue(get, set, to), duration));
+        Add(new Tween(target, new LerpValue<float>(get, set, to, static (a, b, t) => a + (b - a) * t), duration));
 
     public static Tween Vector(object target, Func<Vector3> get, Action<Vector3> set, Vector3 to, float duration) =>
-        Add(new Tween(target, new Vector3Value(get, set, to), duration));
+        Add(new Tween(target, new LerpValue<Vector3>(get, set, to, static (a, b, t) => a + (b - a) * t), duration));
 
     private static Tween Add(Tween t)
     {
