@@ -354,29 +354,3 @@ internal sealed class FitActiveChildren : Component, ILayoutGroup
         rect.SetHeight(h);
     }
 }
-
-/// <summary>Page Up and Page Down scroll the shown chain view or layout pictures by most of a screen.</summary>
-internal sealed class PageKeysScroll : Component
-{
-    public ScrollView? scroll;
-    private InputSystem? input;
-
-    protected override void OnEnable()
-    {
-        input = AppHost.Current?.Input;
-        if (input != null) input.Shortcut += OnShortcut;
-    }
-
-    protected override void OnDisable()
-    {
-        if (input != null) input.Shortcut -= OnShortcut;
-    }
-
-    private void OnShortcut(Key key, bool ctrl, bool shift)
-    {
-        if (scroll == null || !scroll.isActiveAndEnabled) return;
-        float step = (scroll.viewport ?? scroll.node).rect.height * 0.8f;
-        if (key == Key.PageDown) scroll.ScrollBy(new Vector2(0, -step));
-        else if (key == Key.PageUp) scroll.ScrollBy(new Vector2(0, step));
-    }
-}

@@ -103,6 +103,7 @@ public static class ConsumptionScreen
         frame.rect.pivot = Vector2.Zero;
         frame.rect.sizeDelta = new Vector2(0, panel.defaultHeight);
         scroll.content = frame;
+        list.AddComponent<PageKeysScroll>().scroll = scroll;
         panel.contentScrollRect = scroll;
         panel.itemsFrame = frame;
         var rows = new Node("Rows", frame);

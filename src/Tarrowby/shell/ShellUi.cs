@@ -192,3 +192,29 @@ public static class ShellUi
         return b;
     }
 }
+
+/// <summary>Page Up and Page Down scroll a shown list (consumption rows, a chain view, layout pictures) by most of a screen.</summary>
+internal sealed class PageKeysScroll : Component
+{
+    public ScrollView? scroll;
+    private InputSystem? input;
+
+    protected override void OnEnable()
+    {
+        input = AppHost.Current?.Input;
+        if (input != null) input.Shortcut += OnShortcut;
+    }
+
+    protected override void OnDisable()
+    {
+        if (input != null) input.Shortcut -= OnShortcut;
+    }
+
+    private void OnShortcut(Key key, bool ctrl, bool shift)
+    {
+        if (scroll == null || !scroll.isActiveAndEnabled) return;
+        float step = (scroll.viewport ?? scroll.node).rect.height * 0.8f;
+        if (key == Key.PageDown) scroll.ScrollBy(new Vector2(0, -step));
+        else if (key == Key.PageUp) scroll.ScrollBy(new Vector2(0, step));
+    }
+}
