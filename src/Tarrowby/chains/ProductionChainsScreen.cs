@@ -120,6 +120,7 @@ public static class ProductionChainsScreen
         // --- chain area ---
         float areaTop = nameTop + NameRowHeight + 8;
         var chainArea = BuildScrollArea(root, "ChainArea", areaTop, out var chainScroll, out var chainContent);
+        chainArea.AddComponent<ChainScrollReset>().scroll = chainScroll;
         panel.chainArea = chainArea;
         chainContent.AddComponent<FitActiveChildren>();
         float width = AppHost.ReferenceResolution.X;
@@ -352,5 +353,23 @@ internal sealed class FitActiveChildren : Component, ILayoutGroup
         foreach (var ch in node.Children)
             if (ch.ActiveSelf && !ch.IsDestroyed) h = MathF.Max(h, ch.rect.sizeDelta.Y);
         rect.SetHeight(h);
+    }
+}
+
+/// <summary>
+/// A newly chosen goods shows its chain from the final product down, not at the scroll position that the
+/// previous chain was left at.
+/// </summary>
+internal sealed class ChainScrollReset : Component
+{
+    public ScrollView? scroll;
+
+    protected override void OnEnable() => GoodsButton.OnGoodsButtonPressed += OnGoodsChosen;
+
+    protected override void OnDisable() => GoodsButton.OnGoodsButtonPressed -= OnGoodsChosen;
+
+    private void OnGoodsChosen(GoodsData.Item _)
+    {
+        scroll?.ScrollToTop();
     }
 }
