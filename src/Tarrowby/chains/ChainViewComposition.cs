@@ -110,6 +110,8 @@ public static class ChainViewComposition
         if (isRoot)
         {
             node.buildingCountInputField = AddNumberField(count, ShellLook.Heading);
+            // the field is only a tile wide: a thin padding leaves room for a six-figure count
+            node.buildingCountInputField.padding = 8;
             node.buildingCountInputField.text = "1";
         }
         else

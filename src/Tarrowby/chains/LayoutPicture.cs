@@ -48,7 +48,7 @@ public static class LayoutPicture
 
         if (plan == null)
         {
-            pic.rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(Width, Top + Bottom));
+            PlaceCentred(pic, Top + Bottom);
             return pic;
         }
 
@@ -73,9 +73,13 @@ public static class LayoutPicture
         foreach (var s in plan.Steps) BuildBox(pic, s, TopLeft(s.Index), world);
 
         float height = Top + rows * BoxHeight + Math.Max(0, rows - 1) * RowGap + Bottom;
-        pic.rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(Width, height));
+        PlaceCentred(pic, height);
         return pic;
     }
+
+    // the pictures' stack keeps each child's own horizontal placement, so a picture centres itself
+    private static void PlaceCentred(Node pic, float height) =>
+        pic.rect.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(Width, height));
 
     private static void BuildBox(Node pic, LayoutPlan.Step s, Vector2 topLeft, Worlds world)
     {

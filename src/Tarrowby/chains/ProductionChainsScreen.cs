@@ -120,6 +120,7 @@ public static class ProductionChainsScreen
         // --- chain area ---
         float areaTop = nameTop + NameRowHeight + 8;
         var chainArea = BuildScrollArea(root, "ChainArea", areaTop, out var chainScroll, out var chainContent);
+        chainArea.AddComponent<ChainScrollReset>().scroll = chainScroll;
         panel.chainArea = chainArea;
         chainContent.AddComponent<FitActiveChildren>();
         float width = AppHost.ReferenceResolution.X;
@@ -355,28 +356,20 @@ internal sealed class FitActiveChildren : Component, ILayoutGroup
     }
 }
 
-/// <summary>Page Up and Page Down scroll the shown chain view or layout pictures by most of a screen.</summary>
-internal sealed class PageKeysScroll : Component
+/// <summary>
+/// A newly chosen goods shows its chain from the final product down, not at the scroll position that the
+/// previous chain was left at.
+/// </summary>
+internal sealed class ChainScrollReset : Component
 {
     public ScrollView? scroll;
-    private InputSystem? input;
 
-    protected override void OnEnable()
-    {
-        input = AppHost.Current?.Input;
-        if (input != null) input.Shortcut += OnShortcut;
-    }
+    protected override void OnEnable() => GoodsButton.OnGoodsButtonPressed += OnGoodsChosen;
 
-    protected override void OnDisable()
-    {
-        if (input != null) input.Shortcut -= OnShortcut;
-    }
+    protected override void OnDisable() => GoodsButton.OnGoodsButtonPressed -= OnGoodsChosen;
 
-    private void OnShortcut(Key key, bool ctrl, bool shift)
+    private void OnGoodsChosen(GoodsData.Item _)
     {
-        if (scroll == null || !scroll.isActiveAndEnabled) return;
-        float step = (scroll.viewport ?? scroll.node).rect.height * 0.8f;
-        if (key == Key.PageDown) scroll.ScrollBy(new Vector2(0, -step));
-        else if (key == Key.PageUp) scroll.ScrollBy(new Vector2(0, step));
+        scroll?.ScrollToTop();
     }
 }

@@ -40,13 +40,14 @@ public static class ConsumptionScreen
         {
             var tab = new Node("WorldTab" + i, tabs);
             tab.rect.sizeDelta = new Vector2((1080 - 32 - 4 * 8) / 5f, 0);
+            // the same tab pictures as the chain screen's world tabs, so a world tab looks alike on both screens
             var img = tab.AddComponent<Image>();
-            img.sprite = AppSprites.Rounded(ShellLook.Background);
+            img.sprite = AppSprites.ChainTabInactive;
             tabImages.Add(img);
             int index = i;
             tab.AddComponent<Button>().onClick.AddListener(() => panel.pageScroller?.GoToPage(index));
             var label = Stretched("Label", tab, 8, 0, 8, 0);
-            var l = Text(label, AppLocalization.GetWorldKey(panel.worlds[i]), ShellLook.Smallest, ShellLook.TextInactive, TextAlign.Center, wrap: true);
+            var l = Text(label, AppLocalization.GetWorldKey(panel.worlds[i]), ShellLook.Smallest, ShellLook.Text, TextAlign.Center, wrap: true);
             l.autoShrink = true;
         }
 
@@ -58,12 +59,9 @@ public static class ConsumptionScreen
         panel.pageScroller = scroller;
         void MarkTab(int i)
         {
+            // the frame marks the chosen world; every name stays in the full text colour, legible on the dark tab
             for (int t = 0; t < tabImages.Count; t++)
-            {
-                tabImages[t].sprite = AppSprites.Rounded(t == i ? ShellLook.Panel : ShellLook.Background, t == i ? ShellLook.Text : default, t == i ? 3 : 0);
-                var label = tabImages[t].node.Find("Label")?.GetComponent<Label>();
-                if (label != null) label.color = t == i ? ShellLook.Text : ShellLook.TextInactive;
-            }
+                tabImages[t].sprite = t == i ? AppSprites.ChainTabActive : AppSprites.ChainTabInactive;
         }
         MarkTab(scroller.StartingPage);
         scroller.onPageChanged.AddListener(MarkTab);
@@ -105,6 +103,7 @@ public static class ConsumptionScreen
         frame.rect.pivot = Vector2.Zero;
         frame.rect.sizeDelta = new Vector2(0, panel.defaultHeight);
         scroll.content = frame;
+        list.AddComponent<PageKeysScroll>().scroll = scroll;
         panel.contentScrollRect = scroll;
         panel.itemsFrame = frame;
         var rows = new Node("Rows", frame);

@@ -17,11 +17,11 @@ public static class AppSprites
         new("Rounded", 96, 96, new SpriteShape(fill, outline, radius, outlineWidth));
 
     /// <summary>
-    /// Unselected sub-tab button of the main screen: light, so that the dark brown label of an unselected
-    /// sub-tab reads on it.
+    /// Unselected sub-tab button of the main screen: a muted tan, light enough for the dark brown label of an
+    /// unselected sub-tab to read on it, yet dimmer than the framed selected button so it does not look chosen.
     /// </summary>
     public static Sprite TabIconUnpressedLight() =>
-        new("TabIconUnpressed", 320, 104, new SpriteShape(new Color(0xCF, 0xB9, 0x95), default, 24, 0));
+        new("TabIconUnpressed", 320, 104, new SpriteShape(new Color(0xA8, 0x97, 0x7A), default, 48, 0));
 
     /// <summary>A shape on a 150-unit square (the size of a goods tile).</summary>
     public static Sprite Shape(string name, Color fill, Color outline, float radius, float outlineWidth = 0) =>

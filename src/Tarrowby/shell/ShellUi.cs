@@ -173,7 +173,7 @@ public static class ShellUi
         return t;
     }
 
-    /// <summary>A decimal number field (the content type keeps letters out).</summary>
+    /// <summary>A decimal number field (the content type keeps letters out); a long number shrinks to fit.</summary>
     public static InputField AddNumberField(Node n, float size)
     {
         var f = n.AddComponent<InputField>();
@@ -182,6 +182,7 @@ public static class ShellUi
         f.fontSize = size;
         f.textColor = ShellLook.Accent;
         f.background = ShellLook.Page;
+        n.AddComponent<FitFieldFont>().fontSize = size;
         return f;
     }
 
@@ -190,5 +191,65 @@ public static class ShellUi
         var b = n.AddComponent<Button>();
         b.onClick.AddListener(onClick);
         return b;
+    }
+}
+
+/// <summary>Page Up and Page Down scroll a shown list (consumption rows, a chain view, layout pictures) by most of a screen.</summary>
+internal sealed class PageKeysScroll : Component
+{
+    public ScrollView? scroll;
+    private InputSystem? input;
+
+    protected override void OnEnable()
+    {
+        input = AppHost.Current?.Input;
+        if (input != null) input.Shortcut += OnShortcut;
+    }
+
+    protected override void OnDisable()
+    {
+        if (input != null) input.Shortcut -= OnShortcut;
+    }
+
+    private void OnShortcut(Key key, bool ctrl, bool shift)
+    {
+        if (scroll == null || !scroll.isActiveAndEnabled) return;
+        float step = (scroll.viewport ?? scroll.node).rect.height * 0.8f;
+        if (key == Key.PageDown) scroll.ScrollBy(new Vector2(0, -step));
+        else if (key == Key.PageUp) scroll.ScrollBy(new Vector2(0, step));
+    }
+}
+
+/// <summary>
+/// Keeps a field's text inside the field: the font shrinks (down to the smallest type size) while the text is
+/// wider than the room between the paddings, and grows back to its own size when it fits again.
+/// </summary>
+public sealed class FitFieldFont : Component
+{
+    public float fontSize = ShellLook.Body;
+    public float minFontSize = ShellLook.Smallest;
+    private InputField? field;
+    private string? fittedText;
+    private float fittedWidth = -1;
+
+    protected override void Awake() => field = GetComponent<InputField>();
+
+    protected override void Update()
+    {
+        if (field == null) return;
+        float room = field.rect.width - 2 * field.padding;
+        if (field.text == fittedText && room == fittedWidth) return;
+        fittedText = field.text;
+        fittedWidth = room;
+        field.fontSize = FontSizeFor(field.text, room, fontSize, minFontSize, Label.DefaultMeasurer);
+    }
+
+    /// <summary>The largest size up to <paramref name="size"/> at which the text fits the room, never below the minimum.</summary>
+    public static float FontSizeFor(string text, float room, float size, float min, ITextMeasurer measurer)
+    {
+        if (text.Length == 0 || room <= 0) return size;
+        float width = measurer.MeasureWidth(text, size);
+        if (width <= room) return size;
+        return MathF.Max(min, MathF.Floor(size * room / width));
     }
 }

@@ -172,4 +172,24 @@ public class ProductionChainsScreenTests : SceneTest
         Assert.Equal(PageOf(p, Worlds.The_New_World, PopulationTiers.Jornaleros), p.chainsPageScroller.CurrentPage);
         Assert.Contains("[SwitchPanelContent] ProductionChains", log.Infos);
     }
+
+    [Fact]
+    public void Choosing_another_goods_shows_its_chain_from_the_top()
+    {
+        Catalog();
+        // a short screen, so that the two rows of the chain are taller than the chain area
+        var shortScreen = new Node("Short", host.Root);
+        shortScreen.rect.Place(System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(1080, 1200));
+        var p = Screen(shortScreen);
+        host.StepFrames(2);
+        var scroll = p.chainArea!.GetComponentsInChildren<ScrollView>(true).Single();
+        scroll.ScrollBy(new System.Numerics.Vector2(0, -2000));
+        host.Step(0.016f);
+        Assert.True(scroll.scrollPosition.Y > 0, "the chain of the fixture is taller than its area, so it scrolls");
+
+        TileOf(p, timberOld).GoodsButtonPressed();
+        host.Step(0.016f);
+
+        Assert.Equal(0, scroll.scrollPosition.Y);
+    }
 }
