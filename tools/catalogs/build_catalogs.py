@@ -18,6 +18,7 @@ import os
 import sys
 from collections import OrderedDict
 from fractions import Fraction
+import struct
 
 REPO = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 
@@ -76,10 +77,16 @@ def building_rule(text):
 
 
 def number(fr):
-    """A rate as JSON number: an integer when whole, else six decimals without trailing zeros."""
+    """A rate as JSON number: an integer when whole, else the shortest decimal that reads back as the
+    32-bit float nearest the exact rate (2/3 gives 0.6666667), since the app holds rates as 32-bit floats."""
     if fr.denominator == 1:
         return int(fr)
-    return float(("%.6f" % float(fr)).rstrip("0").rstrip("."))
+    target = struct.unpack("f", struct.pack("f", float(fr)))[0]
+    for digits in range(1, 10):
+        text = "%.*g" % (digits, target)
+        if struct.unpack("f", struct.pack("f", float(text)))[0] == target:
+            return float(text)
+    return float(fr)
 
 
 def number_text(fr):
