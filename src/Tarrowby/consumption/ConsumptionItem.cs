@@ -67,10 +67,12 @@ public class ConsumptionItem : Component
 
         SetConsumptionRates();
         SetProductivity();
-    }
 
-    protected override void Start()
-    {
+        // Listen from here rather than from the first frame: a world change creates the rows and then has the
+        // new page press its city in the same call, and the rows must reload their productivity for that city
+        // (they were loaded for the city last chosen on the page left behind).
+        ConsumptionPanel.OnCalculationTypeChanged -= UpdateCalculationTypeData;
+        ConsumptionWorldPage.OnCityPressed -= SetProductivity;
         ConsumptionPanel.OnCalculationTypeChanged += UpdateCalculationTypeData;
         ConsumptionWorldPage.OnCityPressed += SetProductivity;
     }
