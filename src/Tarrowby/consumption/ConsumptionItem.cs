@@ -67,10 +67,20 @@ public class ConsumptionItem : Component
 
         SetConsumptionRates();
         SetProductivity();
+
+        // Listen from here rather than from the first frame: a world change creates the rows and then has the
+        // new page press its city in the same call, and the rows must reload their productivity for that city
+        // (they were loaded for the city last chosen on the page left behind). A row that is not live yet
+        // starts listening when it starts, so that it never listens without being destroyed with its node.
+        if (isActiveAndEnabled) Listen();
     }
 
-    protected override void Start()
+    protected override void Start() => Listen();
+
+    private void Listen()
     {
+        ConsumptionPanel.OnCalculationTypeChanged -= UpdateCalculationTypeData;
+        ConsumptionWorldPage.OnCityPressed -= SetProductivity;
         ConsumptionPanel.OnCalculationTypeChanged += UpdateCalculationTypeData;
         ConsumptionWorldPage.OnCityPressed += SetProductivity;
     }

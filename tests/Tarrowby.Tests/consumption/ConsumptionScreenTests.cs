@@ -307,6 +307,29 @@ public class ConsumptionScreenTests : ConsumptionSceneTest
     }
 
     [Fact]
+    public void Rows_of_a_new_world_load_the_productivity_of_the_city_chosen_on_its_page()
+    {
+        // the New World page stays on city 1 while the Old World page is on city 3
+        store.SetString("calculator-ResidencePopulation-The_New_World-0-0", "100");
+        store.SetString("calculator-ResidencePopulation-The_New_World-0-Coffee", "50");
+        Open(Catalog());
+        host.Input.Tap(Page(Worlds.The_Old_World).cityToggles[2].node);
+        host.StepFrames(1);
+
+        ShowWorld(Worlds.The_New_World);
+
+        Assert.Equal(0, ConsumptionPanel.currentCityIndex);
+        var coffee = Row(Goods.Coffee);
+        Assert.Equal("50", coffee.productivityInputField!.text);
+        Assert.Equal("20.00", Need(Goods.Coffee));
+
+        // an edit now is kept for the city in view
+        Enter(coffee.productivityInputField, "25");
+        Assert.Equal("25", Stored("calculator-ResidencePopulation-The_New_World-0-Coffee"));
+        Assert.Equal("40.00", Need(Goods.Coffee));
+    }
+
+    [Fact]
     public void The_Glasses_row_is_shown_last_on_the_Enbesa_page()
     {
         Open(Catalog());
