@@ -13,7 +13,7 @@ namespace Tarrowby.Chains;
 public static class ChainViewComposition
 {
     public const int ViewCount = 14;
-    public const float CardWidth = 252, CardHeight = 476;
+    public const float CardWidth = 252, CardHeight = 500;
     public const float RowGap = 104, ColumnWidth = 270, Margin = 24;
     private const float TileSize = 132, SwitchSize = 96;
 
@@ -120,10 +120,11 @@ public static class ChainViewComposition
             node.buildingCountText.autoShrink = true;
         }
 
-        var name = Child(card, "BuildingName", new Vector2(8, TileSize + 112), new Vector2(CardWidth - 16, 76));
+        // three lines at the smallest size, for the long building names of some languages
+        var name = Child(card, "BuildingName", new Vector2(8, TileSize + 112), new Vector2(CardWidth - 16, 100));
         node.buildingNameText = AddLocalized(name, "", ShellLook.Smallest, ShellLook.Text, wrap: true);
 
-        var perMin = Child(card, "PerMin", new Vector2(8, TileSize + 188), new Vector2(CardWidth - 16, 44));
+        var perMin = Child(card, "PerMin", new Vector2(8, TileSize + 212), new Vector2(CardWidth - 16, 44));
         node.perMinText = AddLabel(perMin, "", ShellLook.Small, ShellLook.Accent);
         node.perMinText.autoShrink = true;
 
