@@ -39,6 +39,9 @@ public class GoodsChainButton : GoodsButton
 
     /// <summary>Raised just after a node's drop-out state changed (the composition dims the card).</summary>
     public event Action<bool>? DropOutChanged;
+    // The replacement record may be forgotten by a re-fill before the switch-off restores the step, so the
+    // restored look cannot be decided from the record.
+    private bool droppedOut;
 
     static GoodsChainButton()
     {
@@ -355,6 +358,7 @@ public class GoodsChainButton : GoodsButton
             siloToggle?.node.SetActive(false);
             tractorToggle?.node.SetActive(false);
             replaceInputToggle?.node.SetActive(false);
+            droppedOut = true;
             DropOutChanged?.Invoke(true);
             return;
         }
@@ -372,7 +376,11 @@ public class GoodsChainButton : GoodsButton
         perMinText?.node.SetActive(true);
         SetGoodsInfo();
         SetExtraToggles();
-        if (IsMarker(rep)) DropOutChanged?.Invoke(false);
+        if (droppedOut)
+        {
+            droppedOut = false;
+            DropOutChanged?.Invoke(false);
+        }
     }
 
     // ---- press ----

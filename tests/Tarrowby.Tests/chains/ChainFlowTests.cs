@@ -163,4 +163,27 @@ public class ChainFlowTests : SceneTest
         Assert.True(flow.goodsChainButtons[0].buildingNameText!.node.ActiveSelf);
         Assert.Equal("Building.PigFarm", flow.goodsChainButtons[0].buildingNameText!.key);
     }
+
+    [Fact]
+    public void A_step_that_dropped_out_is_a_full_step_again_when_the_next_chain_has_no_replacement_for_it()
+    {
+        var (flow, m) = BreadAndSoap();
+        var beer = Rec("Beer", 1, view: 2, chain: Chain(("Wood", 1), ("Tallow", 1)), rootCount: 2, tier: "Workers");
+        m.goodsData.m_Items = m.goodsData.m_Items.Append(beer).ToArray();
+        var bread = m.GetGoodsDataItem(Goods.Bread)!;
+        m.UpdateCurrentGoodsDataItem(bread);
+        flow.Set(bread);
+        var step = flow.goodsChainButtons[0];
+        flow.goodsChainButtons[1].replaceInputToggle!.isOn = true;
+        Assert.False(step.productivityInputField!.node.ActiveInHierarchy);
+
+        m.UpdateCurrentGoodsDataItem(beer);
+        flow.Set(beer);
+
+        // the Wood step of the new chain can be edited and follows the root like any other step
+        Assert.True(step.productivityInputField.node.ActiveInHierarchy);
+        Assert.True(step.buildingCountText!.node.ActiveInHierarchy);
+        Enter(step.productivityInputField, "200");
+        Assert.Equal("0.25", Count(step));
+    }
 }
