@@ -82,7 +82,7 @@ public static class MainScreen
 
         var settings = Page(root, "SettingsScreen", UiKeys.MenuSettings);
         var notepad = Page(root, "NotepadScreen", UiKeys.MenuNotepad);
-        // TODO(settings, notepad): SettingsScreen.Build(ContentArea(settings)) and NotepadScreen.Build(ContentArea(notepad)).
+        // The settings screen and the notepad build into these pages with their own issues; until then, titles.
         TitleOnly(ContentArea(settings), UiKeys.MenuSettings);
         TitleOnly(ContentArea(notepad), UiKeys.MenuNotepad);
 
