@@ -18,9 +18,9 @@ public static class ConsumptionScreen
     public const float RowHeight = 168;
     public const float RowSpacing = 8;
     private const float TabsTop = 8, TabsHeight = 96;
-    private const float StripTop = 112, StripHeight = 436;
-    private const float SwitchTop = 556, SwitchHeight = 96;
-    private const float ListTop = 664;
+    private const float StripTop = 112, StripHeight = 460;
+    private const float SwitchTop = 580, SwitchHeight = 96;
+    private const float ListTop = 688;
     /// <summary>Height of the column header at the top of the list frame.</summary>
     private const float HeaderHeight = 96;
 
@@ -158,21 +158,21 @@ public static class ConsumptionScreen
         var wp = page.AddComponent<ConsumptionWorldPage>();
 
         var title = new Node("WorldName", page);
-        title.rect.Place(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(720, 72));
+        title.rect.Place(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(720, 96));
         Text(title, "", ShellLook.Heading, ShellLook.Text, TextAlign.Center).autoShrink = true;
         wp.worldText = title.AddComponent<LocalizedLabel>();
 
         var prev = TextButton("PreviousPage", page, "", "\u2039", ShellLook.Panel, ShellLook.Text, ShellLook.Title);
-        prev.rect.Place(Vector2.Zero, new Vector2(16, 0), new Vector2(96, 72));
+        prev.rect.Place(Vector2.Zero, new Vector2(16, 0), new Vector2(96, 96));
         prev.onClick.AddListener(() => panel.pageScroller?.PreviousPage());
         var next = TextButton("NextPage", page, "", "\u203A", ShellLook.Panel, ShellLook.Text, ShellLook.Title);
-        next.rect.Place(new Vector2(1, 0), new Vector2(-16, 0), new Vector2(96, 72));
+        next.rect.Place(new Vector2(1, 0), new Vector2(-16, 0), new Vector2(96, 96));
         next.onClick.AddListener(() => panel.pageScroller?.NextPage());
 
         var row1 = new Node("Row1", page);
-        row1.rect.Place(new Vector2(0.5f, 0), new Vector2(0, 84), new Vector2(1048, 104));
+        row1.rect.Place(new Vector2(0.5f, 0), new Vector2(0, 108), new Vector2(1048, 104));
         var row2 = new Node("Row2", page);
-        row2.rect.Place(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(1048, 104));
+        row2.rect.Place(new Vector2(0.5f, 0), new Vector2(0, 224), new Vector2(1048, 104));
         wp.row2 = row2;
         for (int i = 0; i < 6; i++)
         {
@@ -194,7 +194,7 @@ public static class ConsumptionScreen
         }
 
         var cities = new Node("Cities", page);
-        cities.rect.Place(new Vector2(0.5f, 0), new Vector2(0, 320), new Vector2(1048, 96));
+        cities.rect.Place(new Vector2(0.5f, 0), new Vector2(0, 344), new Vector2(1048, 96));
         var cityLabel = new Node("Label", cities);
         cityLabel.rect.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(200, 96));
         Text(cityLabel, UiKeys.ConsumptionCity, ShellLook.Small, ShellLook.TextInactive, TextAlign.Left).autoShrink = true;
