@@ -17,6 +17,10 @@ public static class Program
             Console.Error.WriteLine("Try --help.");
             return 2;
         }
+        Scenes.DefaultName = "loader";
+        Scenes.Register("pictures", "every picture the screens show, with its name", Tarrowby.Pictures.ContactSheet.Build);
+        Scenes.Register("languages", "every goods name in the --lang language", () =>
+            Tarrowby.Localization.LanguageSampleScene.Build(o.Language ?? "German"));
         if (o.Help)
         {
             Console.Write(LaunchOptions.Usage("tarrowby"));
@@ -31,10 +35,6 @@ public static class Program
         }
         LaunchOptions.Current = o;
         Tarrowby.Localization.AppLocalization.StartLanguage = o.Language;
-        Scenes.DefaultName = "loader";
-        Scenes.Register("pictures", "every picture the screens show, with its name", Tarrowby.Pictures.ContactSheet.Build);
-        Scenes.Register("languages", "every goods name in the --lang language", () =>
-            Tarrowby.Localization.LanguageSampleScene.Build(o.Language ?? "German"));
         var sceneName = o.Scene ?? Scenes.DefaultName;
 
         // Opening the window takes most of the start-up; the services, the picture source, the font lookup and

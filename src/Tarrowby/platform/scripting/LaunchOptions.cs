@@ -38,7 +38,7 @@ public sealed class LaunchOptions
         ("--version", null, "print the version and exit"),
         ("--data-dir", "DIR", "keep settings, logs and cache under DIR"),
         ("--lang", "NAME", "interface language (English, German, Polish, French, Russian, Spanish)"),
-        ("--scene", "NAME", "start with the named scene instead of the main screen"),
+        ("--scene", "NAME", "start with the named scene instead of the loader"),
         ("--screenshot", "FILE", "draw until the scene is idle, save a PNG of the window and exit"),
         ("--frames", "N", "with --screenshot: wait at most N frames (default 120); else quit after N frames"),
         ("--script", "FILE", "run the commands in FILE (tap, type, end-edit, frames, key, dump, screenshot)"),
