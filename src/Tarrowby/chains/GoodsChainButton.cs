@@ -108,7 +108,7 @@ public class GoodsChainButton : GoodsButton
         else if (buildingCountInputField != null)
         {
             buildingCountInputField.SetTextWithoutNotify(handOff
-                ? ChainNumbers.Default(m!.consumptionBuildingsReqForChainVal)
+                ? NumberText.Default(m!.consumptionBuildingsReqForChainVal)
                 : item.buildingsCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
             buildingCountInputField.onEndEdit.AddListener(OnBuildingCountInputEntered);
         }
@@ -116,7 +116,7 @@ public class GoodsChainButton : GoodsButton
         if (productivityInputField != null)
         {
             productivityInputField.SetTextWithoutNotify(buildingCountInputField != null && handOff
-                ? ChainNumbers.Default(m!.consumptionProductivityForChainVal)
+                ? NumberText.Default(m!.consumptionProductivityForChainVal)
                 : DefaultProductivityText);
             productivityInputField.onEndEdit.AddListener(OnProductivityInputEntered);
         }
@@ -231,8 +231,8 @@ public class GoodsChainButton : GoodsButton
     public float FinalProductionOutput()
     {
         float output = BaseRate(EffectiveRecord);
-        if (buildingCountText != null) output *= ChainNumbers.ParseOrZero(buildingCountText.text);
-        if (buildingCountInputField != null) output *= ChainNumbers.ParseOrZero(buildingCountInputField.text);
+        if (buildingCountText != null) output *= NumberText.ParseOrZero(buildingCountText.text);
+        if (buildingCountInputField != null) output *= NumberText.ParseOrZero(buildingCountInputField.text);
         output *= GetProductivityInputValue() / 100f;
         return output;
     }
@@ -243,7 +243,7 @@ public class GoodsChainButton : GoodsButton
     public float GetProductivityInputValue()
     {
         if (productivityInputField == null) return EffectiveRecord?.requiresElectricity == true ? 200f : 100f;
-        float v = ChainNumbers.ParseOrZero(productivityInputField.text);
+        float v = NumberText.ParseOrZero(productivityInputField.text);
         if (v > 0) return v;
         bool required = EffectiveRecord?.requiresElectricity == true;
         productivityInputField.text = required ? "200" : "100";
@@ -269,20 +269,20 @@ public class GoodsChainButton : GoodsButton
     }
 
     /// <summary>A building count with at most two decimals; a step without a known rate shows a dash.</summary>
-    private static string CountText(float count) => float.IsFinite(count) ? ChainNumbers.TwoDecimals(count) : "-";
+    private static string CountText(float count) => float.IsFinite(count) ? NumberText.TwoDecimals(count) : "-";
 
     public void UpdateOutputPerMin()
     {
         if (perMinText == null) return;
         perMinText.node.SetActive(true);
-        perMinText.text = ChainNumbers.OneDecimal(GetFinalProductionOutput()) + "/" + LocalizationTable.Get("Text.Min");
+        perMinText.text = NumberText.OneDecimal(GetFinalProductionOutput()) + "/" + LocalizationTable.Get("Text.Min");
     }
 
     // ---- input handlers ----
 
     public void OnBuildingCountInputEntered(string text)
     {
-        if (buildingCountInputField != null && !ChainNumbers.TryParse(buildingCountInputField.text, out _))
+        if (buildingCountInputField != null && !NumberText.TryParse(buildingCountInputField.text, out _))
             buildingCountInputField.SetTextWithoutNotify("1");
         UpdateOutputPerMin();
         OnInputFieldUpdated?.Invoke(id);
@@ -301,7 +301,7 @@ public class GoodsChainButton : GoodsButton
     {
         if (productivityInputField == null) return;
         float v = 0;
-        if (ChainNumbers.TryParse(productivityInputField.text, out var parsed))
+        if (NumberText.TryParse(productivityInputField.text, out var parsed))
         {
             v = parsed;
             if (Shown(electricityToggle)) v += electricityToggle!.isOn ? 100 : -100;
@@ -309,7 +309,7 @@ public class GoodsChainButton : GoodsButton
             else if (Shown(tractorToggle)) v += tractorToggle!.isOn ? 200 : -200;
         }
         v = MathF.Max(v, 0);
-        productivityInputField.SetTextWithoutNotify(ChainNumbers.Default(v));
+        productivityInputField.SetTextWithoutNotify(NumberText.Default(v));
         OnProductivityInputEntered(productivityInputField.text);
     }
 

@@ -54,7 +54,7 @@ public static class LayoutPicture
 
         var output = Child(pic, "Output", new Vector2(24, 68), new Vector2(Width - 48, 44));
         AddLabel(output, LocalizationTable.Get(ProductionChainsScreen.Keys.Output) + ": "
-            + ChainNumbers.OneDecimal(plan.OutputPerMin) + "/" + LocalizationTable.Get(ChainKeys.Min), ShellLook.Small, ShellLook.Accent, TextAlign.Left);
+            + NumberText.OneDecimal(plan.OutputPerMin) + "/" + LocalizationTable.Get(ChainKeys.Min), ShellLook.Small, ShellLook.Accent, TextAlign.Left);
 
         var parents = plan.Steps.Select(s => s.Parent).ToArray();
         var (placed, rows, columns) = ChainTreeLayout.Place(parents);
@@ -101,7 +101,7 @@ public static class LayoutPicture
         var fields = s.Record != null ? FieldsOf?.Invoke(s.Record, world) : null;
         string detail = fields is { Tiles: > 0 } f
             ? FieldsText(f.Tiles, f.ModuleTiles)
-            : ChainNumbers.OneDecimal(s.RatePerBuilding * s.Buildings) + "/" + LocalizationTable.Get(ChainKeys.Min);
+            : NumberText.OneDecimal(s.RatePerBuilding * s.Buildings) + "/" + LocalizationTable.Get(ChainKeys.Min);
         var info = Child(box, "Detail", new Vector2(8, 208), new Vector2(BoxWidth - 16, 56));
         AddLabel(info, detail, ShellLook.Smallest, ShellLook.TextInactive).autoShrink = true;
     }

@@ -59,7 +59,7 @@ public class ConsumptionItem : Component
             if (goodsText.isActiveAndEnabled) goodsText.Relocalize();
         }
 
-        if (baseOutputText != null) baseOutputText.text = NumberText.General(goodsItem.productionOutputPerMin);
+        if (baseOutputText != null) baseOutputText.text = NumberText.Default(goodsItem.productionOutputPerMin);
 
         SetSlotShown(2, false);
 

@@ -81,7 +81,7 @@ public class ShippedCatalogChainTests : SceneTest
                 int depth = 0;
                 for (int n = i; parents[n] >= 0; n = parents[n]) depth++;
                 var node = flow.goodsChainButtons[i];
-                float perBuilding = node.FinalProductionOutput() / ChainNumbers.ParseOrZero(node.buildingCountText!.text);
+                float perBuilding = node.FinalProductionOutput() / NumberText.ParseOrZero(node.buildingCountText!.text);
                 float tolerance = depth * 0.005f * perBuilding + 1e-3f;
                 float got = node.GetFinalProductionOutput();
                 if (MathF.Abs(got - output) > tolerance) problems.Add($"{record.goodsStr} step {i} ({items[i].goods}): {got} per minute, root {output}");

@@ -1,13 +1,13 @@
 using System.Globalization;
 
-namespace Tarrowby.Chains;
+namespace Tarrowby.Platform;
 
 /// <summary>
-/// Number texts of the chain calculator, invariant culture. Fixed-decimal formats round the float's shortest
-/// decimal form half away from zero (through decimal), because formatting the float itself rounds its binary
-/// value (2.25f would not become 2.3).
+/// Number texts of the app, in the invariant culture (as the catalogs write them). Fixed-decimal formats round
+/// the float's decimal form half away from zero (through decimal), because formatting the float itself rounds
+/// its binary value: 2.25f would not become 2.3, nor 2.005f 2.01.
 /// </summary>
-public static class ChainNumbers
+public static class NumberText
 {
     /// <summary>At most <paramref name="decimals"/> decimals, no trailing zeros ("{0:0.#}", "{0:0.##}").</summary>
     public static string AtMost(float value, int decimals)
@@ -29,6 +29,13 @@ public static class ChainNumbers
 
     /// <summary>The default float-to-text: at most seven significant digits, no trailing zeros.</summary>
     public static string Default(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
+
+    /// <summary>"{0:F2}": exactly two decimals, no group separators.</summary>
+    public static string F2(float v)
+    {
+        if (float.IsNaN(v) || float.IsInfinity(v)) return v.ToString(CultureInfo.InvariantCulture);
+        return Math.Round((decimal)v, 2, MidpointRounding.AwayFromZero).ToString("F2", CultureInfo.InvariantCulture);
+    }
 
     /// <summary>Parses a decimal number text; false for empty or unparsable text.</summary>
     public static bool TryParse(string? text, out float value)
