@@ -59,12 +59,10 @@ public static class ShellUi
         return img;
     }
 
+    /// <summary>A picture that keeps its aspect ratio inside the rect.</summary>
     public static Image Picture(Node n, Sprite? sprite, Color tint, bool raycast = false)
     {
-        var img = n.AddComponent<Image>();
-        img.sprite = sprite;
-        img.color = tint;
-        img.raycastTarget = raycast;
+        var img = AddImage(n, sprite, tint, raycast);
         img.preserveAspect = true;
         return img;
     }
