@@ -90,14 +90,15 @@ public static class Program
             {
                 // no pictures wanted: run on the headless host, with fixed frame times
                 services();
-                var headless = new AppHost(Window.DefaultWidth, Window.DefaultHeight);
+                var (hw, hh) = o.WindowSize ?? (Window.DefaultWidth, Window.DefaultHeight);
+                var headless = new AppHost(hw, hh);
                 headless.LoadScene(scene.Build);
                 headless.Step(1f / 60f);
                 return new ScriptRunner(headless, Console.Out, Console.Error).Run(script);
             }
         }
 
-        bool opened = Window.OpenNative();
+        bool opened = Window.OpenNative(o.WindowSize, o.Maximized);
         StartupMarks.Mark("window open");
         var fontFiles = fontLookup.GetAwaiter().GetResult();
         if (fontFiles == null)

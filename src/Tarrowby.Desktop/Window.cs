@@ -36,16 +36,18 @@ public sealed class Window : IDisposable
     }
 
     /// <summary>Opens the system window (no fonts yet); false when no window can be had.</summary>
-    public static bool OpenNative(bool hidden = false)
+    public static bool OpenNative((int Width, int Height)? size = null, bool maximized = false, bool hidden = false)
     {
         if (!DisplayReachable()) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, AppInfo.ProductName);
+        var (w, h) = size ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(w, h, AppInfo.ProductName);
         if (!Raylib.IsWindowReady()) return false;
-        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetWindowMinSize(LaunchOptions.MinWindowWidth, LaunchOptions.MinWindowHeight);
+        if (maximized) Raylib.MaximizeWindow();
         Raylib.SetExitKey(KeyboardKey.Null); // Esc cancels an edit; it does not close the app
         return true;
     }

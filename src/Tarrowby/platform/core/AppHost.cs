@@ -57,15 +57,41 @@ public sealed class AppHost
     /// <summary>Scaler match weight: 0 = match width, 1 = match height (logarithmic blend).</summary>
     public float MatchWidthOrHeight { get; set; } = 0f;
 
-    public void SetScreen(int pixelWidth, int pixelHeight)
+    /// <summary>The design a landscape window is composed for (a portrait one uses <see cref="ReferenceResolution"/>).</summary>
+    public static readonly Vector2 LandscapeReferenceResolution = new(2560, 1440);
+
+    /// <summary>Pixels per reference unit of the 540 × 960 window: no text is drawn smaller than there.</summary>
+    public const float MinimumScale = 0.5f;
+
+    /// <summary>The monitor's content scale (2 on a HiDPI monitor at 200 %); the minimum scale grows with it.</summary>
+    public float DpiScale { get; private set; } = 1f;
+
+    public void SetScreen(int pixelWidth, int pixelHeight) => SetScreen(pixelWidth, pixelHeight, DpiScale);
+
+    public void SetScreen(int pixelWidth, int pixelHeight, float dpiScale)
     {
         PixelSize = new Vector2(Math.Max(1, pixelWidth), Math.Max(1, pixelHeight));
-        float lw = MathF.Log2(PixelSize.X / ReferenceResolution.X);
-        float lh = MathF.Log2(PixelSize.Y / ReferenceResolution.Y);
-        ScaleFactor = MathF.Pow(2, lw + (lh - lw) * MatchWidthOrHeight);
+        DpiScale = dpiScale > 0 ? dpiScale : 1f;
+        ScaleFactor = ScaleFor(PixelSize, MatchWidthOrHeight, DpiScale);
         Root.rect.sizeDelta = PixelSize / ScaleFactor;
         Root.rect.anchoredPosition = Vector2.Zero;
         RunLayout();
+    }
+
+    /// <summary>
+    /// Pixels per reference unit for a window: the match weight blends following the width and following the
+    /// height of the design of the window's shape (portrait 1080 × 1920, landscape 2560 × 1440); the result never
+    /// exceeds what fits the whole design in the window, and never goes below the minimum scale, so a small
+    /// window shows a smaller canvas at legible size instead of shrinking the text.
+    /// </summary>
+    public static float ScaleFor(Vector2 pixels, float matchWidthOrHeight, float dpiScale = 1f)
+    {
+        var reference = pixels.X > pixels.Y ? LandscapeReferenceResolution : ReferenceResolution;
+        float lw = MathF.Log2(pixels.X / reference.X);
+        float lh = MathF.Log2(pixels.Y / reference.Y);
+        float blend = MathF.Pow(2, lw + (lh - lw) * matchWidthOrHeight);
+        float fit = MathF.Min(pixels.X / reference.X, pixels.Y / reference.Y);
+        return MathF.Max(MathF.Min(blend, fit), MinimumScale * dpiScale);
     }
 
     /// <summary>

@@ -27,6 +27,9 @@ public sealed class LaunchOptions
     public string? Script { get; private set; }
     /// <summary>With a screenshot: the frame cap; otherwise the window closes after this many frames.</summary>
     public int? Frames { get; private set; }
+    /// <summary>The window's size in pixels at start, when given.</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
+    public bool Maximized { get; private set; }
 
     public static LaunchOptions Current { get; set; } = new();
 
@@ -41,6 +44,8 @@ public sealed class LaunchOptions
         ("--scene", "NAME", "start with the named scene instead of the loader"),
         ("--screenshot", "FILE", "draw until the scene is idle, save a PNG of the window and exit"),
         ("--frames", "N", "with --screenshot: wait at most N frames (default 120); else quit after N frames"),
+        ("--window-size", "WxH", "open the window at this size in pixels, for example 1280x720"),
+        ("--maximized", null, "open the window maximised"),
         ("--script", "FILE", "run the commands in FILE (tap, type, end-edit, frames, key, dump, screenshot)"),
     };
 
@@ -82,6 +87,8 @@ public sealed class LaunchOptions
                 case "--scene": o.Scene = value; break;
                 case "--screenshot": o.Screenshot = value; break;
                 case "--script": o.Script = value; break;
+                case "--maximized": o.Maximized = true; break;
+                case "--window-size": o.WindowSize = ParseSize(value!); break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
                         throw new LaunchOptionsException($"--frames needs a positive whole number, not {value}");
@@ -90,6 +97,23 @@ public sealed class LaunchOptions
             }
         }
         return o;
+    }
+
+    // the smallest window the screens are laid out for, and a cap far beyond any monitor
+    public const int MinWindowWidth = 360, MinWindowHeight = 360, MaxWindowSide = 16384;
+
+    private static (int, int) ParseSize(string value)
+    {
+        var parts = value.Split('x', 'X', '\u00D7');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+        {
+            if (w < MinWindowWidth || h < MinWindowHeight || w > MaxWindowSide || h > MaxWindowSide)
+                throw new LaunchOptionsException($"--window-size must be between {MinWindowWidth}x{MinWindowHeight} and {MaxWindowSide}x{MaxWindowSide}, not {value}");
+            return (w, h);
+        }
+        throw new LaunchOptionsException($"--window-size needs WIDTHxHEIGHT in pixels, for example 1280x720, not {value}");
     }
 
     /// <summary>The help text: usage line and one line per option.</summary>

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Tarrowby.Platform;
+
+namespace Tarrowby.Shell;
+
+/// <summary>How a screen arranges itself: a column for a portrait window, parts side by side for a wide one.</summary>
+public enum ScreenClass
+{
+    Portrait,
+    Landscape,
+}
+
+/// <summary>
+/// The area the shell hands a screen's composition: the content node it builds into, and the class of the
+/// window it is shown in. A composition reads <see cref="screenClass"/> when it builds and listens to
+/// <see cref="Changed"/> to re-arrange its parts (anchors and sizes only) when the window changes class.
+/// </summary>
+public sealed class ScreenArea : Component
+{
+    public ScreenClass screenClass { get; private set; } = ScreenClass.Portrait;
+
+    /// <summary>Raised after the class changed; the composition moves its parts for the new class.</summary>
+    public event Action<ScreenClass>? Changed;
+
+    /// <summary>The one rule of the shell: a window wider than tall is landscape.</summary>
+    public static ScreenClass ClassOf(Vector2 canvasSize) =>
+        canvasSize.X > canvasSize.Y ? ScreenClass.Landscape : ScreenClass.Portrait;
+
+    /// <summary>The area of a content node: the nearest one up the tree, else a new one on the node itself.</summary>
+    public static ScreenArea Of(Node content) =>
+        content.GetComponentInParent<ScreenArea>() ?? content.AddComponent<ScreenArea>();
+
+    protected override void Awake() => screenClass = Current();
+
+    protected override void Update()
+    {
+        var now = Current();
+        if (now == screenClass) return;
+        screenClass = now;
+        Changed?.Invoke(now);
+    }
+
+    private static ScreenClass Current() =>
+        AppHost.Current is { } host ? ClassOf(host.CanvasSize) : ScreenClass.Portrait;
+}
