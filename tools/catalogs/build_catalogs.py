@@ -441,7 +441,70 @@ class Build:
             rec["setName"] = c["set_name"]
             rec["dlc"] = c["dlc"] if c["dlc"] in DLCS else "NONE"
             out.append(rec)
+        check_collectables(out, self.data)
         return out
+
+
+CULTURAL_BUILDINGS = ["Museum", "Zoo", "Botanical_Garden"]
+LANGUAGES = ["English", "German", "Polish", "French", "Russian", "Spanish"]
+
+
+def key_text(text):
+    """The app's key rule for item and set names: these eight characters go, nothing else changes."""
+    for ch in " _\u2014-\"'#!":
+        text = text.replace(ch, "")
+    return text
+
+
+def check_collectables(records, data):
+    """Stops the build when the check lists could not show a record as the game has it: a building that is
+    no cultural building, a set whose items do not stand together or whose size differs from sets.csv, a
+    set without a bonus row, or an item or set name missing in one of the six languages."""
+    problems = []
+    sets = OrderedDict()
+    for row in read_csv(os.path.join(data, "collect", "sets.csv")):
+        sets[(row["building"], row["set_name"])] = row
+    names = {}
+    for row in read_csv(os.path.join(data, "collect", "names.csv")):
+        names[row["key"]] = row
+
+    runs = []  # (building, set name, count) of consecutive records
+    for r in records:
+        if r["equippedIn"] not in CULTURAL_BUILDINGS:
+            problems.append("%s: %s is no cultural building" % (r["itemStr"], r["equippedIn"]))
+        if runs and runs[-1][0] == r["equippedIn"] and runs[-1][1] == r["setName"]:
+            runs[-1][2] += 1
+        else:
+            runs.append([r["equippedIn"], r["setName"], 1])
+        for key in ["Item." + key_text(r["itemStr"])] + (["Set." + key_text(r["setName"])] if r["setName"] else []):
+            row = names.get(key)
+            lacking = [l for l in LANGUAGES if row is None or not row.get(l, "").strip()]
+            if lacking:
+                problems.append("%s: no %s name in %s" % (r["itemStr"], key, ", ".join(lacking)))
+
+    seen = set()
+    for building, set_name, count in runs:
+        if not set_name:
+            continue
+        if (building, set_name) in seen:
+            problems.append("set %s in %s: its items do not stand together" % (set_name, building))
+        seen.add((building, set_name))
+        row = sets.get((building, set_name))
+        if row is None:
+            problems.append("set %s in %s: no row in sets.csv" % (set_name, building))
+        elif row.get("items") and int(row["items"]) != count:
+            problems.append("set %s in %s: %d items, sets.csv says %s" % (set_name, building, count, row["items"]))
+    if problems:
+        raise SystemExit("collectables:\n  " + "\n  ".join(problems))
+
+
+def collectable_counts(records):
+    """Items and sets per cultural building, for the build's summary line."""
+    out = []
+    for b in CULTURAL_BUILDINGS:
+        items = [r for r in records if r["equippedIn"] == b]
+        out.append("%s %d items in %d sets" % (b, len(items), len({r["setName"] for r in items if r["setName"]})))
+    return ", ".join(out)
 
 
 def write(path, items):
@@ -474,7 +537,9 @@ def main():
     os.makedirs(args.out, exist_ok=True)
     write(os.path.join(args.out, "goods.json"), records)
     write(os.path.join(args.out, "production_layouts.json"), b.layouts(records))
-    write(os.path.join(args.out, "collectables.json"), b.collectables())
+    collectables = b.collectables()
+    write(os.path.join(args.out, "collectables.json"), collectables)
+    print(collectable_counts(collectables))
     fields = b.farm_fields()
     write(os.path.join(args.out, "farm_fields.json"), fields)
     if not os.path.exists(os.path.join(args.out, "workshop.json")):

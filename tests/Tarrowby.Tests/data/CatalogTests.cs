@@ -32,7 +32,7 @@ public class CatalogTests : IDisposable
         Assert.Empty(set.reports.Select(r => r.ToString()));
         Assert.Empty(log.Warnings);
         Assert.Equal(133, set.goods.m_Items.Length);
-        Assert.Equal(175, set.collectables.m_Items.Length);
+        Assert.Equal(234, set.collectables.m_Items.Length);
         Assert.Equal(28, set.farmFields.m_Items.Length);
         Assert.Equal(set.goods.m_Items.Where(i => i.hasLayouts).Select(i => i.goods).Distinct(),
             set.layouts.m_Items.Select(l => l.goods));
@@ -215,6 +215,15 @@ public class CatalogTests : IDisposable
         Assert.Equal(EquipLocations.Zoo, horse.equippedIn);
         Assert.Equal(new[] { "Force", "Hunting" }, horse.expeditionSupplyStr);
         Assert.Equal(new[] { "10", "10" }, horse.expeditionBonus);
+        // The botanical garden: 59 plants in 9 sets, all of its pack; a set shows its first item's pack.
+        var garden = items.Where(i => i.equippedIn == EquipLocations.Botanical_Garden).ToList();
+        Assert.Equal(59, garden.Count);
+        Assert.Equal(9, garden.Where(i => i.setName != "").Select(i => i.setName).Distinct().Count());
+        Assert.All(garden, i => Assert.Equal(DLCs.Botanica, i.dlc));
+        Assert.Equal((Rarity.Legendary, 50), (garden.Single(i => i.itemStr == "The Banyan Tree").rarity,
+            garden.Single(i => i.itemStr == "The Banyan Tree").attractiveness));
+        Assert.Equal(new[] { "Faith" }, garden.Single(i => i.itemStr == "The Banyan Tree").expeditionSupplyStr);
+        Assert.Equal(new[] { 93, 82 }, new[] { EquipLocations.Museum, EquipLocations.Zoo }.Select(b => items.Count(i => i.equippedIn == b)));
         // Items of one set stand together.
         var seen = new HashSet<(EquipLocations, string)>();
         for (int i = 0; i < items.Length; i++)
