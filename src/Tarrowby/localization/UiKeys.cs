@@ -18,9 +18,12 @@ public static class UiKeys
     public const string ChainsSilo = "UI.Chains.Silo";
     public const string ChainsTractor = "UI.Chains.Tractor";
 
+    public const string CollectablesAllCollected = "UI.Collectables.AllCollected";
     public const string CollectablesBotanicalGarden = "UI.Collectables.BotanicalGarden";
     public const string CollectablesEmpty = "UI.Collectables.Empty";
     public const string CollectablesMuseum = "UI.Collectables.Museum";
+    public const string CollectablesNoSet = "UI.Collectables.NoSet";
+    public const string CollectablesOnlyMissing = "UI.Collectables.OnlyMissing";
     public const string CollectablesZoo = "UI.Collectables.Zoo";
 
     public const string ConsumptionBaseOutput = "UI.Consumption.BaseOutput";

@@ -66,7 +66,7 @@ public static class MainScreen
         Tarrowby.Chains.ProductionChainsScreen.Build(ContentArea(ui.panels[1]));
         BuildGoodsPanel(ContentArea(ui.panels[2]), ui);
         TitleOnly(ContentArea(ui.panels[3]), UiKeys.TabWorkshop);
-        TitleOnly(ContentArea(ui.panels[4]), UiKeys.TabCollectables);
+        Tarrowby.Reference.CollectablesScreen.Build(ContentArea(ui.panels[4]));
 
         BuildTabBar(root, ui);
 

@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace Tarrowby.Platform;
+
+/// <summary>
+/// Lays shown children out in as many equal columns as fit the container's width (each at least
+/// <see cref="minColumnWidth"/> wide, at most <see cref="maxColumns"/>), each child below the shortest column
+/// so far; children keep their own heights (measured at the column's width). A child marked with
+/// <see cref="ColumnSpan"/> takes the whole width below every column, and the columns start again under it.
+/// One column is a plain top-to-bottom stack, so a narrow window shows the same order as a list.
+/// </summary>
+public class ColumnsLayout : Component, ILayoutGroup, IFitsContent
+{
+    public float minColumnWidth = 720;
+    public int maxColumns = 3;
+    public Vector2 spacing = new(16, 16);
+    public Padding padding;
+    /// <summary>Grow or shrink the container's own height to its content.</summary>
+    public bool fitHeight;
+    public bool FitsContent => fitHeight;
+
+    /// <summary>Columns at the container's current width.</summary>
+    public int ColumnCount => ColumnsFor(rect.width - padding.Left - padding.Right);
+
+    public int ColumnsFor(float available)
+    {
+        int fit = (int)((available + spacing.X) / (minColumnWidth + spacing.X));
+        return Math.Clamp(fit, 1, Math.Max(1, maxColumns));
+    }
+
+    public virtual void ArrangeChildren(ITextMeasurer m)
+    {
+        float avail = MathF.Max(0, rect.width - padding.Left - padding.Right);
+        int cols = ColumnsFor(avail);
+        float colWidth = (avail - (cols - 1) * spacing.X) / cols;
+        // where the next child of each column goes; the columns start again below a spanning child
+        var next = new float[cols];
+        Array.Fill(next, padding.Top);
+        float bottom = padding.Top;
+        bool any = false;
+
+        foreach (var ch in node.Children)
+        {
+            if (!ch.ActiveSelf || ch.IsDestroying) continue;
+            bool span = cols > 1 && ch.GetComponent<ColumnSpan>() != null;
+            int col = 0;
+            float x, y, w;
+            if (span || cols == 1)
+            {
+                y = any ? bottom + spacing.Y : padding.Top;
+                x = padding.Left;
+                w = avail;
+            }
+            else
+            {
+                for (int c = 1; c < cols; c++)
+                    if (next[c] < next[col]) col = c;
+                y = next[col];
+                x = padding.Left + col * (colWidth + spacing.X);
+                w = colWidth;
+            }
+            var r = ch.rect;
+            r.anchorMin = r.anchorMax = Vector2.Zero;
+            r.pivot = Vector2.Zero;
+            r.sizeDelta = new Vector2(w, r.sizeDelta.Y);
+            r.anchoredPosition = new Vector2(x, y);
+            LayoutPass.Measure(ch, rect.size, m);
+            float end = y + r.sizeDelta.Y;
+            bottom = any ? MathF.Max(bottom, end) : end;
+            any = true;
+            if (span || cols == 1) Array.Fill(next, end + spacing.Y);
+            else next[col] = end + spacing.Y;
+        }
+        if (fitHeight) rect.SetHeight((any ? bottom : padding.Top) + padding.Bottom);
+    }
+}
+
+/// <summary>Marks a child of a <see cref="ColumnsLayout"/> that takes the whole width instead of one column.</summary>
+public sealed class ColumnSpan : Component { }
