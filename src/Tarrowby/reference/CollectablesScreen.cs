@@ -135,11 +135,11 @@ public static class CollectablesScreen
         panel.culturalBuildingButtons[i] = image;
 
         // the name may take two lines (German, Russian); the count sits under it with the building's picture
-        var name = Stretched("Name", button, 12, 8, 12, 60);
+        var name = Stretched("Name", button, 24, 16, 24, 58);
         var label = Text(name, buildingKeys[i], ShellLook.Small, ShellLook.Text, TextAlign.Center, wrap: true);
         label.autoShrink = true;
 
-        var progress = Ui.Band(button, "Progress", ButtonsHeight - 60, 52, 12);
+        var progress = Ui.Band(button, "Progress", ButtonsHeight - 58, 48, 12);
         var line = progress.AddComponent<HorizontalLayout>();
         line.spacing = 8;
         line.childAlignment = 0.5f;
