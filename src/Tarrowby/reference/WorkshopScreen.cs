@@ -132,8 +132,9 @@ public static class WorkshopScreen
             empty.rect.sizeDelta = new Vector2(-128, 200);
             empty.rect.anchoredPosition = new Vector2(64, y + 64);
         }
+        // arranged for the class the window has when the screen starts, and again whenever it changes class
         Arrange(area.screenClass);
-        area.Changed += Arrange;
+        screen.AddComponent<ScreenArrangement>().arrange = Arrange;
         return panel;
     }
 
@@ -251,21 +252,29 @@ public static class WorkshopScreen
         item.m_RarityGradient = AddImage(band, RarityTile);
         var icon = Child(header, "Icon", new Vector2(16, 16), new Vector2(144, 144));
         item.m_Icon = Picture(icon, null, Color.White);
-        var name = Stretched("Name", header, 200, 0, 0, 64);
+        var name = Stretched("Name", header, 200, 0, 0, 68);
         var nameLabel = AddLabel(name, "", ShellLook.Body, ShellLook.Text, TextAlign.Left, wrap: true);
         nameLabel.weight = FontWeight.Bold;
         nameLabel.autoShrink = true;
         nameLabel.verticalAlignment = VerticalAlign.Top;
         item.m_ItemName = name.AddComponent<LocalizedLabel>();
-        var rarity = Stretched("Rarity", header, 200, 120, 0, 8);
-        AddLabel(rarity, "", ShellLook.Small, ShellLook.Text, TextAlign.Left).weight = FontWeight.Bold;
+        // the rarity word in its colour on the darkest ground the theme has, where the palette's blue reads best
+        var chip = Child(header, "RarityChip", new Vector2(200, 116), new Vector2(200, 52));
+        AddImage(chip, AppSprites.Rounded(ShellLook.Page, default, 0, 26));
+        var fit = chip.AddComponent<HorizontalLayout>();
+        fit.padding = new Padding(20, 0, 20, 0);
+        fit.fitWidth = true;
+        var rarity = new Node("Rarity", chip);
+        var rarityLabel = AddLabel(rarity, "", ShellLook.Small, ShellLook.Text, TextAlign.Left);
+        rarityLabel.weight = FontWeight.Bold;
+        rarityLabel.fitWidth = true;
         item.m_RarityText = rarity.AddComponent<LocalizedLabel>();
 
         item.m_EquippedInText = Line(card, "EquippedIn");
         item.m_ExpeditionBonusText = Line(card, "ExpeditionBonus");
         item.m_AffectsText = Line(card, "Affects");
         // the buildings an item acts on start at one column in every language
-        item.m_AffectsText.tabStop = 300;
+        item.m_AffectsText.tabStop = 260;
         item.m_EffectsText = Line(card, "Effects");
 
         var costHeader = new Node("CostHeader", card);
