@@ -507,6 +507,57 @@ def collectable_counts(records):
     return ", ".join(out)
 
 
+# ---- workshop items -------------------------------------------------------------------------------------
+# The sources name two expedition attributes by the game's internal words; the app's skills are named as the
+# game shows them. "Morale" (an item that gives morale only) is kept as it stands.
+WORKSHOP_SKILLS = {"Melee": "Force", "Might": "Naval_Power"}
+EQUIP_LOCATIONS = ["ALL", "Salvager", "Trade_Union", "Harbourmasters_Office", "Military_Ships", "Ships", "Town_Hall",
+                   "Arctic_Lodge", "Airships", "Museum", "Zoo", "Botanical_Garden"]
+
+
+def workshop_items(data, goods_members, notes):
+    """OldNatesWorkshopData records from workshop/items.csv, in the game's order. What the sources left open
+    stays empty (no bonus, no cost) and is listed in the notes."""
+    skills = ["Rations", "Crafting", "Diplomacy", "Faith", "Force", "Hunting", "Medicine", "Navigation", "Naval_Power", "Morale"]
+    out = []
+    for n, row in enumerate(read_csv(os.path.join(data, "workshop", "items.csv")), start=1):
+        name = row["item_name"].strip()
+        if row["rarity"] not in ("Uncommon", "Common", "Rare", "Epic", "Legendary"):
+            raise SystemExit("workshop item %s: rarity %r" % (name, row["rarity"]))
+        if row["equipped_in"] not in EQUIP_LOCATIONS:
+            raise SystemExit("workshop item %s: equip place %r" % (name, row["equipped_in"]))
+        rec = OrderedDict()
+        rec["itemStr"] = name
+        rec["index"] = n
+        rec["worldStr"] = row["world"].strip()
+        rec["location"] = ""
+        rec["rarity"] = row["rarity"]
+        rec["description"] = ""
+        rec["dlc"] = row["dlc"] if row["dlc"] in DLCS else "NONE"
+        rec["equippedIn"] = row["equipped_in"]
+        rec["equippedStr"] = display(row["equipped_in"])
+        rec["affected"] = row["affects"].strip()
+        rec["effect"] = row["effects"].strip()
+        bonus = []
+        if row["expedition_bonus_amount"].strip():
+            skill = WORKSHOP_SKILLS.get(row["expedition_bonus_skill"].strip(), row["expedition_bonus_skill"].strip())
+            if skill not in skills:
+                raise SystemExit("workshop item %s: expedition skill %r" % (name, row["expedition_bonus_skill"]))
+            bonus = [row["expedition_bonus_amount"].strip(), display(skill)]
+        rec["expeditionBonus"] = bonus
+        cost = []
+        for part in [p.strip() for p in row["transmute_cost"].split(";") if p.strip()]:
+            amount, goods = part.split(" ", 1)
+            if goods not in goods_members:
+                raise SystemExit("workshop item %s: cost goods %r is no Goods member" % (name, goods))
+            cost += [amount, display(goods)]
+        rec["transmuteCost"] = cost
+        if row["uncertain"].strip():
+            notes.append(("workshop", "%s: %s" % (name, row["uncertain"].strip())))
+        out.append(rec)
+    return out
+
+
 def write(path, items):
     """One field per line, arrays of texts kept on their field's line, so each record reads as a block."""
     def value(v):
@@ -542,12 +593,13 @@ def main():
     print(collectable_counts(collectables))
     fields = b.farm_fields()
     write(os.path.join(args.out, "farm_fields.json"), fields)
-    if not os.path.exists(os.path.join(args.out, "workshop.json")):
-        write(os.path.join(args.out, "workshop.json"), [])
+    workshop = workshop_items(b.data, b.goods_members, b.notes)
+    write(os.path.join(args.out, "workshop.json"), workshop)
     made = {r["goods"] for r in b.rows}
     missing = [g for g in b.goods_members[1:] if g not in made]
     print("%d goods records, %d chains, %d layout records, %d farm field records"
           % (len(records), len(chains), len(b.layouts(records)), len(fields)))
+    print("%d workshop items" % len(workshop))
     if args.notes:
         with open(args.notes, "w", encoding="utf-8") as f:
             f.write("# Catalog build notes\n\n## Goods without a record\n")
@@ -559,7 +611,7 @@ def main():
             f.write("\n## Chain views\n")
             for g, w, v, steps in chains:
                 f.write("- %s (%s): view %d, nodes %s\n" % (g, w, v, ", ".join(steps + [g])))
-            for kind in ("electricity", "trade", "price", "expedition", "combined", "consumption"):
+            for kind in ("electricity", "trade", "price", "expedition", "combined", "consumption", "workshop"):
                 lines = [t for k, t in b.notes if k == kind]
                 if lines:
                     f.write("\n## %s\n" % kind)

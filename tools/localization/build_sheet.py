@@ -7,7 +7,7 @@ Developer tool only: the app and its tests read the sheet in assets/, never the 
 
 What it does:
 - goods, building, world and tier names come from economy/names.csv; item and set names from
-  collect/names.csv. Those rows are replaced by the reference texts (the German zero-width spaces stay).
+  collect/names.csv, the workshop items' names from workshop/names.csv. Those rows are replaced by the reference texts (the German zero-width spaces stay).
 - every other row of the sheet (fixed labels, rarities, skills, set bonuses, names the reference lists
   lack) is kept as it stands; edit those in the sheet itself.
 - the sheet is written sorted by key family, then by key (ordinal), with CSV quoting where a field holds
@@ -96,6 +96,7 @@ def main():
 
     n_econ = take(os.path.join(args.names_dir, "economy", "names.csv"), GENERATED_FROM_ECONOMY)
     n_coll = take(os.path.join(args.names_dir, "collect", "names.csv"), GENERATED_FROM_COLLECT)
+    n_coll += take(os.path.join(args.names_dir, "workshop", "names.csv"), ("Item.",))
 
     out = io.StringIO()
     out.write(",".join(HEADER) + "\n")

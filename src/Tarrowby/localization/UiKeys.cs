@@ -88,6 +88,9 @@ public static class UiKeys
     public const string TradeSellingPrice = "UI.Trade.SellingPrice";
 
     public const string WorkshopAll = "UI.Workshop.All";
+    public const string WorkshopClearSearch = "UI.Workshop.ClearSearch";
     public const string WorkshopEmpty = "UI.Workshop.Empty";
+    public const string WorkshopNoMatch = "UI.Workshop.NoMatch";
+    public const string WorkshopSearch = "UI.Workshop.Search";
     public const string WorkshopTransmuteCost = "UI.Workshop.TransmuteCost";
 }

@@ -21,6 +21,8 @@ public static class GameSetup
     public static TarrowbyManager AddManager(Node root)
     {
         CatalogPictures.Resolver ??= ResolveCatalogPicture;
+        // rich-text labels draw their inline icons (effects, equip places, skills) from the picture map's sheet
+        RichLabel.InlineIcons ??= InlineIcon;
         var catalogs = TakePreloaded() ?? Catalogs.LoadAll(); // reports its broken records itself
 
         var node = new Node("TarrowbyManager", root);
@@ -122,6 +124,12 @@ public static class GameSetup
         node.AddComponent(l);
         return l;
     }
+
+    private static readonly string[] inlineNames = Enumerable.Range(0, 64).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    /// <summary>The picture of an index of the inline icon sheet; the sheet has no picture outside it.</summary>
+    public static Sprite? InlineIcon(int index) =>
+        index >= 0 && index < inlineNames.Length ? Pictures.Get("inline", inlineNames[index]) : null;
 
     private static Sprite?[] Set(string kind, params PopulationTiers[] tiers) =>
         tiers.Select(t => (Sprite?)Pictures.Get(kind, EnumNames.Name(t))).ToArray();

@@ -65,7 +65,7 @@ public static class MainScreen
         Tarrowby.Consumption.ConsumptionScreen.Build(ContentArea(ui.panels[0]));
         Tarrowby.Chains.ProductionChainsScreen.Build(ContentArea(ui.panels[1]));
         BuildGoodsPanel(ContentArea(ui.panels[2]), ui);
-        TitleOnly(ContentArea(ui.panels[3]), UiKeys.TabWorkshop);
+        Tarrowby.Reference.WorkshopScreen.Build(ContentArea(ui.panels[3]));
         Tarrowby.Reference.CollectablesScreen.Build(ContentArea(ui.panels[4]));
 
         BuildTabBar(root, ui);

@@ -54,7 +54,7 @@ public class ColumnsLayout : Component, ILayoutGroup, IFitsContent
             else
             {
                 for (int c = 1; c < cols; c++)
-                    if (next[c] < next[col]) col = c;
+                    if (next[c] < next[col] - 0.01f) col = c;
                 y = next[col];
                 x = padding.Left + col * (colWidth + spacing.X);
                 w = colWidth;

@@ -29,6 +29,8 @@ public class RichLabel : Component, IDrawable, ILayoutSelf
     public float iconScale = 1f;
     /// <summary>Sets the node's height to the preferred height for its width during layout.</summary>
     public bool fitHeight;
+    /// <summary>Room added below the text when <see cref="fitHeight"/> sizes the node.</summary>
+    public float extraHeight;
 
     private readonly TextCache cache = new();
 
@@ -52,7 +54,7 @@ public class RichLabel : Component, IDrawable, ILayoutSelf
     public virtual void SetOwnSize(ITextMeasurer measurer)
     {
         if (!fitHeight) return;
-        rect.SetHeight(GetPreferredHeight(rect.width, measurer));
+        rect.SetHeight(GetPreferredHeight(rect.width, measurer) + extraHeight);
     }
 
     public virtual void Draw(in DrawContext ctx)

@@ -1,0 +1,36 @@
+using System.Globalization;
+using System.Text;
+
+namespace Tarrowby.Reference;
+
+/// <summary>
+/// The workshop's search: a card matches when each word of the query occurs in one of its texts (name, effects,
+/// affected buildings), compared in the interface language's culture without regard to case or accents, so
+/// "gewohnlich" finds "Gewöhnlich" and "жар" finds "Жар". Placeholders and line breaks of the texts count as blanks.
+/// </summary>
+public static class WorkshopSearch
+{
+    private const CompareOptions Loose = CompareOptions.IgnoreCase | CompareOptions.IgnoreNonSpace | CompareOptions.IgnoreKanaType |
+        CompareOptions.IgnoreWidth;
+
+    /// <summary>The words of a query: split at blanks, empty ones dropped.</summary>
+    public static string[] Words(string? query) =>
+        (query ?? "").Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    public static bool Matches(string? query, IEnumerable<string?> texts, CultureInfo culture)
+    {
+        var words = Words(query);
+        if (words.Length == 0) return true;
+        var all = string.Join(" ", texts.Where(t => !string.IsNullOrEmpty(t)).Select(Plain));
+        var compare = culture.CompareInfo;
+        return words.All(w => compare.IndexOf(all, w, Loose) >= 0);
+    }
+
+    /// <summary>The words a text shows: placeholders, line breaks, tabs and zero-width spaces become blanks.</summary>
+    public static string Plain(string? text)
+    {
+        var sb = new StringBuilder(text ?? "");
+        sb.Replace("[Tab]", " ").Replace("\\n", " ").Replace("\n", " ").Replace("\t", " ").Replace("\u200B", "").Replace("\u00AD", "");
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Tarrowby.Data;
+using Tarrowby.Localization;
+using Tarrowby.Platform;
+using Tarrowby.Reference;
+using Tarrowby.Shell;
+using Tarrowby.Tests.Pictures;
+using Tarrowby.Tests.Platform;
+using Tarrowby.Tests.Shell;
+using L = Tarrowby.Localization.AppLocalization.Language;
+
+namespace Tarrowby.Tests.Reference;
+
+/// <summary>The shipped workshop catalog against the shipped sheet, pictures and the real main screen.</summary>
+public class ShippedWorkshopCatalogTests : SceneTest
+{
+    private static readonly string[] Languages = Enum.GetNames<L>();
+
+    public ShippedWorkshopCatalogTests()
+    {
+        RepoPaths.UseRepoLocalization();
+        LocalizationTable.Load(AppLocalization.SheetResource);
+        Catalogs.Directory = RepoPaths.Catalogs;
+    }
+
+    private static string In(string language, string key)
+    {
+        LocalizationTable.SetLanguage(language);
+        return LocalizationTable.HasKey(key, language) && LocalizationTable.TryGet(key, out var t) ? t : "";
+    }
+
+    [Fact]
+    public void Every_item_has_its_texts_in_six_languages_and_every_cost_names_a_goods_with_a_picture()
+    {
+        var items = Catalogs.LoadWorkshop().m_Items;
+        Assert.Empty(log.Warnings);
+        Assert.Equal(55, items.Count(i => i.worldStr.Contains("Cape", StringComparison.Ordinal)));
+        Assert.Equal(30, items.Count(i => !i.worldStr.Contains("Cape", StringComparison.Ordinal)));
+
+        var goodsPictures = PictureFiles.Map.Kinds["goods"];
+        var itemPictures = PictureFiles.Map.Kinds["workshop"];
+        var missing = new List<string>();
+        foreach (var item in items)
+        {
+            var key = AppLocalization.GetItemKey(item);
+            var keys = new List<string> { key, key + ".Effects", "Rarity." + item.rarity, AppLocalization.GetEquipLocKey(item.equippedIn) };
+            if (!string.IsNullOrEmpty(item.affected)) keys.Add(key + ".Affects");
+            if (item.expeditionBonus.Length >= 2) keys.Add("Exp." + item.expeditionBonus[1].Replace(" ", ""));
+            foreach (var language in Languages)
+                missing.AddRange(keys.Where(k => In(language, k).Length == 0).Select(k => language + " " + k));
+            // a text that says where the item goes but not to whom would read as a mistake
+            if (string.IsNullOrEmpty(item.affected) && LocalizationTable.HasKey(key + ".Affects")) missing.Add("stray " + key + ".Affects");
+
+            for (int k = 0; 2 * k + 1 < item.transmuteCost.Length; k++)
+            {
+                var goods = item.transmuteCost[2 * k + 1];
+                if (!TextRules.ParseEnum(goods, out Goods g) || g == Goods.NONE) missing.Add(item.itemStr + ": no goods " + goods);
+                else if (!goodsPictures.TryGetValue(EnumNames.Name(g), out var r) || r == null) missing.Add(item.itemStr + ": no picture of " + goods);
+                Assert.True(float.TryParse(item.transmuteCost[2 * k], NumberStyles.Float, CultureInfo.InvariantCulture, out var amount) && amount > 0);
+            }
+            if (!itemPictures.TryGetValue(item.itemStr, out var pic) || pic == null) missing.Add(item.itemStr + ": no picture");
+        }
+        Assert.Empty(missing);
+    }
+
+    private static readonly Regex SpriteTag = new(@"<sprite index=(\d+)", RegexOptions.CultureInvariant);
+
+    private static SortedSet<int> Icons(string rich) => new(SpriteTag.Matches(rich).Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)));
+
+    [Fact]
+    public void Every_language_words_the_effects_so_that_they_get_the_icons_they_get_in_English()
+    {
+        var items = Catalogs.LoadWorkshop().m_Items;
+        var differ = new List<string>();
+        foreach (var item in items)
+        {
+            var key = AppLocalization.GetItemKey(item) + ".Effects";
+            var english = Icons(EffectsUtil.FormatText(In("English", key), L.English));
+            // the damage slowdown of one propeller reads as damage only where the language starts a word with it
+            english.Remove(40);
+            foreach (var language in Enum.GetValues<L>().Skip(1))
+            {
+                var icons = Icons(EffectsUtil.FormatText(In(language.ToString(), key), language));
+                icons.Remove(40);
+                // French "Vitesse" is also the start of the attack, loading and support speeds, which then carry its icon too
+                if (language == L.French && !english.Contains(38)) icons.Remove(38);
+                if (!icons.SetEquals(english))
+                    differ.Add($"{item.itemStr} {language}: [{string.Join(",", icons)}] vs English [{string.Join(",", english)}]");
+            }
+            if (english.Count == 0 && item.effect.Length > 0 && !item.effect.StartsWith("Workforce +", StringComparison.Ordinal))
+                differ.Add(item.itemStr + ": no icon in English");
+        }
+        Assert.Empty(differ);
+    }
+
+    [Fact]
+    public void The_main_screen_lists_the_shipped_items_and_draws_their_inline_icons_from_the_sheet()
+    {
+        store.SetInt("NoticeShown", 1);
+        AnalyticsSdk.CheckDelay = TimeSpan.FromMilliseconds(40);
+        var root = host.LoadScene(MainScreen.Build);
+        host.StepFrames(2);
+        host.Input.Tap(root.Find("TabBar/Tab3")!);
+        host.StepFrames(2);
+        var panel = root.GetComponentInChildren<OldNatesWorkshopPanel>()!;
+        Assert.Equal(55, panel.itemsListCape.Count);
+        Assert.Equal(30, panel.itemsListArctic.Count);
+        Assert.DoesNotContain(log.Warnings, w => w.StartsWith("Translation not found") || w.StartsWith("[GetGoods"));
+
+        var r = new RecordingRenderer();
+        host.Step(0.016f, r);
+        // the first card is the ballasted diving bell: salvager icon (6), navigation tinted yellow (0), diving bell rarity (19)
+        var yellow = ColorUtil.GetAppColor(ColorUtil.AppColor.AppYellow);
+        var icons = r.Calls.Where(c => c.Kind == "shape" && c.Shape!.Caption is "6" or "0" or "19").ToList();
+        Assert.Contains(icons, c => c.Shape!.Caption == "6" && c.Color == Color.White);
+        Assert.Contains(icons, c => c.Shape!.Caption == "0" && c.Color == yellow);
+        Assert.Contains(icons, c => c.Shape!.Caption == "19" && c.Color == yellow);
+        Assert.Same(Tarrowby.Platform.Pictures.Get("inline", "19"), RichLabel.InlineIcons!(19));
+        Assert.Null(RichLabel.InlineIcons!(-1));
+    }
+}
