@@ -64,7 +64,7 @@ public static class MainScreen
         // Screens of the tabs: each builds itself into its panel's content area with one call.
         Tarrowby.Consumption.ConsumptionScreen.Build(ContentArea(ui.panels[0]));
         Tarrowby.Chains.ProductionChainsScreen.Build(ContentArea(ui.panels[1]));
-        BuildGoodsPanel(ContentArea(ui.panels[2]), ui);
+        Tarrowby.Reference.GoodsScreen.Build(ContentArea(ui.panels[2]), ui);
         TitleOnly(ContentArea(ui.panels[3]), UiKeys.TabWorkshop);
         TitleOnly(ContentArea(ui.panels[4]), UiKeys.TabCollectables);
 
