@@ -21,10 +21,10 @@ public static class ExpeditionSuppliesScreen
     /// <summary>The skill bar's width in a wide window: nine buttons of 104 with their spacing.</summary>
     private const float WideSkillsWidth = 9 * 104 + 8 * 8;
 
-    private static readonly Column Goods = new("Goods", 0f, 0.40f);
-    private static readonly Column Base = new("BaseMorale", 0.40f, 0.57f);
-    private static readonly Column Bonus = new("SkillBonus", 0.57f, 0.80f);
-    private static readonly Column Combined = new("CombinedMorale", 0.80f, 1f);
+    private static readonly Column Goods = new("Goods", 0f, 0.38f);
+    private static readonly Column Base = new("BaseMorale", 0.38f, 0.56f);
+    private static readonly Column Bonus = new("SkillBonus", 0.56f, 0.82f);
+    private static readonly Column Combined = new("CombinedMorale", 0.82f, 1f);
 
     private sealed record Parts(Node Skills, Node Title, Label TitleLabel, Node Search, Node Header, Node List);
 

@@ -15,7 +15,9 @@ internal static class GoodsListUi
 {
     public const float Side = 16;
     public const float SearchHeight = 96;
-    public const float HeaderHeight = 96;
+    public const float HeaderHeight = 112;
+    /// <summary>Room for the sort marks at the bottom of a header.</summary>
+    private const float MarksHeight = 34;
     public const float RowSpacing = 8;
     /// <summary>Rows stand two abreast from a window about 2400 units wide (a landscape window), three from 3500.</summary>
     public const float MinColumnWidth = 1150;
@@ -69,30 +71,29 @@ internal static class GoodsListUi
     /// <summary>A column header that names its column only.</summary>
     public static void LabelHeader(Node copy, Column c, string key, TextAlign align = TextAlign.Left)
     {
-        var cell = Cell(copy, c, 8, 4, 8, 4);
-        var label = Stretched("Label", cell, 8, 0, 8, 0);
+        var cell = Cell(copy, c, 4, 4, 4, 4);
+        var label = Stretched("Label", cell, 8, 4, 8, 4);
         Text(label, key, ShellLook.Smallest, ShellLook.TextInactive, align, wrap: true).autoShrink = true;
     }
 
-    /// <summary>A header that sorts its column when pressed, with the up and down marks at its right edge.</summary>
+    /// <summary>
+    /// A header that sorts its column when pressed: its name over the whole width (a long word keeps its line)
+    /// and, below it, the up and down marks.
+    /// </summary>
     public static (Node Up, Node Down) SortHeader(Node copy, Column c, string key, Action press)
     {
         var cell = Cell(copy, c, 4, 4, 4, 4);
         AddImage(cell, AppSprites.Rounded(ShellLook.Background, ShellLook.TextInactive, 2, 16), raycast: true);
         cell.AddComponent<Button>().onClick.AddListener(press);
-        var label = Stretched("Label", cell, 12, 0, 44, 0);
-        Text(label, key, ShellLook.Smallest, ShellLook.Text, TextAlign.Left, wrap: true).autoShrink = true;
+        var label = Stretched("Label", cell, 8, 4, 8, MarksHeight);
+        Text(label, key, ShellLook.Smallest, ShellLook.Text, TextAlign.Center, wrap: true).autoShrink = true;
         var marks = new Node("Marks", cell);
-        marks.rect.anchorMin = new Vector2(1, 0);
-        marks.rect.anchorMax = new Vector2(1, 1);
-        marks.rect.pivot = new Vector2(1, 0.5f);
-        marks.rect.sizeDelta = new Vector2(40, -16);
-        marks.rect.anchoredPosition = new Vector2(-4, 0);
-        var up = Ui.Stretched(marks, "Up", 0, 0, 0, 0);
-        up.rect.anchorMax = new Vector2(1, 0.5f);
+        marks.rect.Place(new Vector2(0.5f, 1), new Vector2(0, -2), new Vector2(64, MarksHeight));
+        var up = Ui.Stretched(marks, "Up");
+        up.rect.anchorMax = new Vector2(0.5f, 1);
         AddLabel(up, "\u25B2", ShellLook.Smallest, ShellLook.Text);
-        var down = Ui.Stretched(marks, "Down", 0, 0, 0, 0);
-        down.rect.anchorMin = new Vector2(0, 0.5f);
+        var down = Ui.Stretched(marks, "Down");
+        down.rect.anchorMin = new Vector2(0.5f, 0);
         AddLabel(down, "\u25BC", ShellLook.Smallest, ShellLook.Text);
         return (up, down);
     }

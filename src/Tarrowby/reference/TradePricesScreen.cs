@@ -20,11 +20,11 @@ public static class TradePricesScreen
     private const float WideSearchWidth = 1000;
     private const float SlotHeight = 60;
 
-    private static readonly Column Goods = new("Goods", 0f, 0.36f);
-    private static readonly Column Selling = new("SellingPrice", 0.36f, 0.485f);
-    private static readonly Column Buying = new("BuyingPrice", 0.485f, 0.61f);
-    private static readonly Column Offers = new("Offers", 0.61f, 0.805f);
-    private static readonly Column Requests = new("Requests", 0.805f, 1f);
+    private static readonly Column Goods = new("Goods", 0f, 0.30f);
+    private static readonly Column Selling = new("SellingPrice", 0.30f, 0.44f);
+    private static readonly Column Buying = new("BuyingPrice", 0.44f, 0.58f);
+    private static readonly Column Offers = new("Offers", 0.58f, 0.79f);
+    private static readonly Column Requests = new("Requests", 0.79f, 1f);
 
     public static TradePricesPanel Build(Node content)
     {
@@ -88,9 +88,9 @@ public static class TradePricesScreen
 
         var goods = Cell(row, Goods, 0, 0, 0, 0);
         var icon = new Node("Icon", goods);
-        icon.rect.Place(new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(80, 80));
+        icon.rect.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(72, 72));
         item.goodsIcon = Picture(icon, null, Color.White);
-        var name = Stretched("Name", goods, 104, 8, 8, 8);
+        var name = Stretched("Name", goods, 92, 8, 4, 8);
         var nameLabel = Text(name, "", ShellLook.Small, ShellLook.Text, TextAlign.Left, wrap: true);
         nameLabel.autoShrink = true;
         item.goodsText = name.AddComponent<LocalizedLabel>();
