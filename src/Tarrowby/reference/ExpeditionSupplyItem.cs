@@ -26,7 +26,12 @@ public sealed class ExpeditionSupplyItem : Component
     /// <summary>The goods' name in the current language, as the line shows it.</summary>
     public string goodsName => GoodsNameFilter.NameOf(goodsText);
 
-    protected override void OnEnable() => LocalizationTable.LanguageChanged += UpdateSkillBonusText;
+    protected override void OnEnable()
+    {
+        LocalizationTable.LanguageChanged += UpdateSkillBonusText;
+        // a line the search hid missed any language change meanwhile
+        UpdateSkillBonusText();
+    }
 
     protected override void OnDisable() => LocalizationTable.LanguageChanged -= UpdateSkillBonusText;
 

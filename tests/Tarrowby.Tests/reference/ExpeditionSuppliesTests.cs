@@ -106,6 +106,15 @@ public class ExpeditionSuppliesTests : GoodsListsSceneTest
         Assert.Equal(new[] { Goods.Spices, Goods.Potato, Goods.Flour, Goods.Fish, Goods.Bread, Goods.Beer }, Shown());
         Assert.Equal((SortingType.NAME, SortingOrder.DESCENDING), (panel.sortingType, panel.sortingOrder));
         Assert.Equal((true, false), Arrows()[0]);
+
+        // a line hidden by the search catches up with a language change when it shows again
+        Search(Screen, "Beer");
+        Assert.Equal(new[] { Goods.Beer }, Shown());
+        SetLanguage("French");
+        Assert.Empty(Shown());                                          // Bière
+        Search(Screen, "mmes");                                         // Pommes de terre
+        Assert.Equal(new[] { Goods.Potato }, Shown());
+        Assert.Equal("+5 Médecine", Line(Goods.Potato).skillBonusText!.text);
     }
 
     [Fact]

@@ -80,11 +80,12 @@ public abstract class GoodsListsSceneTest : SceneTest
         host.StepFrames(1);
     }
 
-    /// <summary>Focuses the search field with a tap and types the text one key a frame.</summary>
+    /// <summary>Focuses the search field with a tap, selects what it holds and types the text over it one key a frame.</summary>
     protected void Search(string screen, string text)
     {
         var field = N(screen + "/Search/Field").GetComponent<InputField>()!;
         host.Input.Tap(field.node);
+        host.Input.KeyPress(Key.A, ctrl: true);
         host.StepFrames(1);
         Assert.True(field.isFocused);
         foreach (char c in text)
