@@ -16,7 +16,7 @@ namespace Tarrowby.Bench;
 public static class Program
 {
     private const string Usage = """
-        Usage: Tarrowby.Bench [--scene NAME] [--runs N] [--frames N] [--typing] [--tabs] [--rows]
+        Usage: Tarrowby.Bench [--scene NAME] [--runs N] [--frames N] [--typing] [--tabs] [--rows] [--scroll]
           --scene NAME   scene to run (default: the app's default scene)
           --runs N       repeat the measurement N times on fresh hosts (default 5)
           --frames N     frames per run, or per tab with --tabs (default 600)
@@ -25,6 +25,8 @@ public static class Program
                          the tab's input fields when it has any
           --rows         the main screen: time rebuilding the consumption rows of each world (--frames
                          rebuilds per world), each with the frame that lays them out and draws them
+          --scroll       the main screen: scroll the Goods tab's two lists by the wheel, one notch a
+                         frame, down to the end and back, in a portrait and a landscape window
         """;
 
     /// <summary>The tab buttons of the main screen, in tab order.</summary>
@@ -34,7 +36,7 @@ public static class Program
     {
         string scene = Scenes.DefaultName;
         int runs = 5, frames = 600;
-        bool typing = false, tabs = false, rows = false;
+        bool typing = false, tabs = false, rows = false, scroll = false;
         for (int i = 0; i < args.Length; i++)
         {
             string? Next() => i + 1 < args.Length ? args[++i] : null;
@@ -46,18 +48,20 @@ public static class Program
                 case "--typing": typing = true; break;
                 case "--tabs": tabs = true; break;
                 case "--rows": rows = true; break;
+                case "--scroll": scroll = true; break;
                 case "--help": Console.Write(Usage); return 0;
                 default: return Fail($"unknown option {args[i]}");
             }
         }
-        if (tabs && rows) return Fail("--tabs and --rows are separate measurements: give one");
-        if (tabs || rows) scene = "main";
+        if ((tabs ? 1 : 0) + (rows ? 1 : 0) + (scroll ? 1 : 0) > 1) return Fail("--tabs, --rows and --scroll are separate measurements: give one");
+        if (tabs || rows || scroll) scene = "main";
         if (!Scenes.TryGet(scene, out var entry))
             return Fail($"no scene named {scene}; known: {string.Join(", ", Scenes.All.Select(s => s.Name))}");
         var warnings = new WarningCounter();
         Log.AddSink(warnings);
 
-        int code = tabs ? RunTabs(entry, runs, frames) : rows ? RunRows(entry, runs, frames) : RunFrames(entry, runs, frames, typing);
+        int code = tabs ? RunTabs(entry, runs, frames) : rows ? RunRows(entry, runs, frames)
+            : scroll ? RunScroll(entry, runs, frames) : RunFrames(entry, runs, frames, typing);
         // a broken set-up (catalogs not found, an exception in a hook) would make the figures meaningless
         if (warnings.Count > 0)
             Console.WriteLine($"{warnings.Count} warnings or errors were logged; the first: {warnings.First}");
@@ -210,6 +214,72 @@ public static class Program
                 F($"rebuild and frame {Median(perWorld[w].Select(x => x.MedianMs)):0.000} ms, p99 {Median(perWorld[w].Select(x => x.P99Ms)):0.000} ms"));
         if (rowCounts.All(c => c == 0)) { Console.Error.WriteLine("bench: no consumption rows were built (catalogs missing?)"); return 1; }
         return 0;
+    }
+
+    // ---- scrolling the Goods tab's lists ---------------------------------------------------------------
+
+    private static readonly (string Name, string SubTab)[] GoodsLists =
+    {
+        ("TradePrices", "Main/Panels/Goods/Content/SubTabs/SubTab0"),
+        ("ExpeditionSupplies", "Main/Panels/Goods/Content/SubTabs/SubTab1"),
+    };
+
+    private static int RunScroll(SceneEntry entry, int runs, int frames)
+    {
+        var windows = new[] { (540, 960), (1280, 720) };
+        var results = new Dictionary<string, List<FrameStats>>();
+        for (int r = 0; r < runs; r++)
+        {
+            foreach (var (w, h) in windows)
+            {
+                var (host, renderer, _, _) = Start(entry, coldStart: false);
+                host.SetScreen(w, h);
+                host.StepFrames(3);
+                // the wheel goes to what is under the pointer: the first-run disclaimer must be out of the way
+                host.Root.Find("Main/DisclaimerPopup/Card/Actions/DismissButton")?.GetComponent<Button>()?.Press();
+                host.Root.Find(TabButtons[2])?.GetComponent<Button>()?.Press();
+                host.StepFrames(2);
+                foreach (var (name, subTab) in GoodsLists)
+                {
+                    host.Root.Find(subTab)?.GetComponent<Button>()?.Press();
+                    host.StepFrames(2);
+                    var page = host.Root.Find("Main/Panels/Goods/Content/" + name);
+                    var scroll = page?.GetComponentInChildren<ScrollView>();
+                    if (scroll == null) { Console.Error.WriteLine($"bench: the Goods tab has no {name} list"); return 1; }
+                    int rows = scroll.content!.Descendants().Count(n => n.parent?.name == "Rows" && n.ActiveSelf);
+                    var stats = FrameStats.Of(MeasureScroll(host, renderer, scroll, frames, out int turns));
+                    if (turns >= frames / 2) { Console.Error.WriteLine($"bench: the {name} list did not scroll"); return 1; }
+                    string key = F($"{name} at {w} x {h} ({rows} rows)");
+                    if (!results.TryGetValue(key, out var list)) results[key] = list = new List<FrameStats>();
+                    list.Add(stats);
+                    Console.WriteLine(F($"run {r + 1}, {key}: {turns} turns at an end, frames {stats}"));
+                }
+            }
+        }
+        foreach (var (key, list) in results)
+            Console.WriteLine(F($"{key}, {frames} frames x {runs} runs, medians: frame median {Median(list.Select(x => x.MedianMs)):0.000} ms, ") +
+                F($"p99 {Median(list.Select(x => x.P99Ms)):0.000} ms, max {Median(list.Select(x => x.MaxMs)):0.000} ms"));
+        return 0;
+    }
+
+    /// <summary>One wheel notch a frame over the list's viewport, turning back at either end.</summary>
+    private static double[] MeasureScroll(AppHost host, NullRenderer renderer, ScrollView scroll, int frames, out int turns)
+    {
+        var times = new double[frames];
+        var sw = new Stopwatch();
+        var at = (scroll.viewport ?? scroll.node).rect.worldRect.Center;
+        float notch = 1;
+        turns = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            float before = scroll.scrollPosition.Y;
+            sw.Restart();
+            host.Input.Wheel(at, notch);
+            host.Step(1f / 60f, renderer);
+            times[f] = sw.Elapsed.TotalMilliseconds;
+            if (scroll.scrollPosition.Y == before) { notch = -notch; turns++; }
+        }
+        return times;
     }
 
     // ---- helpers --------------------------------------------------------------------------------------

@@ -272,27 +272,52 @@ class Build:
         return best[1] if best else None
 
     def expedition_arrays(self, goods):
+        """The four parallel expedition arrays and the rations flag of a goods. A goods may serve several
+        skills (written "Hunting;Force" with bonuses "20;10"): one entry each, in the order written. Where no
+        combined figure is published, rations take base + 2 x bonus and other goods the bonus alone."""
         e = self.expedition.get(goods)
         if e is None:
             return [], [], [], [], False
-        skill = e["skill"]
         rations = e["is_rations"] == "true"
         base = int(e["base_morale"])
-        bonus = e["skill_bonus"]
-        if e["combined_source"] == "published":
-            combined = int(e["combined_morale"])
-        else:
-            b = int(bonus) if bonus else 0
-            combined = base + 2 * b if rations else b
-            self.notes.append(("combined", "%s: combined morale %d by the rule (%s)" % (
-                goods, combined, "ration: base + 2 x bonus" if rations else "not a ration: the bonus alone")))
-        if skill:
-            cat = display(skill)
-        elif rations:
-            cat = "Rations"
-        else:
-            cat = ""
-        return [cat], [str(base)], [bonus if bonus else "-"], [str(combined)], rations
+        skills = [x for x in e["skill"].split(";") if x]
+        bonuses = [x for x in e["skill_bonus"].split(";") if x]
+        published = [x for x in e["combined_morale"].split(";") if x] if e["combined_source"] == "published" else []
+        if len(bonuses) != len(skills) or (published and len(published) != max(1, len(skills))):
+            raise SystemExit("expedition %s: %d skills, %d bonuses, %d combined figures"
+                             % (goods, len(skills), len(bonuses), len(published)))
+        if not skills:
+            # morale only: a ration stands under "Rations" without a bonus; any other goods serves no skill
+            skills, bonuses = (["Rations"], ["-"]) if rations else ([""], ["-"])
+        cats, bases, bonus_texts, combined = [], [], [], []
+        for k, (skill, bonus) in enumerate(zip(skills, bonuses)):
+            if published:
+                c = int(published[k])
+            else:
+                b = int(bonus) if bonus != "-" else 0
+                c = base + 2 * b if rations else b
+                if skill:  # an entry without a skill is never listed, so its figure needs no note
+                    self.notes.append(("combined", "%s%s: combined morale %d by the rule (%s)" % (
+                        goods, "" if len(skills) == 1 else " (" + skill + ")", c,
+                        "ration: base + 2 x bonus" if rations else "not a ration: the bonus alone")))
+            cats.append(display(skill))
+            bases.append(str(base))
+            bonus_texts.append(bonus)
+            combined.append(str(c))
+        return cats, bases, bonus_texts, combined, rations
+
+    def trade_fields(self, goods, first_of_goods):
+        """Prices and traders of a goods. A goods without a reference price carries 0 with priceUnknown set,
+        so the trade screen can tell "no figure" from a price of 0."""
+        p = self.prices.get(goods)
+        fields = OrderedDict()
+        fields["buyingPrice"] = int(p["player_buys_for"]) if p else 0
+        fields["sellingPrice"] = int(p["player_sells_for"]) if p else 0
+        fields["priceUnknown"] = p is None
+        if not p and first_of_goods:
+            self.notes.append(("trade", "%s: no reference price (priceUnknown)" % goods))
+        fields["offeredBy"], fields["requestedBy"] = self.traders_of(goods)
+        return fields
 
     def traders_of(self, goods):
         offered, requested = [], []
@@ -371,12 +396,7 @@ class Build:
                     rates.update(per_world[flag_world])
             for t in TIERS:
                 rec["consumptionRateSec" + t] = rates.get(t, 0)
-            p = self.prices.get(g)
-            rec["buyingPrice"] = int(p["player_buys_for"]) if p else 0
-            rec["sellingPrice"] = int(p["player_sells_for"]) if p else 0
-            if not p and first_of_goods:
-                self.notes.append(("trade", "%s: no published price (buyingPrice, sellingPrice 0)" % g))
-            rec["offeredBy"], rec["requestedBy"] = self.traders_of(g)
+            rec.update(self.trade_fields(g, first_of_goods))
             if first_of_goods and g not in self.expedition:
                 self.notes.append(("expedition", "%s: no expedition figures (arrays empty, rations false)" % g))
             records.append(rec)

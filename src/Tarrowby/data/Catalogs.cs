@@ -283,6 +283,9 @@ public static class Catalogs
 
         CheckPairs(item.offeredBy, "offeredBy", problems);
         CheckPairs(item.requestedBy, "requestedBy", problems);
+        // an unknown price is written as 0; any other figure beside the flag leaves it open which one is true
+        if (item.priceUnknown && (item.buyingPrice != 0 || item.sellingPrice != 0))
+            problems.Add("priceUnknown is set but the record has prices");
         return problems;
     }
 

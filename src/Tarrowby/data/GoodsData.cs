@@ -82,6 +82,8 @@ public sealed class GoodsData
         public float consumptionRateSecScholars;
         public int buyingPrice;
         public int sellingPrice;
+        /// <summary>The reference data has no price for the goods: the two prices are not figures (they hold 0).</summary>
+        public bool priceUnknown;
         public string[] offeredBy = Array.Empty<string>();
         public string[] requestedBy = Array.Empty<string>();
 

@@ -44,7 +44,10 @@ public static class UiKeys
     public const string ExpeditionGoods = "UI.Expedition.Goods";
     public const string ExpeditionSkillBonus = "UI.Expedition.SkillBonus";
 
+    public const string GoodsClearSearch = "UI.Goods.ClearSearch";
     public const string GoodsExpeditionSupplies = "UI.Goods.ExpeditionSupplies";
+    public const string GoodsNoMatch = "UI.Goods.NoMatch";
+    public const string GoodsSearch = "UI.Goods.Search";
     public const string GoodsTradePrices = "UI.Goods.TradePrices";
 
     public const string LoaderLoading = "UI.Loader.Loading";
@@ -86,6 +89,7 @@ public static class UiKeys
     public const string TradeOffers = "UI.Trade.Offers";
     public const string TradeRequests = "UI.Trade.Requests";
     public const string TradeSellingPrice = "UI.Trade.SellingPrice";
+    public const string TradeUnknown = "UI.Trade.Unknown";
 
     public const string WorkshopAll = "UI.Workshop.All";
     public const string WorkshopClearSearch = "UI.Workshop.ClearSearch";

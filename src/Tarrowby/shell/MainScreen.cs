@@ -64,7 +64,7 @@ public static class MainScreen
         // Screens of the tabs: each builds itself into its panel's content area with one call.
         Tarrowby.Consumption.ConsumptionScreen.Build(ContentArea(ui.panels[0]));
         Tarrowby.Chains.ProductionChainsScreen.Build(ContentArea(ui.panels[1]));
-        BuildGoodsPanel(ContentArea(ui.panels[2]), ui);
+        Tarrowby.Reference.GoodsScreen.Build(ContentArea(ui.panels[2]), ui);
         Tarrowby.Reference.WorkshopScreen.Build(ContentArea(ui.panels[3]));
         Tarrowby.Reference.CollectablesScreen.Build(ContentArea(ui.panels[4]));
 
@@ -146,35 +146,6 @@ public static class MainScreen
 
             var label = Strip("Label", tab, true, 104, 72, 4);
             RichText(label, tabKeys[i], ShellLook.Smallest, UIManager.UnselectedTabColor);
-        }
-    }
-
-    private static void BuildGoodsPanel(Node content, UIManager ui)
-    {
-        var goods = content.AddComponent<GoodsPanel>();
-        var row = Strip("SubTabs", content, true, 16, 104, 16);
-        string[] keys = { UiKeys.GoodsTradePrices, UiKeys.GoodsExpeditionSupplies };
-        string[] names = { "TradePrices", "ExpeditionSupplies" };
-        goods.toggles = new Image[keys.Length];
-        goods.panels = new Node[keys.Length];
-        for (int i = 0; i < keys.Length; i++)
-        {
-            var toggle = new Node("SubTab" + i, row);
-            toggle.rect.SetAnchors(new Vector2(i / (float)keys.Length, 0), new Vector2((i + 1) / (float)keys.Length, 1));
-            toggle.rect.sizeDelta = new Vector2(-16, 0);
-            toggle.rect.anchoredPosition = Vector2.Zero;
-            var img = toggle.AddComponent<Image>();
-            img.sprite = ui.tabIconUnpressedSprite;
-            int index = i;
-            toggle.AddComponent<Button>().onClick.AddListener(() => goods.OnTogglePressed(index));
-            var label = Stretched("Label", toggle, 8, 0, 8, 0);
-            RichText(label, keys[i], ShellLook.Small, ShellLook.Panel);
-            goods.toggles[i] = img;
-
-            // The sub-screens (trade prices, expedition supplies) build into these content areas.
-            var page = Stretched(names[i], content, 0, 136, 0, 0);
-            Stretched("Content", page);
-            goods.panels[i] = page;
         }
     }
 

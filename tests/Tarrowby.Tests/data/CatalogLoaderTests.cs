@@ -28,7 +28,8 @@ public class CatalogLoaderTests : IDisposable
       { "goodsStr": "Clay", "worldStr": "The Old World", "productionOutputPerMin": "two" },
       { "goodsStr": "Pigs", "worldStr": "The Old World", "productionOutputPerMn": 1 },
       { "goodsStr": "Goats", "worldStr": "Mars" },
-      { "goodsStr": "Grain", "worldStr": "The Old World", "productionOutputPerMin": 1 }
+      { "goodsStr": "Grain", "worldStr": "The Old World", "productionOutputPerMin": 1 },
+      { "goodsStr": "Beer", "worldStr": "The Old World", "buyingPrice": 650, "priceUnknown": true }
     ] }
     """;
 
@@ -56,6 +57,7 @@ public class CatalogLoaderTests : IDisposable
         Expect(11, "Goats", "no Worlds member");
         // Flour's chain is sound but its input has no record.
         Expect(5, "Flour", "chain goods without a record of its own: Hops");
+        Expect(13, "Beer", "priceUnknown is set but the record has prices");
         Assert.Empty(byIndex[0]);
         Assert.Empty(byIndex[12]);
         Assert.Equal(reports.Select(r => r.Index).Order(), reports.Select(r => r.Index));   // in file order

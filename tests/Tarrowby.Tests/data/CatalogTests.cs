@@ -108,7 +108,13 @@ public class CatalogTests : IDisposable
         var weapons = Records(Goods.Weapons)[0];
         Assert.Equal(new[] { "Anne_Harlow", "570", "Isabel_Sarmento", "570", "Jean_La_Fortune", "570" }, weapons.offeredBy);
         Assert.Equal(912, weapons.GetHighestRequestPrice());
-        Assert.Equal(new[] { "Qumaq", "" }, Records(Goods.Huskies)[0].offeredBy);   // price unknown
+        Assert.Equal(new[] { "Qumaq", "" }, Records(Goods.Huskies)[0].offeredBy);   // the trader's price is unknown
+        // The Arctic's goods and charcoal are priced; the Enbesa goods and three later Old World goods are not.
+        Assert.Equal((1500, 600, false), (Records(Goods.Huskies)[0].buyingPrice, Records(Goods.Huskies)[0].sellingPrice, Records(Goods.Huskies)[0].priceUnknown));
+        Assert.Equal((20, 8), (Records(Goods.Charcoal)[0].buyingPrice, Records(Goods.Charcoal)[0].sellingPrice));
+        foreach (var g in new[] { Goods.Linen, Goods.Leather_Boots, Goods.Tailored_Suits, Goods.Telephones })
+            Assert.Equal((0, 0, true), (Records(g)[0].buyingPrice, Records(g)[0].sellingPrice, Records(g)[0].priceUnknown));
+        Assert.False(fish.priceUnknown);
 
         var beer = Records(Goods.Beer)[0];
         Assert.True(beer.rations);
@@ -116,6 +122,12 @@ public class CatalogTests : IDisposable
         Assert.Equal(new[] { "20", "10", "40" }, new[] { beer.baseMorale[0], beer.skillBonus[0], beer.combinedMorale[0] });
         Assert.Equal(new[] { "Rations" }, fish.expeditionSupplyStr);
         Assert.Equal(new[] { "-" }, fish.skillBonus);
+        // A goods serving two skills carries one entry per skill; not a ration, so combined is the bonus alone.
+        var huskies = Records(Goods.Huskies)[0];
+        Assert.Equal(new[] { "Hunting", "Force" }, huskies.expeditionSupplyStr);
+        Assert.Equal(new[] { "20", "10" }, huskies.skillBonus);
+        Assert.Equal(new[] { "20", "10" }, huskies.combinedMorale);
+        Assert.Empty(Records(Goods.Linen)[0].expeditionSupplyStr);
         // Expedition lists walk every record: the second world's record carries none.
         Assert.Empty(Records(Goods.Timber)[1].expeditionSupplyStr);
     }

@@ -8,6 +8,8 @@ namespace Tarrowby.Platform;
 /// so far; children keep their own heights (measured at the column's width). A child marked with
 /// <see cref="ColumnSpan"/> takes the whole width below every column, and the columns start again under it.
 /// One column is a plain top-to-bottom stack, so a narrow window shows the same order as a list.
+/// With <see cref="alignLines"/> the children fill the columns left to right, line by line, each line as tall
+/// as its tallest child (a long list of rows two or three abreast, read across).
 /// </summary>
 public class ColumnsLayout : Component, ILayoutGroup, IFitsContent
 {
@@ -18,6 +20,8 @@ public class ColumnsLayout : Component, ILayoutGroup, IFitsContent
     /// <summary>Grow or shrink the container's own height to its content.</summary>
     public bool fitHeight;
     public bool FitsContent => fitHeight;
+    /// <summary>Lines of children read across instead of each child under the shortest column.</summary>
+    public bool alignLines;
 
     /// <summary>Columns at the container's current width.</summary>
     public int ColumnCount => ColumnsFor(rect.width - padding.Left - padding.Right);
@@ -39,9 +43,30 @@ public class ColumnsLayout : Component, ILayoutGroup, IFitsContent
         float bottom = padding.Top;
         bool any = false;
 
+        // in lines: the next child goes to the next column; a new line starts below the tallest of the last one
+        int lineCol = 0;
+        float lineTop = padding.Top, lineBottom = padding.Top;
         foreach (var ch in node.Children)
         {
             if (!ch.ActiveSelf || ch.IsDestroying) continue;
+            if (alignLines && cols > 1 && ch.GetComponent<ColumnSpan>() == null)
+            {
+                if (lineCol == cols) lineCol = 0;
+                if (lineCol == 0) lineTop = any ? bottom + spacing.Y : padding.Top;
+                var lr = ch.rect;
+                lr.anchorMin = lr.anchorMax = Vector2.Zero;
+                lr.pivot = Vector2.Zero;
+                lr.sizeDelta = new Vector2(colWidth, lr.sizeDelta.Y);
+                lr.anchoredPosition = new Vector2(padding.Left + lineCol * (colWidth + spacing.X), lineTop);
+                LayoutPass.Measure(ch, rect.size, m);
+                lineBottom = lineCol == 0 ? lineTop + lr.sizeDelta.Y : MathF.Max(lineBottom, lineTop + lr.sizeDelta.Y);
+                lineCol++;
+                bottom = any ? MathF.Max(bottom, lineBottom) : lineBottom;
+                any = true;
+                Array.Fill(next, lineBottom + spacing.Y);
+                continue;
+            }
+            lineCol = 0;
             bool span = cols > 1 && ch.GetComponent<ColumnSpan>() != null;
             int col = 0;
             float x, y, w;

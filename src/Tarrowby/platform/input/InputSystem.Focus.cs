@@ -26,8 +26,12 @@ public sealed partial class InputSystem
     /// <summary>Application shortcuts (Ctrl+digit ...) that run when no field takes the key.</summary>
     public event Action<Key, bool, bool>? Shortcut;
 
+    /// <summary>Esc was pressed in a field, just before its edit ends (a search box empties itself on it).</summary>
+    public event Action<InputField>? EscapeInField;
+
     private void HandleKey(Key key, bool ctrl, bool shift)
     {
+        if (key == Key.Escape && Focused is InputField escaped) EscapeInField?.Invoke(escaped);
         if (Focused is InputField f)
         {
             switch (key)
