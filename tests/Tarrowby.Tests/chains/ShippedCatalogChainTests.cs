@@ -346,4 +346,29 @@ public class ShippedCatalogChainTests : SceneTest
         flow.goodsChainButtons[1].replaceInputToggle!.isOn = true;
         Assert.Equal("2 × Bakery · 2 × Grain Farm\nBuildings in all: 4\nRaw materials: Grain 2/min", Text());
     }
+
+    [Fact]
+    public void Every_switch_of_every_view_says_what_it_does_in_the_current_language()
+    {
+        var panel = Start();
+        var tips = new Dictionary<string, HashSet<string>>();
+        foreach (var language in new[] { "English", "German" })
+        {
+            LocalizationTable.SetLanguage(language);
+            foreach (var n in panel.chainFlows.SelectMany(f => f.goodsChainButtons))
+                foreach (var t in new[] { n.outputLockToggle, n.replaceInputToggle, n.electricityToggle, n.siloToggle, n.tractorToggle })
+                {
+                    if (t == null) continue;
+                    string text = t.node.GetComponent<Tooltip>()?.Text ?? "";
+                    Assert.False(string.IsNullOrWhiteSpace(text), $"{t.node.name} has no hover help");
+                    if (!tips.TryGetValue(t.node.name, out var seen)) tips[t.node.name] = seen = new HashSet<string>();
+                    seen.Add(language + ":" + text);
+                }
+        }
+        // one text per kind of switch and language, each kind its own, and the German one is not the English one
+        Assert.Equal(new[] { "Electricity", "OutputLock", "ReplaceInput", "Silo", "Tractor" }, tips.Keys.Order());
+        Assert.All(tips.Values, t => Assert.Equal(2, t.Count));
+        var texts = tips.Values.SelectMany(t => t).Select(t => t[(t.IndexOf(':') + 1)..]).ToList();
+        Assert.Equal(texts.Count, texts.Distinct().Count());
+    }
 }
