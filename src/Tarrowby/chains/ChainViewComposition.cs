@@ -76,12 +76,12 @@ public static class ChainViewComposition
         viewNode.AddComponent(new ChainViewArrangement
         {
             flow = flow, pan = panScroll, tree = tree, lines = lg, cards = cards,
-            summary = summary.Node, summaryTitle = summary.Title, summaryText = summary.Text, fallbackWidth = width,
+            summary = summary.Node, summaryText = summary.Text, fallbackWidth = width,
         });
         return flow;
     }
 
-    private static (Node Node, Label Title, Label Text) BuildSummary(Node viewNode)
+    private static (Node Node, Label Text) BuildSummary(Node viewNode)
     {
         var box = new Node("Summary", viewNode);
         box.rect.Place(Vector2.Zero, new Vector2(Margin, 0), new Vector2(100, 100));
@@ -89,13 +89,13 @@ public static class ChainViewComposition
         var title = Child(box, "Title", new Vector2(24, 16), new Vector2(100, 44));
         title.rect.anchorMax = new Vector2(1, 0);
         title.rect.sizeDelta = new Vector2(-48, 44);
-        var titleLabel = AddLocalized(title, UiKeys.ChainsSummaryTitle, ShellLook.Small, ShellLook.TextInactive, TextAlign.Left).node.GetComponent<Label>()!;
+        AddLocalized(title, UiKeys.ChainsSummaryTitle, ShellLook.Small, ShellLook.TextInactive, TextAlign.Left);
         var text = Child(box, "Text", new Vector2(24, 64), new Vector2(100, 100));
         text.rect.anchorMax = new Vector2(1, 0);
         var label = AddLabel(text, "", ShellLook.Small, ShellLook.Text, TextAlign.Left);
         label.wrap = true;
         label.verticalAlignment = VerticalAlign.Top;
-        return (box, titleLabel, label);
+        return (box, label);
     }
 
     private static GoodsChainButton BuildCard(Node parent, int id, bool isRoot)
@@ -262,7 +262,7 @@ public sealed class ChainViewArrangement : Component, ILayoutGroup, IFitsContent
     public LineGraphic? lines;
     public List<Node> cards = new();
     public Node? summary;
-    public Label? summaryTitle, summaryText;
+    public Label? summaryText;
     public float fallbackWidth = 1080;
 
     /// <summary>The lines as last drawn: each from a shown step to the shown step that uses its goods.</summary>
