@@ -160,7 +160,8 @@ public sealed unsafe class SizedFont
     public float Advance(int cp)
     {
         if (FontSet.IsInvisible(cp)) return 0;
-        if (cp < 0x20) cp = ' ';
+        // the font's no-break space has no advance of its own; it is a space that keeps its words together
+        if (cp < 0x20 || cp == 0xA0) cp = ' ';
         int i = GlyphIndex(cp);
         var g = Font.Glyphs[i];
         return g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[i].Width + g.OffsetX;

@@ -176,7 +176,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
                 cp = char.ConvertToUtf32(text[i], text[++i]);
             if (FontSet.IsInvisible(cp)) continue;
-            codepoints[n++] = cp < 0x20 ? ' ' : cp;
+            codepoints[n++] = cp < 0x20 || cp == 0xA0 ? ' ' : cp;
         }
         if (n == 0) return;
         // whole pixels and the atlas's own size: every glyph lands on the pixel grid, unscaled

@@ -57,9 +57,40 @@ FIXED_VIEW = {
 # go to view 2 (where Bread and Soap are), two raw inputs to view 3 (where Goulash is); see choose_view.
 VIEWS_BY_SIZE = {2: [1], 3: [3, 2], 4: [5, 7], 5: [8, 13], 6: [9, 12], 7: [11], 8: [10], 11: [14]}
 
+# The app's tier list: the order of the chain screen's tier pages.
+TIER_LIST = ["Farmers", "Workers", "Artisans", "Engineers", "Investors", "Scholars", "Jornaleros", "Obreros",
+             "Explorers", "Technicians", "Shepherds", "Elders"]
+# A balanced set has at most this many final-product buildings.
+MOST_ROOT_BUILDINGS = 12
+
 # Where an input's rate differs from its first record's rate, the chain node uses the world's own rate.
 NEW_WORLD_RATE_CHAINS = {"Tortillas": "Beef"}
 ENBESA_RATE_CHAINS = {"Mud_Bricks": "Clay", "Ceramics": "Clay", "Clay_Pipes": "Clay"}
+
+
+def balanced_set(rates):
+    """Whole building counts for a chain whose steps have these rates per building (the final product last),
+    every step consuming one unit of each input per unit of output: the smallest number k of final-product
+    buildings, up to 12, at which every step's exact count (k x final rate / step rate) is whole. Where no k
+    up to 12 gives whole counts, the k with the smallest idle share of the set's buildings (sum of rounded-up
+    minus exact counts over the sum of rounded-up counts; the smaller k on a tie), every count rounded up.
+    Returns (k, counts of every step with the final product last, exact)."""
+    best = None
+    for k in range(1, MOST_ROOT_BUILDINGS + 1):
+        exact = [Fraction(k) * rates[-1] / r for r in rates]
+        if all(x.denominator == 1 for x in exact):
+            return k, [int(x) for x in exact], True
+        up = [math.ceil(x) for x in exact]
+        idle = (sum(up) - sum(exact)) / sum(up)
+        if best is None or idle < best[0]:
+            best = (idle, k, up)
+    return best[1], best[2], False
+
+
+def consumers(order):
+    """For each input step of a placed chain (root last), the node number of the step that consumes its goods."""
+    index = {id(n): i for i, n in enumerate(order)}
+    return [index[id(n["parent"])] for n in order[:-1]]
 
 
 def read_csv(path):
@@ -151,6 +182,19 @@ class Build:
             return english
         return display(member)
 
+    def listing_tier(self, row):
+        """The tier page that lists a record: the first tier of its world, in the app's tier-list order, whose
+        residents need the goods (a basic or luxury need); a goods nobody of that world needs (a material or an
+        intermediate) goes under the tier that works its building."""
+        needed_by = {c["tier"] for c in self.consumption if c["goods"] == row["goods"] and c["kind"] in ("basic", "luxury")}
+        for tier in TIER_LIST:
+            if TIER_WORLD[tier] == row["world"] and tier in needed_by:
+                if tier != row["workforce_tier"]:
+                    self.notes.append(("listing", "%s (%s): under %s, whose residents need it (worked by %s)"
+                                       % (row["goods"], row["world"], tier, row["workforce_tier"])))
+                return tier
+        return row["workforce_tier"]
+
     def rate(self, row):
         return Fraction(60) / Fraction(row["cycle_time_s"])
 
@@ -191,7 +235,9 @@ class Build:
         status = self.electricity.get((first["building"], first["world"]), {}).get("status")
         return base * (2 if status == "required" else 1)
 
-    def chain(self, row, root_rate):
+    def chain(self, row):
+        """The chain view of a record: (view, input steps with their balanced counts, the consumer of each input
+        step, the final product's count, its rate per building, whether the set is exact); None without inputs."""
         t = self.tree(row["goods"], row["world"])
         nodes = []
 
@@ -206,11 +252,10 @@ class Build:
         if len(nodes) == 1:
             return None
         view, order = self.choose_view(row["goods"], nodes)
-        steps = []
-        for n in order[:-1]:
-            count = math.ceil(root_rate / self.node_rate(row["goods"], n["goods"]))
-            steps.append((n["goods"], count))
-        return view, steps
+        rates = [self.node_rate(row["goods"], n["goods"]) for n in order]
+        root_count, counts, exact = balanced_set(rates)
+        steps = list(zip([n["goods"] for n in order[:-1]], counts[:-1]))
+        return view, steps, consumers(order), root_count, rates[-1], exact
 
     def choose_view(self, goods, nodes):
         size = len(nodes)
@@ -363,7 +408,7 @@ class Build:
             rec["goodsStr"] = display(g)
             rec["buildingStr"] = self.building_text(row["building"])
             rec["worldStr"] = display(w)
-            rec["populationTierStr"] = row["workforce_tier"]
+            rec["populationTierStr"] = self.listing_tier(row)
             rec["dlc"] = row["dlc"]
             rec["requiresElectricity"] = required
             rec["electricity"] = status in ("required", "optional", "unknown", "missing")
@@ -372,12 +417,12 @@ class Build:
             rec["productionOutputPerMin"] = number(rate)
             rec["productionOutputPerMinNewWorld"] = number(self.rate(nw_row)) if nw_row else 0
             rec["productionOutputPerMinEnbesa"] = number(self.rate(en_row)) if en_row else 0
-            root_rate = rate * (2 if required else 1)
-            ch = self.chain(row, root_rate)
+            ch = self.chain(row)
             rec["hasProdChain"] = ch is not None
             rec["chainFlow"] = ch[0] if ch else 0
             rec["chain1Array"] = [x for goods, count in (ch[1] if ch else []) for x in (display(goods), str(count))]
-            rec["outputArray"] = ["1", number_text(root_rate)] if ch else []
+            rec["outputArray"] = [str(ch[3]), number_text(ch[3] * ch[4])] if ch else []
+            rec["chain1Consumers"] = ch[2] if ch else []
             rec["hasLayouts"] = ch is not None
             first_of_goods = g not in seen_goods
             seen_goods.add(g)
@@ -401,7 +446,7 @@ class Build:
                 self.notes.append(("expedition", "%s: no expedition figures (arrays empty, rations false)" % g))
             records.append(rec)
             if ch:
-                chains.append((g, w, ch[0], [s[0] for s in ch[1]]))
+                chains.append((g, w, ch[0], [s[0] for s in ch[1]], [s[1] for s in ch[1]] + [ch[3]], ch[2], ch[5]))
         self.check_consumption(consumption, records)
         return records, chains
 
@@ -629,9 +674,15 @@ def main():
             for r in b.left_out_rows:
                 f.write("- %s, %s, %s\n" % (r["goods"], r["building"], r["world"]))
             f.write("\n## Chain views\n")
-            for g, w, v, steps in chains:
-                f.write("- %s (%s): view %d, nodes %s\n" % (g, w, v, ", ".join(steps + [g])))
-            for kind in ("electricity", "trade", "price", "expedition", "combined", "consumption", "workshop"):
+            f.write("Nodes in view order with their initial (balanced) counts; \"feeds\" names the step that consumes each"
+                    " input step's goods, which the chain view's lines follow.\n\n")
+            for g, w, v, steps, counts, fed, exact in chains:
+                nodes = steps + [g]
+                f.write("- %s (%s): view %d, nodes %s; feeds %s%s\n" % (
+                    g, w, v, ", ".join("%s %d" % (n, c) for n, c in zip(nodes, counts)),
+                    ", ".join("%s > %s" % (nodes[i], nodes[c]) for i, c in enumerate(fed)),
+                    "" if exact else "; no whole set up to 12, rounded up"))
+            for kind in ("listing", "electricity", "trade", "price", "expedition", "combined", "consumption", "workshop"):
                 lines = [t for k, t in b.notes if k == kind]
                 if lines:
                     f.write("\n## %s\n" % kind)

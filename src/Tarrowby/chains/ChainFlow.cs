@@ -19,6 +19,9 @@ public sealed class ChainFlow : Component
     // then would overwrite the counts just taken from the catalog with figures of the previous chain.
     private bool fillingInputs;
 
+    /// <summary>Raised after the view was filled and after every recomputation: the figures it shows changed.</summary>
+    public event Action? Changed;
+
     protected override void Awake() => BindNodes();
 
     /// <summary>Gives every node this view as its owner (done when the view is created).</summary>
@@ -53,6 +56,7 @@ public sealed class ChainFlow : Component
             finally { fillingInputs = false; }
             SetReplacementInput(node);
         }
+        Changed?.Invoke();
     }
 
     public void SetReplacementInput(GoodsChainButton node)
@@ -92,5 +96,6 @@ public sealed class ChainFlow : Component
             if (step.Target >= goodsChainButtons.Count || step.Source >= goodsChainButtons.Count) continue;
             goodsChainButtons[step.Target].SetBuildingCount(goodsChainButtons[step.Source].GetFinalProductionOutput());
         }
+        Changed?.Invoke();
     }
 }

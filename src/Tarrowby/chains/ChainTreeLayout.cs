@@ -1,112 +1,210 @@
+using System.Numerics;
+
 namespace Tarrowby.Chains;
 
 /// <summary>
-/// Places the nodes of a chain tree top-down: the root in row 0, each input one row below the step it
-/// feeds. Within a row, nodes keep their tree order (so connecting lines never cross) and sit as close as
-/// they can to their consumer, on a grid of as many columns as the fullest row needs.
+/// Places the steps of a chain top-down as the goods feed each other: the final product in row 0, each step one
+/// row below the step that consumes its goods. Every consumer's subtree keeps columns of its own at every row
+/// (a contour-packed tidy tree, each consumer centred over its inputs), so the lines of two consumers never
+/// share a column and no line has to cross a card.
+/// <para>
+/// Columns come from the whole tree; hidden steps (steps that dropped out of the chain) keep nothing but their
+/// columns, and rows left without a shown step close up. So a step that drops out takes its card and its space
+/// away, and every other card — its switches included — stays where it was.
+/// </para>
 /// </summary>
 public static class ChainTreeLayout
 {
     public readonly record struct Placement(int Row, float Column);
 
-    /// <param name="parents">Parent of each node; -1 for the root (and for nodes outside the tree).</param>
-    /// <returns>The row and column of each node, the number of rows and of columns.</returns>
-    public static (Placement[] Nodes, int Rows, int Columns) Place(IReadOnlyList<int> parents)
+    /// <param name="parents">The consumer of each step; -1 for the final product (and for steps outside the tree).</param>
+    /// <param name="shown">Which steps are drawn; null = all.</param>
+    /// <returns>Row and column of each step (a hidden step keeps its column, its row is that of its old row's
+    /// place), the number of rows with a shown step, and the width in columns.</returns>
+    public static (Placement[] Nodes, int Rows, float Columns) Place(IReadOnlyList<int> parents, IReadOnlyList<bool>? shown = null)
+    {
+        int n = parents.Count;
+        var children = Children(parents, out var roots);
+        var depth = new int[n];
+        var x = new float[n];
+
+        // each root's tree is packed on its own, then the trees stand side by side
+        float offset = 0;
+        foreach (var r in roots)
+        {
+            var (left, right) = Pack(r, children, x, depth, 0);
+            float shift = offset - left.Min();
+            Shift(r, children, x, shift);
+            offset += right.Max() - left.Min() + 1;
+        }
+
+        // rows without a shown step close up
+        int maxDepth = n == 0 ? 0 : depth.Max();
+        var rowOf = new int[maxDepth + 1];
+        int rows = 0;
+        for (int d = 0; d <= maxDepth; d++)
+        {
+            rowOf[d] = rows;
+            if (Enumerable.Range(0, n).Any(i => depth[i] == d && IsShown(shown, i))) rows++;
+        }
+        var result = new Placement[n];
+        for (int i = 0; i < n; i++) result[i] = new Placement(rowOf[depth[i]], x[i]);
+        float columns = n == 0 ? 1 : Math.Max(1, x.Max() + 1);
+        return (result, Math.Max(rows, n == 0 ? 0 : 1), columns);
+    }
+
+    private static bool IsShown(IReadOnlyList<bool>? shown, int i) => shown == null || (i < shown.Count && shown[i]);
+
+    /// <summary>The inputs of every step in step order; <paramref name="roots"/> gets the steps without a consumer, last step first.</summary>
+    internal static List<int>[] Children(IReadOnlyList<int> parents, out List<int> roots)
     {
         int n = parents.Count;
         var children = new List<int>[n];
         for (int i = 0; i < n; i++) children[i] = new List<int>();
-        var roots = new List<int>();
+        roots = new List<int>();
         for (int i = 0; i < n; i++)
         {
             int p = parents[i];
-            if (p >= 0 && p < n && p != i) children[p].Add(i);
+            if (p >= 0 && p < n && p != i && !LeadsTo(parents, p, i)) children[p].Add(i);
             else roots.Add(i);
         }
-        // the final product is the highest id; other parentless nodes (views without rules) join its row
+        // the final product is the last step; other steps without a consumer stand beside it
         roots.Sort((a, b) => b.CompareTo(a));
+        return children;
+    }
 
-        var row = new int[n];
-        var rows = new List<List<int>>();
-        var order = new List<int>();
-        void Visit(int v, int depth)
-        {
-            row[v] = depth;
-            while (rows.Count <= depth) rows.Add(new List<int>());
-            rows[depth].Add(v);
-            order.Add(v);
-            foreach (var c in children[v]) Visit(c, depth + 1);
-        }
-        foreach (var r in roots) Visit(r, 0);
+    // guards against a circle in hand-made data: p's consumers lead back to i
+    private static bool LeadsTo(IReadOnlyList<int> parents, int from, int target)
+    {
+        for (int s = from, guard = 0; s >= 0 && s < parents.Count && guard <= parents.Count; s = parents[s], guard++)
+            if (s == target) return true;
+        return false;
+    }
 
-        int columns = Math.Max(1, rows.Count == 0 ? 1 : rows.Max(r => r.Count));
-        var x = new float[n];
-        for (int d = 0; d < rows.Count; d++)
+    /// <summary>Lays out v's subtree around x[v] = 0; returns its left and right contour per depth below v.</summary>
+    private static (List<float> Left, List<float> Right) Pack(int v, List<int>[] children, float[] x, int[] depth, int d)
+    {
+        depth[v] = d;
+        x[v] = 0;
+        var kids = children[v];
+        if (kids.Count == 0) return (new List<float> { 0 }, new List<float> { 0 });
+
+        var offsets = new float[kids.Count];
+        List<float>? accLeft = null, accRight = null;
+        for (int k = 0; k < kids.Count; k++)
         {
-            var members = rows[d];
-            var desired = new float[members.Count];
-            if (d == 0)
+            var (left, right) = Pack(kids[k], children, x, depth, d + 1);
+            float off = 0;
+            if (accRight != null)
             {
-                float start = (columns - members.Count) / 2f;
-                for (int i = 0; i < members.Count; i++) desired[i] = start + i;
+                off = float.MinValue;
+                for (int level = 0; level < Math.Min(accRight.Count, left.Count); level++)
+                    off = MathF.Max(off, accRight[level] - left[level] + 1);
+            }
+            offsets[k] = off;
+            if (accLeft == null || accRight == null)
+            {
+                accLeft = left.ToList();
+                accRight = right.ToList();
             }
             else
             {
-                for (int i = 0; i < members.Count; i++)
+                for (int level = 0; level < left.Count; level++)
                 {
-                    int v = members[i];
-                    int p = parents[v];
-                    var sib = children[p];
-                    int k = sib.IndexOf(v);
-                    desired[i] = x[p] + k - (sib.Count - 1) / 2f;
+                    if (level < accLeft.Count)
+                    {
+                        accLeft[level] = MathF.Min(accLeft[level], left[level] + off);
+                        accRight[level] = MathF.Max(accRight[level], right[level] + off);
+                    }
+                    else
+                    {
+                        accLeft.Add(left[level] + off);
+                        accRight.Add(right[level] + off);
+                    }
                 }
             }
-            // keep order and one column of spacing, within the grid
-            var placed = new float[members.Count];
-            for (int i = 0; i < members.Count; i++)
-                placed[i] = MathF.Max(desired[i], i == 0 ? 0 : placed[i - 1] + 1);
-            for (int i = members.Count - 1; i >= 0; i--)
-                placed[i] = MathF.Min(placed[i], i == members.Count - 1 ? columns - 1 : placed[i + 1] - 1);
-            for (int i = 0; i < members.Count; i++) x[members[i]] = placed[i];
         }
+        float centre = (offsets[0] + offsets[^1]) / 2;
+        for (int k = 0; k < kids.Count; k++) Shift(kids[k], children, x, offsets[k] - centre);
+        var l = new List<float> { 0 };
+        var r = new List<float> { 0 };
+        l.AddRange(accLeft!.Select(v2 => v2 - centre));
+        r.AddRange(accRight!.Select(v2 => v2 - centre));
+        return (l, r);
+    }
 
-        var result = new Placement[n];
-        for (int i = 0; i < n; i++) result[i] = new Placement(row[i], x[i]);
-        return (result, rows.Count, columns);
+    private static void Shift(int v, List<int>[] children, float[] x, float by)
+    {
+        x[v] += by;
+        foreach (var c in children[v]) Shift(c, children, x, by);
     }
 }
 
 /// <summary>
-/// Connecting lines of a drawn tree: from the top of each input up to a horizontal bar and on to the bottom
-/// of its consumer, with an arrow head there. Consumers of one row get bars at different heights (the left
-/// one nearest the inputs), so the bars of neighbouring consumers never run into each other.
+/// The connecting lines of a drawn chain: from the top of each shown step up to a bar half-way between its row
+/// and its consumer's, along the bar and up to the bottom of the consumer, where an arrow head points at it. A
+/// step whose consumer dropped out joins the nearest shown step its goods reach.
 /// </summary>
 public static class ChainTreeLines
 {
-    public static void Draw(Platform.LineGraphic lg, IReadOnlyList<int> parents, Func<int, System.Numerics.Vector2> topLeft,
-        float boxWidth, float boxHeight, float rowGap)
+    /// <summary>One drawn line: from a step to the step that uses its goods, as a polyline (arrow head not included).</summary>
+    public readonly record struct Link(int From, int To, Vector2[] Points);
+
+    public const float ArrowLength = 18, ArrowHalfWidth = 16;
+
+    /// <param name="parents">The consumer of each step.</param>
+    /// <param name="shown">Which steps are drawn.</param>
+    /// <param name="topLeft">The top-left corner of each step's card.</param>
+    public static List<Link> Route(IReadOnlyList<int> parents, IReadOnlyList<bool> shown, Func<int, Vector2> topLeft,
+        float boxWidth, float boxHeight)
     {
-        var byRow = parents.Select((p, i) => (p, i)).Where(x => x.p >= 0)
-            .GroupBy(x => topLeft(x.i).Y);
-        foreach (var row in byRow)
+        var links = new List<Link>();
+        var consumers = ShownConsumers(parents, shown);
+        for (int i = 0; i < parents.Count; i++)
         {
-            var consumers = row.Select(x => x.p).Distinct().OrderBy(p => topLeft(p).X).ToList();
-            for (int k = 0; k < consumers.Count; k++)
-            {
-                int p = consumers[k];
-                var to = topLeft(p) + new System.Numerics.Vector2(boxWidth / 2, boxHeight);
-                float barY = row.Key - rowGap * (k + 1) / (consumers.Count + 1);
-                foreach (var (_, i) in row.Where(x => x.p == p))
-                {
-                    var from = topLeft(i) + new System.Numerics.Vector2(boxWidth / 2, 0);
-                    lg.segments.Add((from, new System.Numerics.Vector2(from.X, barY)));
-                    lg.segments.Add((new System.Numerics.Vector2(from.X, barY), new System.Numerics.Vector2(to.X, barY)));
-                }
-                lg.segments.Add((new System.Numerics.Vector2(to.X, barY), to + new System.Numerics.Vector2(0, 2)));
-                var tip = to + new System.Numerics.Vector2(0, 2);
-                lg.segments.Add((tip, tip + new System.Numerics.Vector2(-16, 18)));
-                lg.segments.Add((tip, tip + new System.Numerics.Vector2(16, 18)));
-            }
+            int p = consumers[i];
+            if (p < 0) continue;
+            var from = topLeft(i) + new Vector2(boxWidth / 2, 0);
+            var to = topLeft(p) + new Vector2(boxWidth / 2, boxHeight);
+            float barY = (from.Y + to.Y) / 2;
+            links.Add(new Link(i, p, new[] { from, new Vector2(from.X, barY), new Vector2(to.X, barY), to }));
+        }
+        return links;
+    }
+
+    /// <summary>
+    /// The shown step that uses each shown step's goods: its consumer, or the nearest shown step on the way to the
+    /// final product when the consumer dropped out; -1 for a hidden step and for the final product.
+    /// </summary>
+    public static int[] ShownConsumers(IReadOnlyList<int> parents, IReadOnlyList<bool> shown)
+    {
+        var result = new int[parents.Count];
+        for (int i = 0; i < parents.Count; i++)
+        {
+            result[i] = -1;
+            if (!shown[i]) continue;
+            int p = parents[i];
+            int guard = 0;
+            while (p >= 0 && p < parents.Count && !shown[p] && guard++ <= parents.Count) p = parents[p];
+            if (p >= 0 && p < parents.Count && p != i && shown[p]) result[i] = p;
+        }
+        return result;
+    }
+
+    /// <summary>Writes the links and one arrow head per consumer into a line graphic.</summary>
+    public static void Draw(Platform.LineGraphic lg, IEnumerable<Link> links)
+    {
+        lg.segments.Clear();
+        var heads = new HashSet<int>();
+        foreach (var link in links)
+        {
+            var pts = link.Points;
+            for (int k = 0; k + 1 < pts.Length; k++)
+                if (pts[k] != pts[k + 1]) lg.segments.Add((pts[k], pts[k + 1]));
+            if (!heads.Add(link.To)) continue;
+            var tip = pts[^1];
+            lg.segments.Add((tip, tip + new Vector2(-ArrowHalfWidth, ArrowLength)));
+            lg.segments.Add((tip, tip + new Vector2(ArrowHalfWidth, ArrowLength)));
         }
     }
 }

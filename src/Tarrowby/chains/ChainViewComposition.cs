@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarrowby.Data;
+using Tarrowby.Localization;
 using Tarrowby.Platform;
 using Tarrowby.Shell;
 using static Tarrowby.Shell.ShellUi;
@@ -7,8 +8,9 @@ using static Tarrowby.Shell.ShellUi;
 namespace Tarrowby.Chains;
 
 /// <summary>
-/// Builds the fourteen chain views: each a tree drawn top-down, the final product on top, every input step one
-/// row below the step it feeds, joined by lines with an arrow head at the consumer.
+/// Builds the fourteen chain views: each a tree drawn top-down as the goods feed each other, the final product on
+/// top, joined by lines with an arrow head at the consumer, and a summary of the whole chain under it. A tree
+/// wider than the view pans sideways.
 /// </summary>
 public static class ChainViewComposition
 {
@@ -16,31 +18,42 @@ public static class ChainViewComposition
     public const float CardWidth = 252, CardHeight = 500;
     public const float RowGap = 104, ColumnWidth = 270, Margin = 24;
     private const float TileSize = 132, SwitchSize = 96;
+    /// <summary>The two switch places of a card: the productivity switch on top, the lock or the replacement below.</summary>
+    private static readonly Vector2 TopSwitch = new(CardWidth - 8 - SwitchSize, 8), LowerSwitch = new(CardWidth - 8 - SwitchSize, 8 + SwitchSize + 8);
 
-    /// <summary>Parent of each node of a view (-1 = the root or no parent).</summary>
+    /// <summary>Parent of each node of a view in its sizing tree (-1 = the root or no parent).</summary>
     public static int[] Parents(int view) => ChainViews.IsView(view) ? ChainViews.Parents(view).ToArray() : new[] { -1 };
 
-    /// <summary>Builds one view under <paramref name="parent"/>; its height fits the tree.</summary>
+    /// <summary>Builds one view under <paramref name="parent"/>; it lays itself out for the width it is given.</summary>
+    /// <param name="width">The width to assume until the view is first laid out.</param>
     public static ChainFlow BuildView(Node parent, int view, float width)
     {
         var parents = Parents(view);
-        var (placements, rows, columns) = ChainTreeLayout.Place(parents);
         var viewNode = new Node("ChainFlow " + view, parent);
-        float height = Margin * 2 + rows * CardHeight + Math.Max(0, rows - 1) * RowGap;
         viewNode.rect.anchorMin = new Vector2(0, 0);
         viewNode.rect.anchorMax = new Vector2(1, 0);
         viewNode.rect.pivot = new Vector2(0.5f, 0);
-        viewNode.rect.sizeDelta = new Vector2(0, height);
+        viewNode.rect.sizeDelta = new Vector2(0, CardHeight + 2 * Margin);
         viewNode.rect.anchoredPosition = Vector2.Zero;
 
-        float colW = MathF.Min(ColumnWidth, (width - 2 * 8) / columns);
-        float gridW = colW * columns;
-        float left = (width - gridW) / 2;
-        Vector2 TopLeft(int i) => new(
-            left + placements[i].Column * colW + (colW - CardWidth) / 2,
-            Margin + placements[i].Row * (CardHeight + RowGap));
+        // the tree pans sideways inside its own clip when it is wider than the view; up and down belong to the
+        // screen's scroll, which also gets the wheel (this one takes only sideways drags)
+        var pan = new Node("Pan", viewNode);
+        pan.rect.anchorMin = new Vector2(0, 0);
+        pan.rect.anchorMax = new Vector2(1, 0);
+        pan.rect.pivot = new Vector2(0.5f, 0);
+        pan.rect.sizeDelta = new Vector2(0, CardHeight + 2 * Margin);
+        pan.AddComponent<RectMask>();
+        var tree = new Node("Tree", pan);
+        tree.rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(width, CardHeight + 2 * Margin));
+        var panScroll = pan.AddComponent<ScrollView>();
+        panScroll.content = tree;
+        panScroll.viewport = pan;
+        panScroll.horizontal = true;
+        panScroll.vertical = false;
+        panScroll.enabled = false;
 
-        var lines = new Node("Lines", viewNode);
+        var lines = new Node("Lines", tree);
         lines.rect.Stretch();
         var lg = lines.AddComponent<LineGraphic>();
         lg.thickness = 5;
@@ -49,22 +62,47 @@ public static class ChainViewComposition
         var flow = viewNode.AddComponent<ChainFlow>();
         flow.id = view;
         int root = parents.Length - 1;
+        var cards = new List<Node>();
         for (int i = 0; i < parents.Length; i++)
         {
-            var card = BuildCard(viewNode, i, i == root, TopLeft(i));
+            var card = BuildCard(tree, i, i == root);
             flow.goodsChainButtons.Add(card);
+            cards.Add(card.node);
         }
         flow.BindNodes();
 
-        ChainTreeLines.Draw(lg, parents, TopLeft, CardWidth, CardHeight, RowGap);
+        var summary = BuildSummary(viewNode);
+        // wired before it is attached: an active view enables it at once, and it listens from then on
+        viewNode.AddComponent(new ChainViewArrangement
+        {
+            flow = flow, pan = panScroll, tree = tree, lines = lg, cards = cards,
+            summary = summary.Node, summaryText = summary.Text, fallbackWidth = width,
+        });
         return flow;
     }
 
-    private static GoodsChainButton BuildCard(Node parent, int id, bool isRoot, Vector2 topLeft)
+    private static (Node Node, Label Text) BuildSummary(Node viewNode)
+    {
+        var box = new Node("Summary", viewNode);
+        box.rect.Place(Vector2.Zero, new Vector2(Margin, 0), new Vector2(100, 100));
+        AddImage(box, AppSprites.ChainCard);
+        var title = Child(box, "Title", new Vector2(24, 16), new Vector2(100, 44));
+        title.rect.anchorMax = new Vector2(1, 0);
+        title.rect.sizeDelta = new Vector2(-48, 44);
+        AddLocalized(title, UiKeys.ChainsSummaryTitle, ShellLook.Small, ShellLook.TextInactive, TextAlign.Left);
+        var text = Child(box, "Text", new Vector2(24, 64), new Vector2(100, 100));
+        text.rect.anchorMax = new Vector2(1, 0);
+        var label = AddLabel(text, "", ShellLook.Small, ShellLook.Text, TextAlign.Left);
+        label.wrap = true;
+        label.verticalAlignment = VerticalAlign.Top;
+        return (box, label);
+    }
+
+    private static GoodsChainButton BuildCard(Node parent, int id, bool isRoot)
     {
         var card = new Node("Node" + id, parent);
-        card.rect.Place(Vector2.Zero, topLeft, new Vector2(CardWidth, CardHeight));
-        var cardBg = AddImage(card, AppSprites.ChainCard);
+        card.rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(CardWidth, CardHeight));
+        AddImage(card, AppSprites.ChainCard);
         var node = card.AddComponent<GoodsChainButton>();
         node.id = id;
 
@@ -77,34 +115,35 @@ public static class ChainViewComposition
         node.goodsIcon.preserveAspect = true;
         node.goodsIcon.hideWhenEmpty = true;
 
-        var switches = Child(card, "Switches", new Vector2(CardWidth - 8 - SwitchSize, 8), new Vector2(SwitchSize, TileSize + 8 + 96));
-        var stack = switches.AddComponent<VerticalLayout>();
-        stack.spacing = 8;
+        // every switch has a place of its own, so a switch that appears or goes never moves another one
+        var size = new Vector2(SwitchSize, SwitchSize);
         if (isRoot)
         {
-            var lockT = AddSwitch(switches, "OutputLock", null, new Vector2(SwitchSize, SwitchSize));
+            var lockT = AddSwitch(card, "OutputLock", null, size);
+            lockT.node.rect.anchoredPosition = LowerSwitch;
             node.outputLockToggle = lockT;
             node.outputLockToggleStates = new Node?[] { PadlockLook(lockT.node, "Unlocked", false), PadlockLook(lockT.node, "Locked", true) };
             lockT.onValueChanged.AddListener(node.OnOutputLockTogglePressed);
+            Tip(lockT.node, UiKeys.ChainsLockTip);
         }
-        node.electricityToggle = AddSwitch(switches, "Electricity", BoltGlyph, new Vector2(SwitchSize, SwitchSize));
-        node.siloToggle = AddSwitch(switches, "Silo", SiloGlyph, new Vector2(SwitchSize, SwitchSize));
-        node.tractorToggle = AddSwitch(switches, "Tractor", TractorGlyph, new Vector2(SwitchSize, SwitchSize));
-        if (!isRoot)
+        else
         {
-            var rep = AddSwitch(switches, "ReplaceInput", null, new Vector2(SwitchSize, SwitchSize));
+            var rep = AddSwitch(card, "ReplaceInput", null, size);
+            rep.node.rect.anchoredPosition = LowerSwitch;
             var repIcon = Child(rep.node, "ReplaceIcon", new Vector2(14, 10), new Vector2(68, 68));
             node.replaceInputGoodsIcon = AddImage(repIcon, null);
             node.replaceInputGoodsIcon.preserveAspect = true;
             node.replaceInputGoodsIcon.hideWhenEmpty = true;
             var swap = Child(rep.node, "Swap", new Vector2(52, 56), new Vector2(40, 36));
             AddLabel(swap, "\u2190", ShellLook.Small, ShellLook.Accent);
+            CheckMark(rep);
+            Tip(rep.node, UiKeys.ChainsReplacementTip);
             node.replaceInputToggle = rep;
             rep.node.SetActive(false);
         }
-        node.electricityToggle.node.SetActive(false);
-        node.siloToggle.node.SetActive(false);
-        node.tractorToggle.node.SetActive(false);
+        node.electricityToggle = ProductivitySwitch(card, "Electricity", BoltGlyph, UiKeys.ChainsElectricityTip);
+        node.siloToggle = ProductivitySwitch(card, "Silo", SiloGlyph, UiKeys.ChainsSiloTip);
+        node.tractorToggle = ProductivitySwitch(card, "Tractor", TractorGlyph, UiKeys.ChainsTractorTip);
 
         var count = Child(card, "Count", new Vector2(8, TileSize + 16), new Vector2(TileSize, 88));
         if (isRoot)
@@ -135,12 +174,32 @@ public static class ChainViewComposition
         var pct = Child(prodRow, "Percent", new Vector2(168, 0), new Vector2(68, 96));
         AddLabel(pct, "%", ShellLook.Body, ShellLook.Text, TextAlign.Left);
 
-        node.DropOutChanged += dropped =>
-        {
-            cardBg.sprite = dropped ? AppSprites.ChainCardDropped : AppSprites.ChainCard;
-            prodRow.SetActive(!dropped);
-        };
+        // a step that drops out of the chain is not drawn at all; the view closes up around it
+        node.DropOutChanged += dropped => card.SetActive(!dropped);
         return node;
+    }
+
+    private static Toggle ProductivitySwitch(Node card, string name, Action<Node, Color> glyph, string tipKey)
+    {
+        var t = AddSwitch(card, name, glyph, new Vector2(SwitchSize, SwitchSize));
+        t.node.rect.anchoredPosition = TopSwitch;
+        CheckMark(t);
+        Tip(t.node, tipKey);
+        t.node.SetActive(false);
+        return t;
+    }
+
+    private static void Tip(Node n, string key) => n.AddComponent<Tooltip>().key = key;
+
+    /// <summary>A switch that is on shows a check mark in its corner, so on and off differ in shape, not only in colour.</summary>
+    private static void CheckMark(Toggle t)
+    {
+        if (t.graphic == null) return;
+        var badge = Child(t.graphic, "Check", new Vector2(SwitchSize - 38, -6), new Vector2(40, 40));
+        AddImage(badge, new Sprite("chains.checkBadge", 40, 40, new SpriteShape(ShellLook.Page, ShellLook.Text, 20, 3)));
+        var mark = Child(badge, "Mark", Vector2.Zero, new Vector2(40, 40));
+        mark.rect.Stretch();
+        AddLabel(mark, "\u2713", ShellLook.Smallest, ShellLook.Text);
     }
 
     /// <summary>A padlock drawn from two shapes: the shackle sits raised and open while unlocked.</summary>
@@ -187,5 +246,155 @@ public static class ChainViewComposition
         var small = Child(n, "SmallWheel", new Vector2(60, 60), new Vector2(22, 22));
         AddImage(small, new Sprite("chains.wheelSmall", 22, 22, new SpriteShape(Color.Clear, c, 11, 5)));
         Lines(n, c, 6, (22, 46), (22, 22), (48, 22), (52, 46), (80, 52), (80, 60));
+    }
+}
+
+/// <summary>
+/// Lays a chain view out for its width: the cards of the shown steps placed as the goods feed each other, the
+/// lines between them, the sideways pan when the tree is wider than the view, and the summary of the whole chain
+/// under the tree. The view's height follows the rows that are shown and the summary's text.
+/// </summary>
+public sealed class ChainViewArrangement : Component, ILayoutGroup, IFitsContent
+{
+    public ChainFlow? flow;
+    public ScrollView? pan;
+    public Node? tree;
+    public LineGraphic? lines;
+    public List<Node> cards = new();
+    public Node? summary;
+    public Label? summaryText;
+    public float fallbackWidth = 1080;
+
+    /// <summary>The lines as last drawn: each from a shown step to the shown step that uses its goods.</summary>
+    public IReadOnlyList<ChainTreeLines.Link> Links { get; private set; } = Array.Empty<ChainTreeLines.Link>();
+    /// <summary>The summary as last computed from the shown steps.</summary>
+    public ChainSummary? Summary { get; private set; }
+
+    public bool FitsContent => true;
+
+    private const float SummaryGap = 24, TitleHeight = 64, SummaryPadding = 16;
+
+    private GoodsData.Item? laidRecord;
+    private GoodsData.Item? centredFor;
+    private ulong laidShown = ulong.MaxValue;
+    private float laidWidth = -1;
+    private float treeHeight, treeWidth;
+    private string measuredText = "";
+    private float measuredWidth = -1, measuredHeight;
+
+    protected override void OnEnable()
+    {
+        if (flow != null) flow.Changed += Refresh;
+        LocalizationTable.LanguageChanged += Refresh;
+        Refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        if (flow != null) flow.Changed -= Refresh;
+        LocalizationTable.LanguageChanged -= Refresh;
+    }
+
+    /// <summary>The consumer of each card's step: the record's feeding relations, else the view's tree.</summary>
+    public int[] FeedingParents()
+    {
+        var record = flow?.goodDataItem;
+        if (record != null && record.chain1Array.Length / 2 + 1 == cards.Count)
+            return ChainModel.FeedingParents(record);
+        return ChainViewComposition.Parents(flow?.id ?? 0).Take(cards.Count).ToArray();
+    }
+
+    private bool[] Shown() => cards.Select(c => c.ActiveSelf).ToArray();
+
+    /// <summary>Recomputes the summary from what the cards show now.</summary>
+    public void Refresh()
+    {
+        if (flow == null || flow.goodDataItem == null || summaryText == null) return;
+        var parents = FeedingParents();
+        var shown = Shown();
+        var consumers = ChainTreeLines.ShownConsumers(parents, shown);
+        var (placed, _, _) = ChainTreeLayout.Place(parents, shown);
+        var order = Enumerable.Range(0, cards.Count).Where(i => shown[i] && i < flow.goodsChainButtons.Count)
+            .OrderBy(i => placed[i].Row).ThenBy(i => placed[i].Column);
+        var entries = order.Select(i =>
+        {
+            var n = flow.goodsChainButtons[i];
+            string count = n.buildingCountText?.text ?? n.buildingCountInputField?.text ?? "";
+            bool raw = !consumers.Contains(i);
+            return new ChainSummary.Entry(n.EffectiveRecord?.goods ?? Goods.NONE, count, n.GetFinalProductionOutput(), raw);
+        });
+        Summary = ChainSummary.Of(entries);
+        summaryText.text = Summary.Text();
+    }
+
+    public void ArrangeChildren(ITextMeasurer m)
+    {
+        if (tree == null || pan == null) return;
+        float width = rect.width > 0 ? rect.width : fallbackWidth;
+        var record = flow?.goodDataItem;
+        var shown = Shown();
+        ulong mask = 0;
+        for (int i = 0; i < shown.Length && i < 64; i++) if (shown[i]) mask |= 1UL << i;
+
+        if (record != laidRecord || mask != laidShown || width != laidWidth) LayOut(record, shown, width);
+        laidRecord = record;
+        laidShown = mask;
+        laidWidth = width;
+
+        float summaryTop = treeHeight;
+        float summaryHeight = 0;
+        if (summary != null && summaryText != null)
+        {
+            float inner = width - 2 * ChainViewComposition.Margin - 2 * 24;
+            if (summaryText.text != measuredText || inner != measuredWidth)
+            {
+                measuredText = summaryText.text;
+                measuredWidth = inner;
+                measuredHeight = summaryText.GetPreferredHeight(inner, m);
+            }
+            summaryHeight = TitleHeight + measuredHeight + SummaryPadding;
+            summary.rect.Place(Vector2.Zero, new Vector2(ChainViewComposition.Margin, summaryTop),
+                new Vector2(width - 2 * ChainViewComposition.Margin, summaryHeight));
+            summaryText.rect.sizeDelta = new Vector2(-48, measuredHeight);
+            summary.SetActive(record != null);
+        }
+        rect.SetHeight(summaryTop + (record != null ? summaryHeight + SummaryGap : 0));
+    }
+
+    private void LayOut(GoodsData.Item? record, bool[] shown, float width)
+    {
+        var parents = FeedingParents();
+        var (placed, rows, columns) = ChainTreeLayout.Place(parents, shown);
+        const float margin = ChainViewComposition.Margin;
+        // a tree a little wider than the view closes its columns up to a narrow gap before it has to pan
+        float colW = Math.Clamp((width - 2 * margin) / columns, ChainViewComposition.CardWidth + 8, ChainViewComposition.ColumnWidth);
+        treeWidth = columns * colW + 2 * margin;
+        float contentWidth = MathF.Max(width, treeWidth);
+        float left = (contentWidth - columns * colW) / 2;
+        Vector2 TopLeft(int i) => new(
+            left + placed[i].Column * colW + (colW - ChainViewComposition.CardWidth) / 2,
+            margin + placed[i].Row * (ChainViewComposition.CardHeight + ChainViewComposition.RowGap));
+        for (int i = 0; i < cards.Count; i++)
+            cards[i].rect.anchoredPosition = TopLeft(i);
+
+        Links = ChainTreeLines.Route(parents, shown, TopLeft, ChainViewComposition.CardWidth, ChainViewComposition.CardHeight);
+        if (lines != null) ChainTreeLines.Draw(lines, Links);
+
+        treeHeight = 2 * margin + rows * ChainViewComposition.CardHeight + Math.Max(0, rows - 1) * ChainViewComposition.RowGap;
+        pan!.rect.sizeDelta = new Vector2(0, treeHeight);
+        pan.rect.anchoredPosition = Vector2.Zero;
+        float x = tree!.rect.anchoredPosition.X;
+        bool wide = treeWidth > width + 0.5f;
+        pan.enabled = wide;
+        if (!wide) x = 0;
+        else if (record != centredFor)
+        {
+            // a newly chosen chain shows its final product in the middle of the view
+            float rootCentre = cards.Count > 0 ? TopLeft(cards.Count - 1).X + ChainViewComposition.CardWidth / 2 : contentWidth / 2;
+            x = Math.Clamp(width / 2 - rootCentre, width - contentWidth, 0);
+        }
+        else x = Math.Clamp(x, width - contentWidth, 0);
+        centredFor = record;
+        tree.rect.Place(Vector2.Zero, new Vector2(x, 0), new Vector2(contentWidth, treeHeight));
     }
 }

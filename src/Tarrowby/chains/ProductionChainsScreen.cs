@@ -351,7 +351,12 @@ internal sealed class FitActiveChildren : Component, ILayoutGroup
     {
         float h = 0;
         foreach (var ch in node.Children)
-            if (ch.ActiveSelf && !ch.IsDestroyed) h = MathF.Max(h, ch.rect.sizeDelta.Y);
+            if (ch.ActiveSelf && !ch.IsDestroyed)
+            {
+                // a view that fits its own content is measured first, so its new height counts this frame
+                LayoutPass.Measure(ch, rect.size, measurer);
+                h = MathF.Max(h, ch.rect.sizeDelta.Y);
+            }
         rect.SetHeight(h);
     }
 }

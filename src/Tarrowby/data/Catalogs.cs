@@ -266,7 +266,14 @@ public static class Catalogs
                     problems.Add("chain has " + count + " items but view " + item.chainFlow + " has " + nodes + " nodes");
             }
             if (!item.hasProdChain) problems.Add("has a chain but hasProdChain is false");
+            if (chainProblem == null && ChainViews.IsView(item.chainFlow))
+            {
+                string? feeding = ConsumersProblem(item.chain1Consumers, item.chain1Array!.Length / 2, item.chainFlow);
+                if (feeding != null) problems.Add(feeding);
+            }
         }
+        else if ((item.chain1Consumers?.Length ?? 0) > 0)
+            problems.Add("chain1Consumers given for a goods without a chain");
 
         int n = item.expeditionSupplyStr?.Length ?? 0;
         if ((item.baseMorale?.Length ?? 0) != n || (item.skillBonus?.Length ?? 0) != n || (item.combinedMorale?.Length ?? 0) != n)
@@ -287,6 +294,38 @@ public static class Catalogs
         if (item.priceUnknown && (item.buyingPrice != 0 || item.sellingPrice != 0))
             problems.Add("priceUnknown is set but the record has prices");
         return problems;
+    }
+
+    /// <summary>
+    /// What is wrong with a chain's consumers (one per input step, each leading on to the final product, every
+    /// step's place in the view's tree a step on its way there), or null when they are fine or not given.
+    /// </summary>
+    internal static string? ConsumersProblem(int[]? consumers, int inputs, int view)
+    {
+        if (consumers == null || consumers.Length == 0) return null;
+        if (consumers.Length != inputs)
+            return "chain1Consumers has " + consumers.Length + " elements for " + inputs + " input steps";
+        int root = inputs;
+        for (int k = 0; k < inputs; k++)
+        {
+            int c = consumers[k];
+            if (c < 0 || c > root || c == k)
+                return "chain1Consumers names " + c + " as the consumer of step " + k + ", which is no other step of the chain";
+        }
+        for (int k = 0; k < inputs; k++)
+        {
+            // follow the goods towards the final product; a step met twice is a circle
+            var path = new List<int> { k };
+            for (int s = k; s != root; s = consumers[s])
+            {
+                if (path.Count > inputs) return "chain1Consumers goes round in a circle from step " + k;
+                path.Add(consumers[s]);
+            }
+            if (ChainViews.HasDemandRules(view) && k < ChainViews.NodeCount(view) && !path.Contains(ChainViews.Parent(view, k)))
+                return "step " + k + " is sized to node " + ChainViews.Parent(view, k) + " of view " + view
+                    + ", which its goods do not reach by chain1Consumers";
+        }
+        return null;
     }
 
     private static void CheckPairs(string[]? pairs, string field, List<string> problems)

@@ -58,6 +58,12 @@ public sealed class GoodsData
         public int chainFlow;
         public string[] chain1Array = Array.Empty<string>();
         public string[] outputArray = Array.Empty<string>();
+        /// <summary>
+        /// For each input step of <see cref="chain1Array"/>, the node number (0-based, the final product last) of
+        /// the step that consumes its goods: the chain as the goods feed each other, which the drawing follows.
+        /// The view's tree may size a step to a later step instead; empty = not given (the view's tree is drawn).
+        /// </summary>
+        public int[] chain1Consumers = Array.Empty<int>();
         public bool hasLayouts;
         public string[] expeditionSupplyStr = Array.Empty<string>();
         public string[] baseMorale = Array.Empty<string>();

@@ -10,13 +10,21 @@ public static class UiKeys
     public const string ChainsChains = "UI.Chains.Chains";
     public const string ChainsChooseGoods = "UI.Chains.ChooseGoods";
     public const string ChainsElectricity = "UI.Chains.Electricity";
+    public const string ChainsElectricityTip = "UI.Chains.ElectricityTip";
     public const string ChainsLayouts = "UI.Chains.Layouts";
+    public const string ChainsLockTip = "UI.Chains.LockTip";
     public const string ChainsNoLayouts = "UI.Chains.NoLayouts";
     public const string ChainsOutputLock = "UI.Chains.OutputLock";
     public const string ChainsProductivity = "UI.Chains.Productivity";
     public const string ChainsReplacement = "UI.Chains.Replacement";
+    public const string ChainsReplacementTip = "UI.Chains.ReplacementTip";
     public const string ChainsSilo = "UI.Chains.Silo";
+    public const string ChainsSiloTip = "UI.Chains.SiloTip";
+    public const string ChainsSummaryRaw = "UI.Chains.SummaryRaw";
+    public const string ChainsSummaryTitle = "UI.Chains.SummaryTitle";
+    public const string ChainsSummaryTotal = "UI.Chains.SummaryTotal";
     public const string ChainsTractor = "UI.Chains.Tractor";
+    public const string ChainsTractorTip = "UI.Chains.TractorTip";
 
     public const string CollectablesAllCollected = "UI.Collectables.AllCollected";
     public const string CollectablesBotanicalGarden = "UI.Collectables.BotanicalGarden";

@@ -22,10 +22,10 @@ public class LayoutPictureFieldsTests : SceneTest
         var m = TarrowbyManager.Instance!;
         var layout = m.prodLayoutsData.m_Items.First(l => l.goods == goods);
         var pic = LayoutPicture.Build(layout);
-        var plan = LayoutPlan.For(m.GetGoodsDataItem(goods)!, g => m.GetGoodsDataItem(g))!;
-        return plan.Steps.Select(s =>
+        var chain = ChainModel.For(m.GetGoodsDataItem(goods)!, g => m.GetGoodsDataItem(g))!;
+        return chain.Steps.Select(s =>
         {
-            var box = pic.Find("Step" + s.Index + " " + s.Goods)!;
+            var box = pic.Find("Pan/Plan/Step" + s.Index + " " + s.Goods)!;
             return (s.Goods, box.Find("Count")!.GetComponent<Label>()!.text, box.Find("Detail")!.GetComponent<Label>()!.text);
         }).ToList();
     }

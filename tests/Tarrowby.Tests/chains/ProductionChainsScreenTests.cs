@@ -182,7 +182,7 @@ public class ProductionChainsScreenTests : SceneTest
         shortScreen.rect.Place(System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(1080, 1200));
         var p = Screen(shortScreen);
         host.StepFrames(2);
-        var scroll = p.chainArea!.GetComponentsInChildren<ScrollView>(true).Single();
+        var scroll = p.chainArea!.Find("Viewport")!.GetComponent<ScrollView>()!;
         scroll.ScrollBy(new System.Numerics.Vector2(0, -2000));
         host.Step(0.016f);
         Assert.True(scroll.scrollPosition.Y > 0, "the chain of the fixture is taller than its area, so it scrolls");

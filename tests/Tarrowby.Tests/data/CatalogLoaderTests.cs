@@ -64,6 +64,62 @@ public class CatalogLoaderTests : IDisposable
         Assert.Equal(reports.Select(r => "[Catalogs] " + r), log.Warnings);
     }
 
+    // Bread in view 2 sizes Grain and Flour to the bakery; the goods run Grain -> Flour -> Bread.
+    [Theory]
+    [InlineData("[1, 2]", null)]
+    [InlineData("[]", null)]                                   // not given: the view's tree is drawn
+    [InlineData("[2, 2]", null)]                               // both fed straight to the bakery
+    [InlineData("[1]", "chain1Consumers has 1 elements for 2 input steps")]
+    [InlineData("[1, 3]", "names 3 as the consumer of step 1")]
+    [InlineData("[0, 2]", "names 0 as the consumer of step 0")]
+    [InlineData("[1, 0]", "goes round in a circle from step 0")]
+    [InlineData("[1, 1]", "names 1 as the consumer of step 1")]
+    public void The_consumers_of_a_chain_must_lead_every_step_to_the_final_product(string consumers, string? problemPart)
+    {
+        string json = """
+        { "m_Items": [
+          { "goodsStr": "Grain", "worldStr": "The Old World" },
+          { "goodsStr": "Flour", "worldStr": "The Old World" },
+          { "goodsStr": "Bread", "worldStr": "The Old World", "hasProdChain": true, "chainFlow": 2,
+            "chain1Array": ["Grain", "1", "Flour", "1"], "outputArray": ["1", "1"], "chain1Consumers": CONSUMERS }
+        ] }
+        """.Replace("CONSUMERS", consumers);
+        var reports = new List<CatalogReport>();
+        var data = Catalogs.ParseGoods(json, "goods.json", reports);
+        if (problemPart == null)
+        {
+            Assert.Empty(reports);
+            Assert.Equal(3, data.m_Items.Length);
+        }
+        else
+        {
+            var r = Assert.Single(reports);
+            Assert.Equal((2, "Bread"), (r.Index, r.Goods));
+            Assert.Contains(problemPart, r.Problem);
+        }
+    }
+
+    [Fact]
+    public void A_step_sized_to_a_step_its_goods_never_reach_is_reported()
+    {
+        // view 7 sizes node 0 to node 1; goods of node 0 that go straight to the final product never pass node 1
+        const string json = """
+        { "m_Items": [
+          { "goodsStr": "Grain", "worldStr": "The Old World" },
+          { "goodsStr": "Malt", "worldStr": "The Old World" },
+          { "goodsStr": "Hops", "worldStr": "The Old World" },
+          { "goodsStr": "Beer", "worldStr": "The Old World", "hasProdChain": true, "chainFlow": 7,
+            "chain1Array": ["Grain", "1", "Malt", "1", "Hops", "1"], "outputArray": ["1", "1"], "chain1Consumers": [3, 3, 3] },
+          { "goodsStr": "Fish", "worldStr": "The Old World", "chain1Consumers": [1] }
+        ] }
+        """;
+        var reports = new List<CatalogReport>();
+        Catalogs.ParseGoods(json, "goods.json", reports);
+        Assert.Equal(2, reports.Count);
+        Assert.Contains("step 0 is sized to node 1 of view 7", reports[0].Problem);
+        Assert.Contains("chain1Consumers given for a goods without a chain", reports[1].Problem);
+    }
+
     [Fact]
     public void Leaving_out_a_record_leaves_out_the_chains_that_need_it()
     {

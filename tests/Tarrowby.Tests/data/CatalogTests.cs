@@ -41,16 +41,17 @@ public class CatalogTests : IDisposable
     private static GoodsData.Item[] Records(Goods goods) =>
         Catalogs.LoadGoods().m_Items.Where(i => i.goods == goods).ToArray();
 
-    // Figures of the game, as published; the catalog must carry them unchanged.
+    // Figures of the game, as published; the catalog must carry them unchanged. The tier is the one the goods is
+    // listed under: the first of its world whose residents need it, else the tier that works its building.
     [Theory]
     [InlineData(Goods.Fish, Worlds.The_Old_World, Buildings.Fishery, PopulationTiers.Farmers, 2f)]
     [InlineData(Goods.Steel_Beams, Worlds.The_Old_World, Buildings.Steelworks, PopulationTiers.Workers, 1.333333f)]
     [InlineData(Goods.Gold_Ore, Worlds.The_New_World, Buildings.Gold_Mine, PopulationTiers.Obreros, 0.4f)]
     [InlineData(Goods.Bowler_Hats, Worlds.The_New_World, Buildings.Bombín_Weaver, PopulationTiers.Obreros, 2f)]
-    [InlineData(Goods.Steam_Carriages, Worlds.The_Old_World, Buildings.Cab_Assembly_Line, PopulationTiers.Engineers, 1f)]
+    [InlineData(Goods.Steam_Carriages, Worlds.The_Old_World, Buildings.Cab_Assembly_Line, PopulationTiers.Investors, 1f)]
     [InlineData(Goods.Husky_Sleds, Worlds.The_Arctic, Buildings.Husky_Sled_Factory, PopulationTiers.Technicians, 1f)]
     [InlineData(Goods.Mud_Bricks, Worlds.Enbesa, Buildings.Brick_DryHouse, PopulationTiers.Elders, 1f)]
-    [InlineData(Goods.Telephones, Worlds.The_Old_World, Buildings.Telephone_Manufacturer, PopulationTiers.Engineers, 0.666667f)]
+    [InlineData(Goods.Telephones, Worlds.The_Old_World, Buildings.Telephone_Manufacturer, PopulationTiers.Scholars, 0.666667f)]
     public void Production_figures(Goods goods, Worlds world, Buildings building, PopulationTiers tier, float perMin)
     {
         var r = Assert.Single(Records(goods), i => i.world == world);
@@ -188,13 +189,15 @@ public class CatalogTests : IDisposable
             Assert.Equal(nodes, Records(goods)[0].chain1!.chainItems.Select(c => c.goods));
     }
 
-    // Initial counts: what one final-product building needs, the game's ratio rounded up.
+    // Initial counts: the balanced set, the fewest final-product buildings (up to 12) at which every step needs a
+    // whole number of buildings, worked out by hand from the game's rates.
     [Theory]
-    [InlineData(Goods.Steam_Carriages, new[] { 1, 1, 1, 1, 1, 2, 1, 2, 3, 4, 1 })]   // electric: 2 per minute
-    [InlineData(Goods.Pocket_Watches, new[] { 1, 4, 1, 2, 1, 1 })]                   // electric: 4/3 per minute
+    [InlineData(Goods.Steam_Carriages, new[] { 1, 1, 2, 2, 2, 4, 1, 4, 6, 8, 2 })]   // electric: 2 cabs make 4 per minute
+    [InlineData(Goods.Pocket_Watches, new[] { 1, 10, 2, 4, 2, 3 })]                  // electric: 3 make 4 per minute
     [InlineData(Goods.Tortillas, new[] { 2, 2, 1 })]                                 // New World cattle: 1 per minute
-    [InlineData(Goods.Mud_Bricks, new[] { 1, 1, 1 })]                                // Clay Collector: 4 per minute
-    [InlineData(Goods.Beer, new[] { 1, 1, 2, 1 })]                                   // hops 2/3 per minute
+    [InlineData(Goods.Mud_Bricks, new[] { 1, 4, 4 })]                                // Clay Collector: 4 per minute
+    [InlineData(Goods.Beer, new[] { 2, 1, 3, 2 })]                                   // hops 2/3 per minute
+    [InlineData(Goods.Steel, new[] { 1, 1, 2 })]                                     // mines of 4 feed furnaces of 2
     [InlineData(Goods.Goulash, new[] { 1, 1, 1 })]
     public void Initial_building_counts(Goods goods, int[] counts)
     {
