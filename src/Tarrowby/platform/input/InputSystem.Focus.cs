@@ -32,6 +32,9 @@ public sealed partial class InputSystem
         {
             switch (key)
             {
+                // Enter types a line break in a multi-line field; Ctrl+Enter ends its edit
+                case Key.Enter when f.multiLine && !ctrl:
+                    break;
                 case Key.Enter:
                 case Key.Escape:
                     Focus(null);
