@@ -248,41 +248,28 @@ public static class CitiesScreen
         icon.AddComponent<Tooltip>();
 
         var name = new Node("Name", cell);
-        name.rect.anchorMin = Vector2.Zero;
-        name.rect.anchorMax = new Vector2(1, 0);
-        name.rect.pivot = Vector2.Zero;
-        name.rect.sizeDelta = new Vector2(-96, 76);
-        name.rect.anchoredPosition = new Vector2(88, 4);
         var nameLabel = Text(name, "", ShellLook.Smallest, ShellLook.Text, TextAlign.Left, wrap: true);
         nameLabel.autoShrink = true;
         counter.goodsNameText = name.AddComponent<LocalizedLabel>();
 
-        // minus, count and plus share the bottom row in thirds, so a wide window gives them all more room
-        Node Third(string nodeName, int i)
-        {
-            var n = new Node(nodeName, cell);
-            n.rect.anchorMin = new Vector2(i / 3f, 1);
-            n.rect.anchorMax = new Vector2((i + 1) / 3f, 1);
-            n.rect.pivot = new Vector2(0.5f, 1);
-            n.rect.sizeDelta = new Vector2(-12, 76);
-            n.rect.anchoredPosition = new Vector2(0, -8);
-            return n;
-        }
-        var minus = Third("Minus", 0);
+        var minus = new Node("Minus", cell);
         AddImage(minus, AppSprites.Rounded(ShellLook.Panel), raycast: true);
         counter.minusButton = minus.AddComponent<Button>();
         AddLabel(Stretched("Label", minus), "\u2212", ShellLook.Title, ShellLook.Text);
         minus.AddComponent<Tooltip>().key = UiKeys.CitiesFewer;
 
-        var count = Third("Count", 1);
+        var count = new Node("Count", cell);
         counter.buildingCounterText = AddLabel(count, "0", ShellLook.Heading, ShellLook.Accent);
         counter.buildingCounterText.autoShrink = true;
 
-        var plus = Third("Plus", 2);
+        var plus = new Node("Plus", cell);
         AddImage(plus, AppSprites.Rounded(ShellLook.Panel), raycast: true);
         counter.plusButton = plus.AddComponent<Button>();
         AddLabel(Stretched("Label", plus), "+", ShellLook.Title, ShellLook.Text);
         plus.AddComponent<Tooltip>().key = UiKeys.CitiesMore;
+
+        var parts = cell.AddComponent<CounterCell>();
+        (parts.icon, parts.goodsName, parts.minus, parts.count, parts.plus) = (icon, name, minus, count, plus);
         return counter;
     }
 }
