@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tarrowby.Localization;
 using Tarrowby.Platform;
@@ -18,7 +17,7 @@ public static class NotepadScreen
     /// <summary>Long enough for any plan; keeps a stray paste from filling the settings store.</summary>
     public const int NoteLimit = 20000;
 
-    private const float Margin = 24, TabHeight = 104, TabGap = 12, HintHeight = 64;
+    private const float Margin = 24, TabHeight = 104, TabGap = 12, HintHeight = 72;
     private const float TabColumnWidth = 400;
 
     public static NotepadPanel Build(Node content)
@@ -40,8 +39,8 @@ public static class NotepadScreen
             int index = i;
             tab.AddComponent<Button>().onClick.AddListener(() => panel.UpdateToggles(index));
             var label = Stretched("Label", tab, 12, 0, 12, 0);
-            Text(label, UiKeys.NotepadNote, ShellLook.Small, ShellLook.Text, TextAlign.Center).autoShrink = true;
-            label.GetComponent<LocalizedLabel>()!.suffix = " " + (i + 1).ToString(CultureInfo.InvariantCulture);
+            AddLabel(label, "", ShellLook.Small, ShellLook.Text).autoShrink = true;
+            label.AddComponent<NoteTabCaption>().number = i + 1;
             panel.toggles[i] = img;
 
             var note = Stretched("Note" + i, notes);
@@ -61,7 +60,7 @@ public static class NotepadScreen
         }
 
         var hint = Strip("Hint", root, false, Margin, HintHeight, Margin);
-        Text(hint, UiKeys.NotepadHint, ShellLook.Smallest, ShellLook.TextInactive, TextAlign.Center).autoShrink = true;
+        Text(hint, UiKeys.NotepadHint, ShellLook.Smallest, ShellLook.TextInactive, TextAlign.Center, wrap: true).autoShrink = true;
 
         var area = ScreenArea.Of(content);
         Arrange(tabs, notes, area.screenClass);
