@@ -60,12 +60,14 @@ public static class MyGamesScreen
             done.SetActive(!wide);
             overlay.SetActive(wide || open);
             if (wide && picker.gameIndex < 0) picker.ShowGame(0);
+            // over the list the picker edits a game only while it is open
+            if (!wide && !open && picker.gameIndex >= 0) picker.ShowGame(-1);
         }
 
         void Choose(int game)
         {
             picker.ShowGame(game);
-            open = true;
+            open = shown == ScreenClass.Portrait;
             Arrange();
         }
 

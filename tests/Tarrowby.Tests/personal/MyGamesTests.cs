@@ -70,6 +70,32 @@ public class MyGamesTests : PersonalSceneTest
     }
 
     [Fact]
+    public void A_wide_window_keeps_the_picker_beside_the_list_for_the_game_chosen_there()
+    {
+        host.SetScreen(1280, 720);
+        StartApp();
+        OpenPage("MyGames");
+        var picker = N(Screen + "Picker");
+        Assert.True(picker.ActiveSelf);
+        Assert.True(N(Screen + "ListSide").rect.worldRect.XMax <= picker.rect.worldRect.X);
+        Assert.False(N(Screen + "Picker/Card/DoneButton").ActiveSelf);
+        // the first game is the one the picker edits until another is pressed, and its entry says so
+        Assert.Equal(0, Picker.gameIndex);
+        Assert.Same(Games[0].selectedSprite, Games[0].background!.sprite);
+
+        Tap(Games[2].node.Find("Title")!); // the entry itself, beside its name field
+        Assert.Equal(2, Picker.gameIndex);
+        Assert.Equal("Game 3", N(Screen + "Picker/Card/Game").GetComponent<Label>()!.text);
+        Assert.Same(Games[2].selectedSprite, Games[2].background!.sprite);
+        Assert.Same(Games[0].normalSprite, Games[0].background!.sprite);
+
+        host.SetScreen(540, 960);
+        host.StepFrames(2);
+        Assert.False(picker.ActiveSelf); // over the list again, until a game's character is pressed
+        Assert.Same(Games[2].normalSprite, Games[2].background!.sprite);
+    }
+
+    [Fact]
     public void A_stored_name_that_is_no_character_shows_the_unknown_one_with_a_warning()
     {
         store.SetString("mygame-2-player", "Nobody");
