@@ -84,7 +84,7 @@ public static class MainScreen
         var notepad = Page(root, "NotepadScreen", UiKeys.MenuNotepad);
         var cities = Page(root, "CitiesScreen", UiKeys.MenuCities);
         var myGames = Page(root, "MyGamesScreen", UiKeys.MenuMyGames);
-        // The settings screen builds into its page with its own issue; until then, a title.
+        // Until the settings screen is built into its page, the page shows its title.
         TitleOnly(ContentArea(settings), UiKeys.MenuSettings);
         Tarrowby.Personal.NotepadScreen.Build(ContentArea(notepad));
         Tarrowby.Personal.CitiesScreen.Build(ContentArea(cities));

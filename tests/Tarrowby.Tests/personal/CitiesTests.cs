@@ -62,6 +62,13 @@ public class CitiesTests : PersonalSceneTest
         Assert.Equal(0, investors.buildingsCount);
         Assert.True(investors.emptyNote!.ActiveSelf);
         Assert.Equal(240, investors.node.rect.height);
+
+        // leaving the page drops the groups; coming back shows the same city again
+        Tap("CitiesScreen/Header/BackButton");
+        Assert.Empty(Panel.popBuildingsList);
+        OpenPage("Cities");
+        Assert.Equal(5, Panel.popBuildingsList.Count);
+        Assert.Equal((Worlds.Cape_Trelawney, 0), (Panel.world, Panel.cityIndex));
     }
 
     public static TheoryData<int?, string, string, int?> Clamps => new()
