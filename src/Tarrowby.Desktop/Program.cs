@@ -140,6 +140,8 @@ public static class Program
             return 0;
         }
         window.Run(o.Frames);
+        // a field still being edited when the window closes keeps what was typed, as leaving the field would
+        host.Input.Focus(null);
         return 0;
     }
 

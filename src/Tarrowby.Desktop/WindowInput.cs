@@ -21,6 +21,7 @@ public sealed class WindowInput
         (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
         (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Tab, Key.Tab),
         (KeyboardKey.A, Key.A), (KeyboardKey.C, Key.C), (KeyboardKey.V, Key.V), (KeyboardKey.X, Key.X),
+        (KeyboardKey.Z, Key.Z), (KeyboardKey.Y, Key.Y),
         (KeyboardKey.One, Key.D1), (KeyboardKey.Two, Key.D2), (KeyboardKey.Three, Key.D3), (KeyboardKey.Four, Key.D4),
         (KeyboardKey.Five, Key.D5), (KeyboardKey.Six, Key.D6), (KeyboardKey.Seven, Key.D7), (KeyboardKey.Eight, Key.D8),
         (KeyboardKey.Nine, Key.D9), (KeyboardKey.Zero, Key.D0), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
@@ -83,7 +84,7 @@ public sealed class WindowInput
         return any;
     }
 
-    private static bool IsCharacterKey(Key k) => k is Key.A or Key.C or Key.V or Key.X || (k >= Key.D1 && k <= Key.D0);
+    private static bool IsCharacterKey(Key k) => k is Key.A or Key.C or Key.V or Key.X or Key.Z or Key.Y || (k >= Key.D1 && k <= Key.D0);
 }
 
 /// <summary>The system clipboard, through the window.</summary>

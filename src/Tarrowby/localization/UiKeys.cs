@@ -27,6 +27,15 @@ public static class UiKeys
     public const string ChainsTractorTip = "UI.Chains.TractorTip";
 
     public const string CollectablesAllCollected = "UI.Collectables.AllCollected";
+    public const string CitiesAddCity = "UI.Cities.AddCity";
+    public const string CitiesAllCities = "UI.Cities.AllCities";
+    public const string CitiesChooseCity = "UI.Cities.ChooseCity";
+    public const string CitiesCity = "UI.Cities.City";
+    public const string CitiesFewer = "UI.Cities.Fewer";
+    public const string CitiesHint = "UI.Cities.Hint";
+    public const string CitiesMore = "UI.Cities.More";
+    public const string CitiesNoGoods = "UI.Cities.NoGoods";
+
     public const string CollectablesBotanicalGarden = "UI.Collectables.BotanicalGarden";
     public const string CollectablesEmpty = "UI.Collectables.Empty";
     public const string CollectablesMuseum = "UI.Collectables.Museum";
@@ -60,15 +69,25 @@ public static class UiKeys
 
     public const string LoaderLoading = "UI.Loader.Loading";
 
+    public const string MenuCities = "UI.Menu.Cities";
+    public const string MenuMyGames = "UI.Menu.MyGames";
     public const string MenuNotepad = "UI.Menu.Notepad";
     public const string MenuSettings = "UI.Menu.Settings";
     public const string MenuTitle = "UI.Menu.Title";
+
+    public const string MyGamesChooseCharacter = "UI.MyGames.ChooseCharacter";
+    public const string MyGamesDone = "UI.MyGames.Done";
+    public const string MyGamesGame = "UI.MyGames.Game";
+    public const string MyGamesNamePlaceholder = "UI.MyGames.NamePlaceholder";
+    public const string MyGamesNoCharacter = "UI.MyGames.NoCharacter";
+    public const string MyGamesPickerTitle = "UI.MyGames.PickerTitle";
 
     public const string NewGoodsPanel = "UI.New.GoodsPanel";
     public const string NewNotepad = "UI.New.Notepad";
     public const string NewOldNatesWorkshop = "UI.New.OldNatesWorkshop";
     public const string NewProductionLayouts = "UI.New.ProductionLayouts";
 
+    public const string NotepadHint = "UI.Notepad.Hint";
     public const string NotepadNote = "UI.Notepad.Note";
     public const string NotepadPlaceholder = "UI.Notepad.Placeholder";
 

@@ -82,18 +82,25 @@ public static class MainScreen
 
         var settings = Page(root, "SettingsScreen", UiKeys.MenuSettings);
         var notepad = Page(root, "NotepadScreen", UiKeys.MenuNotepad);
-        // The settings screen and the notepad build into these pages with their own issues; until then, titles.
+        var cities = Page(root, "CitiesScreen", UiKeys.MenuCities);
+        var myGames = Page(root, "MyGamesScreen", UiKeys.MenuMyGames);
+        // Until the settings screen is built into its page, the page shows its title.
         TitleOnly(ContentArea(settings), UiKeys.MenuSettings);
-        TitleOnly(ContentArea(notepad), UiKeys.MenuNotepad);
+        Tarrowby.Personal.NotepadScreen.Build(ContentArea(notepad));
+        Tarrowby.Personal.CitiesScreen.Build(ContentArea(cities));
+        Tarrowby.Personal.MyGamesScreen.Build(ContentArea(myGames));
 
         var sideMenu = BuildSideMenu(root, settings, notepad, ui);
+        var entries = sideMenu.Find("Panel/Entries")!;
+        Entry(entries, "Cities", UiKeys.MenuCities, () => { sideMenu.SetActive(false); cities.SetActive(true); });
+        Entry(entries, "MyGames", UiKeys.MenuMyGames, () => { sideMenu.SetActive(false); myGames.SetActive(true); });
         topBar.Find("SideMenuButton")!.GetComponent<Button>()!.onClick.AddListener(() => sideMenu.SetActive(true));
 
         ui.disclaimerPopup = BuildDisclaimer(root, ui);
 
         var shortcuts = uiNode.AddComponent<TabShortcuts>();
         shortcuts.ui = ui;
-        shortcuts.blockers = new[] { ui.disclaimerPopup, sideMenu, settings, notepad };
+        shortcuts.blockers = new[] { ui.disclaimerPopup, sideMenu, settings, notepad, cities, myGames };
         return root;
     }
 

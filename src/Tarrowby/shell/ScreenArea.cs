@@ -17,7 +17,11 @@ public enum ScreenClass
 /// </summary>
 public sealed class ScreenArea : Component
 {
-    public ScreenClass screenClass { get; private set; } = ScreenClass.Portrait;
+    /// <summary>
+    /// The class the composition was last told: the window's class when the area was made (a composition reads
+    /// it while it builds, before the area is active), then each class <see cref="Changed"/> announced.
+    /// </summary>
+    public ScreenClass screenClass { get; private set; } = Current();
 
     /// <summary>Raised after the class changed; the composition moves its parts for the new class.</summary>
     public event Action<ScreenClass>? Changed;
@@ -30,8 +34,8 @@ public sealed class ScreenArea : Component
     public static ScreenArea Of(Node content) =>
         content.GetComponentInParent<ScreenArea>() ?? content.AddComponent<ScreenArea>();
 
-    protected override void Awake() => screenClass = Current();
-
+    // No class is taken on activation: a window that changed class between the build and the first showing
+    // is announced by the first frame, so the composition hears of it.
     protected override void Update()
     {
         var now = Current();

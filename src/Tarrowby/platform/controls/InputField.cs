@@ -3,16 +3,24 @@ namespace Tarrowby.Platform;
 public enum ContentType { Standard, IntegerNumber, DecimalNumber }
 
 /// <summary>
-/// A one-line text field. Value changed runs on every change of the text, typed or set by code, and not when
+/// One line, or several: a multi-line field takes line breaks (Enter types one; Ctrl+Enter, Esc or leaving the
+/// field ends the edit), wraps its text to its width and scrolls it inside itself.
+/// </summary>
+public enum LineType { SingleLine, MultiLineNewline }
+
+/// <summary>
+/// A text field, one line unless its <see cref="lineType"/> says otherwise. Value changed runs on every change of the text, typed or set by code, and not when
 /// the text is set to what it already is; end of edit runs when editing stops (Enter, Esc, Tab, a press
 /// elsewhere, deactivation, the field being disabled). Integer and decimal fields keep other characters out
 /// of typed and pasted text. A disabled field still shows and still takes the pointer (so a component beside
-/// it can decide what a touch does), but it does not start editing by itself.
+/// it can decide what a touch does), but it does not start editing by itself. Ctrl+Z takes back the last edits
+/// and Ctrl+Y (or Ctrl+Shift+Z) does them again.
 /// </summary>
-public class InputField : Component, IPointerClickHandler, IRaycastTarget, IKeyboardFocus, IDrawable, IShownWhenDisabled
+public class InputField : Component, IPointerClickHandler, IRaycastTarget, IKeyboardFocus, IDrawable, IShownWhenDisabled, ILayoutAfter
 {
     private string value = "";
     public ContentType contentType = ContentType.Standard;
+    public LineType lineType = LineType.SingleLine;
     /// <summary>Maximum number of characters; 0 = no limit.</summary>
     public int characterLimit;
     public bool interactable = true;
@@ -31,7 +39,7 @@ public class InputField : Component, IPointerClickHandler, IRaycastTarget, IKeyb
     public TextAlign alignment = TextAlign.Center;
     /// <summary>Draw the rounded background; off when an image behind the field draws it.</summary>
     public bool drawBackground = true;
-    /// <summary>Inner horizontal padding.</summary>
+    /// <summary>Inner horizontal padding (and, in a multi-line field, the vertical one too).</summary>
     public float padding = 16;
 
     public bool RaycastTarget => true;
@@ -45,10 +53,28 @@ public class InputField : Component, IPointerClickHandler, IRaycastTarget, IKeyb
 
     public bool isFocused { get; internal set; }
 
+    public bool multiLine => lineType == LineType.MultiLineNewline;
+
+    /// <summary>Vertical scroll of a multi-line field's text, in reference units from its top.</summary>
+    public float scrollY { get; internal set; }
+
+    /// <summary>
+    /// Where the caret sits at a wrapped line's end, which is also the next line's start: true shows it at the
+    /// end of the earlier line (after End, or a click past that line's end).
+    /// </summary>
+    internal bool caretUpstream;
+    /// <summary>Where Up and Down aim on the next line (the caret's x when the vertical moves began); NaN when unset.</summary>
+    internal float goalX = float.NaN;
+    /// <summary>Set when the caret moved: the next layout scrolls a multi-line field to keep it in view.</summary>
+    internal bool revealCaret;
+
+    internal readonly EditHistory history = new();
+
     public int selectionStart => Math.Min(caret, selectionAnchor);
     public int selectionEnd => Math.Max(caret, selectionAnchor);
     public string selectedText => value.Substring(selectionStart, selectionEnd - selectionStart);
 
+    /// <summary>The text; setting it from code starts a new undo history (what came before is not the player's).</summary>
     public string text
     {
         get => value;
@@ -56,16 +82,25 @@ public class InputField : Component, IPointerClickHandler, IRaycastTarget, IKeyb
         {
             var v = value ?? "";
             if (v == this.value) return;
-            this.value = v;
-            ClampCaret();
-            onValueChanged.Invoke(v);
+            history.Clear();
+            SetFromEdit(v);
         }
     }
 
     public void SetTextWithoutNotify(string v)
     {
+        history.Clear();
         value = v ?? "";
         ClampCaret();
+    }
+
+    /// <summary>The text changed by editing: the undo history stays.</summary>
+    internal void SetFromEdit(string v)
+    {
+        if (v == value) return;
+        value = v;
+        ClampCaret();
+        onValueChanged.Invoke(v);
     }
 
     private void ClampCaret()
@@ -93,10 +128,92 @@ public class InputField : Component, IPointerClickHandler, IRaycastTarget, IKeyb
         if (isFocused)
         {
             // a click into the field being edited puts the caret there
-            caret = selectionAnchor = CaretIndexAt(rect.world.Inverse(e.position).X, AppHost.Current?.Measurer ?? FixedWidthMeasurer.Shared);
+            PlaceCaretAt(e.position);
             return;
         }
         ActivateInputField();
+        // a note is not selected whole by a click: typing would replace all of it
+        if (multiLine && isFocused) PlaceCaretAt(e.position);
+    }
+
+    /// <summary>Puts the caret (no selection) at a point of the canvas.</summary>
+    public void PlaceCaretAt(System.Numerics.Vector2 canvasPoint)
+    {
+        caret = selectionAnchor = CaretIndexAtPoint(canvasPoint);
+        history.Break();
+    }
+
+    /// <summary>The caret position under a point of the canvas; sets where a wrapped line shows it.</summary>
+    internal int CaretIndexAtPoint(System.Numerics.Vector2 canvasPoint)
+    {
+        var m = AppHost.Current?.Measurer ?? FixedWidthMeasurer.Shared;
+        var local = rect.world.Inverse(canvasPoint);
+        goalX = float.NaN;
+        revealCaret = true;
+        if (!multiLine) { caretUpstream = false; return CaretIndexAt(local.X, m); }
+        var lay = Layout(m);
+        int line = Math.Clamp((int)MathF.Floor((local.Y - padding + scrollY) / lay.LineHeight), 0, lay.Lines.Count - 1);
+        int index = lay.IndexAt(line, local.X - LineX(lay, line));
+        caretUpstream = index == lay.Lines[line].End && line < lay.Lines.Count - 1 && !lay.Lines[line].EndsInBreak;
+        return index;
+    }
+
+    // ---- multi-line layout ----
+
+    private FieldTextLayout? layoutCache;
+    private ITextMeasurer? layoutMeasurer;
+
+    /// <summary>Room for the text between the paddings.</summary>
+    public float innerWidth => MathF.Max(1, rect.width - 2 * padding);
+    public float innerHeight => MathF.Max(0, rect.height - 2 * padding);
+
+    /// <summary>The text's lines at the field's current width (kept while text, size and width stay).</summary>
+    public FieldTextLayout Layout(ITextMeasurer m)
+    {
+        var c = layoutCache;
+        if (c != null && ReferenceEquals(c.Text, value) && c.FontSize == fontSize && c.Width == innerWidth && ReferenceEquals(m, layoutMeasurer))
+            return c;
+        layoutMeasurer = m;
+        return layoutCache = FieldTextLayout.Build(value, fontSize, innerWidth, m);
+    }
+
+    /// <summary>Where a line starts, in the field's own space, after the alignment.</summary>
+    internal float LineX(FieldTextLayout lay, int line)
+    {
+        float w = lay.VisibleWidth(line);
+        return alignment switch
+        {
+            TextAlign.Center => padding + (innerWidth - w) / 2,
+            TextAlign.Right => padding + innerWidth - w,
+            _ => padding,
+        };
+    }
+
+    /// <summary>The line the caret shows on.</summary>
+    internal int CaretLine(FieldTextLayout lay) => lay.LineOf(caret, caretUpstream);
+
+    /// <summary>How far a multi-line field's text can scroll.</summary>
+    public float MaxScrollY(ITextMeasurer m) => MathF.Max(0, Layout(m).Height - innerHeight);
+
+    public void ScrollTextBy(float dy)
+    {
+        var m = AppHost.Current?.Measurer ?? FixedWidthMeasurer.Shared;
+        scrollY = Math.Clamp(scrollY + dy, 0, MaxScrollY(m));
+    }
+
+    /// <summary>Keeps a multi-line field's scroll within its text and, after the caret moved, the caret line in view.</summary>
+    public virtual void AfterLayout(ITextMeasurer m)
+    {
+        if (!multiLine) return;
+        var lay = Layout(m);
+        if (revealCaret && isFocused)
+        {
+            float top = CaretLine(lay) * lay.LineHeight;
+            if (top < scrollY) scrollY = top;
+            else if (top + lay.LineHeight > scrollY + innerHeight) scrollY = top + lay.LineHeight - innerHeight;
+        }
+        revealCaret = false;
+        scrollY = Math.Clamp(scrollY, 0, MaxScrollY(m));
     }
 
     /// <summary>Where the text started when last drawn, in the field's own space.</summary>
@@ -117,12 +234,16 @@ public class InputField : Component, IPointerClickHandler, IRaycastTarget, IKeyb
         return best;
     }
 
-    /// <summary>Called when the field receives the keyboard.</summary>
+    /// <summary>Called when the field receives the keyboard: a one-line field selects its text, a multi-line one puts the caret at the end.</summary>
     public virtual void OnFocusGained()
     {
         isFocused = true;
-        selectionAnchor = 0;
+        selectionAnchor = multiLine ? value.Length : 0;
         caret = value.Length;
+        caretUpstream = false;
+        goalX = float.NaN;
+        revealCaret = true;
+        history.Break();
     }
 
     /// <summary>Called when focus leaves the field: the edit ends.</summary>
@@ -131,6 +252,7 @@ public class InputField : Component, IPointerClickHandler, IRaycastTarget, IKeyb
         isFocused = false;
         selectionAnchor = caret;
         scrollX = 0;
+        history.Break();
         onEndEdit.Invoke(value);
     }
 

@@ -36,6 +36,9 @@ public sealed partial class InputSystem
         {
             switch (key)
             {
+                // Enter types a line break in a multi-line field; Ctrl+Enter ends its edit
+                case Key.Enter when f.multiLine && !ctrl:
+                    break;
                 case Key.Enter:
                 case Key.Escape:
                     Focus(null);
@@ -51,13 +54,16 @@ public sealed partial class InputSystem
         Shortcut?.Invoke(key, ctrl, shift);
     }
 
-    /// <summary>The fields Tab visits, in tree order: shown, enabled and interactable.</summary>
-    private List<InputField> TabOrder() =>
-        host.Root.GetComponentsInChildren<InputField>().Where(x => x.interactable && x.isActiveAndEnabled).ToList();
+    /// <summary>The fields Tab visits from a field, in tree order: shown, enabled and interactable, within its tab scope.</summary>
+    private List<InputField> TabOrder(InputField from)
+    {
+        var scope = from.node.GetComponentInParent<TabScope>()?.node ?? host.Root;
+        return scope.GetComponentsInChildren<InputField>().Where(x => x.interactable && x.isActiveAndEnabled).ToList();
+    }
 
     private void FocusNextField(InputField from, bool backwards)
     {
-        var fields = TabOrder();
+        var fields = TabOrder(from);
         int i = fields.IndexOf(from);
         if (fields.Count < 2 || i < 0) { Focus(null); return; }
         var next = fields[(i + (backwards ? fields.Count - 1 : 1)) % fields.Count];

@@ -51,7 +51,7 @@ public interface IDragDirectionFilter { bool AcceptsDrag(Vector2 delta); }
 public enum Key
 {
     None, Backspace, Delete, Left, Right, Up, Down, Home, End, Enter, Escape, Tab,
-    A, C, V, X, D1, D2, D3, D4, D5, D6, D7, D8, D9, D0, PageUp, PageDown,
+    A, C, V, X, D1, D2, D3, D4, D5, D6, D7, D8, D9, D0, PageUp, PageDown, Z, Y,
 }
 
 /// <summary>A component that takes keyboard input while it has focus.</summary>

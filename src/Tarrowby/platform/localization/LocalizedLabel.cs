@@ -8,7 +8,8 @@ namespace Tarrowby.Platform;
 /// and on every language change (a label that was hidden during a change catches up when shown again).
 /// "\n" (backslash, n) becomes a line break; with <see cref="upperCase"/> the text is upper-cased in the
 /// current language's culture; rich labels also turn "[Hyphen]" and "[HYPHEN]" into soft hyphens.
-/// An empty key shows nothing new, and a key with no text in any language leaves the label as it was.
+/// An empty key shows nothing new, and a key with no text in any language leaves the label as it was. On a node
+/// with an input field and no label, it localizes the field's placeholder.
 /// </summary>
 public sealed class LocalizedLabel : Component
 {
@@ -63,7 +64,10 @@ public sealed class LocalizedLabel : Component
             return;
         }
         var label = node.GetComponent<Label>();
-        if (label != null) label.text = prefix + (upperCase ? t.ToUpper(culture) : t) + suffix;
+        if (label != null) { label.text = prefix + (upperCase ? t.ToUpper(culture) : t) + suffix; return; }
+        // on a text field the key is the hint it shows while empty
+        var field = node.GetComponent<InputField>();
+        if (field != null) field.placeholder = prefix + (upperCase ? t.ToUpper(culture) : t) + suffix;
     }
 
     /// <summary>Upper-cases the shown text of rich text and leaves its tags (&lt;color=#a0b0c0&gt;, &lt;sprite index=3&gt;) alone.</summary>

@@ -1,0 +1,275 @@
+using System.Numerics;
+using Tarrowby.Data;
+using Tarrowby.Localization;
+using Tarrowby.Platform;
+using Tarrowby.Shell;
+using static Tarrowby.Shell.ShellUi;
+
+namespace Tarrowby.Personal;
+
+/// <summary>
+/// Composition of the cities screen: world tabs over the world's list of cities with its add button, and the
+/// open city (its name, world and tier groups of building counters) in place of the list in a portrait window
+/// or beside it in a wide one. Layout and wiring only; the rules live in the components.
+/// </summary>
+public static class CitiesScreen
+{
+    /// <summary>The worlds of the tabs, in tab order.</summary>
+    public static readonly Worlds[] Worlds =
+    {
+        Data.Worlds.The_Old_World, Data.Worlds.The_New_World, Data.Worlds.The_Arctic, Data.Worlds.Cape_Trelawney, Data.Worlds.Enbesa,
+    };
+
+    public const float EntryHeight = 136, EntrySpacing = 16;
+    public const float CounterHeight = CityRules.CounterRowHeight - CounterSpacing;
+    private const float CounterSpacing = 12;
+    private const float Margin = 16, TabsHeight = 96;
+    /// <summary>Share of a wide window's width that the list takes; the open city has the rest.</summary>
+    private const float ListShare = 0.36f;
+
+    public static CitiesNavigator Build(Node content)
+    {
+        var root = Stretched("Cities", content);
+        root.AddComponent<TabScope>();
+        var nav = root.AddComponent<CitiesNavigator>();
+        nav.worlds = Worlds;
+        nav.tabActive = AppSprites.ChainTabActive;
+        nav.tabInactive = AppSprites.ChainTabInactive;
+
+        var listSide = new Node("ListSide", root);
+        BuildWorldTabs(listSide, nav);
+        var lists = Stretched("Lists", listSide, 0, Margin + TabsHeight + Margin, 0, 0);
+        nav.lists = new CitiesContainer[Worlds.Length];
+        nav.listViews = new Node[Worlds.Length];
+        for (int i = 0; i < Worlds.Length; i++)
+        {
+            var (view, list) = BuildList(lists, Worlds[i]);
+            nav.lists[i] = list;
+            nav.listViews[i] = view;
+        }
+
+        var citySide = new Node("CitySide", root);
+        var back = BuildCityHeader(citySide, nav);
+        var panel = citySide.AddComponent<CityPanel>();
+        var groups = Ui.ScrollView(Stretched("Groups", citySide, 0, 216, 0, 0), "Scroll", 24);
+        groups.node.rect.Stretch();
+        var column = groups.content!.GetComponent<VerticalLayout>()!;
+        column.padding = new Padding(Margin, 0, Margin, 96);
+        groups.node.AddComponent<PageKeysScroll>().scroll = groups;
+        panel.container = groups.content;
+        panel.populationBuildingsTemplate = BuildGroup;
+        nav.cityPanel = panel;
+
+        var choose = new Node("ChooseCityHint", root);
+        var chooseText = Stretched("Text", choose, 48, 0, 48, 0);
+        Text(chooseText, UiKeys.CitiesChooseCity, ShellLook.Body, ShellLook.TextInactive, TextAlign.Center, wrap: true);
+
+        nav.arrange = (c, open) =>
+        {
+            bool wide = c == ScreenClass.Landscape;
+            if (wide)
+            {
+                Span(listSide, 0, ListShare, 0, 0, Margin / 2, 0);
+                Span(citySide, ListShare, 1, Margin / 2, 0, 0, 0);
+                Span(choose, ListShare, 1, Margin / 2, 0, 0, 0);
+            }
+            else
+            {
+                listSide.rect.Stretch();
+                citySide.rect.Stretch();
+            }
+            listSide.SetActive(wide || !open);
+            citySide.SetActive(open);
+            choose.SetActive(wide && !open);
+            back.SetActive(!wide);
+            nav.cityNameField!.node.rect.Stretch(wide ? 0 : ShellLook.Touch + Margin, 0, 0, 0);
+        };
+        return nav;
+    }
+
+    /// <summary>Anchors a node to a horizontal share of its parent (x0 to x1), with insets.</summary>
+    private static void Span(Node n, float x0, float x1, float l, float t, float r, float b)
+    {
+        var rt = n.rect;
+        rt.anchorMin = new Vector2(x0, 0);
+        rt.anchorMax = new Vector2(x1, 1);
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = new Vector2(-(l + r), -(t + b));
+        rt.anchoredPosition = new Vector2((l - r) / 2, (t - b) / 2);
+    }
+
+    private static void BuildWorldTabs(Node parent, CitiesNavigator nav)
+    {
+        var row = Strip("WorldTabs", parent, true, Margin, TabsHeight, Margin);
+        nav.worldTabs = new Image[Worlds.Length];
+        for (int i = 0; i < Worlds.Length; i++)
+        {
+            var tab = new Node("WorldTab" + i, row);
+            tab.rect.SetAnchors(new Vector2((float)i / Worlds.Length, 0), new Vector2((float)(i + 1) / Worlds.Length, 1));
+            tab.rect.sizeDelta = new Vector2(-8, 0);
+            tab.rect.anchoredPosition = Vector2.Zero;
+            var img = tab.AddComponent<Image>();
+            img.sprite = AppSprites.ChainTabInactive;
+            int index = i;
+            tab.AddComponent<Button>().onClick.AddListener(() => nav.ShowWorld(index));
+            var label = Stretched("Label", tab, 8, 0, 8, 0);
+            Text(label, AppLocalization.GetWorldKey(Worlds[i]), ShellLook.Smallest, ShellLook.Text, TextAlign.Center, wrap: true).autoShrink = true;
+            nav.worldTabs[i] = img;
+        }
+    }
+
+    /// <summary>One world's list: a scroll view whose content is the list itself (its height is the list's rule).</summary>
+    private static (Node View, CitiesContainer List) BuildList(Node parent, Worlds world)
+    {
+        var view = Stretched("List_" + EnumNames.Name(world), parent);
+        var viewport = Stretched("Viewport", view);
+        viewport.AddComponent<RectMask>();
+        var scroll = view.AddComponent<ScrollView>();
+        scroll.viewport = viewport;
+        view.AddComponent<PageKeysScroll>().scroll = scroll;
+
+        var listNode = new Node("Content", viewport);
+        listNode.rect.anchorMin = Vector2.Zero;
+        listNode.rect.anchorMax = new Vector2(1, 0);
+        listNode.rect.pivot = Vector2.Zero;
+        listNode.rect.sizeDelta = new Vector2(0, 410);
+        scroll.content = listNode;
+
+        var entries = Strip("Entries", listNode, true, 0, 0, Margin);
+        var column = entries.AddComponent<VerticalLayout>();
+        column.spacing = EntrySpacing;
+        column.fitHeight = true;
+
+        // below the entries, anchored to the list's bottom so they follow it as it grows
+        var add = TextButton("AddCityButton", listNode, UiKeys.CitiesAddCity, "", ShellLook.Text, ShellLook.Panel);
+        add.rect.anchorMin = new Vector2(0, 1);
+        add.rect.anchorMax = new Vector2(1, 1);
+        add.rect.pivot = new Vector2(0.5f, 1);
+        add.rect.sizeDelta = new Vector2(-2 * Margin, 120);
+        add.rect.anchoredPosition = new Vector2(0, -250);
+        var hint = Strip("Hint", listNode, false, 112, 120, Margin + 8);
+        Text(hint, UiKeys.CitiesHint, ShellLook.Smallest, ShellLook.TextInactive, TextAlign.Center, wrap: true).autoShrink = true;
+
+        var list = listNode.AddComponent<CitiesContainer>();
+        list.world = world;
+        list.citiesContainer = entries;
+        list.cityTemplate = BuildEntry;
+        list.cityTemplateHeight = EntryHeight;
+        add.onClick.AddListener(list.OnAddCityPressed);
+        return (view, list);
+    }
+
+    private static CityItem BuildEntry()
+    {
+        var entry = new Node("City");
+        entry.rect.sizeDelta = new Vector2(0, EntryHeight);
+        var bg = entry.AddComponent<Image>();
+        entry.AddComponent<Button>();
+        var item = entry.AddComponent<CityItem>();
+        item.background = bg;
+        item.normalSprite = bg.sprite = AppSprites.Rounded(ShellLook.Panel);
+        item.selectedSprite = AppSprites.Rounded(ShellLook.Panel, ShellLook.Text, 4);
+        var icon = new Node("Icon", entry);
+        icon.rect.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(80, 80));
+        Picture(icon, Pictures.Get("tab", "Cities"), ShellLook.TextInactive);
+        var name = Stretched("Name", entry, 128, 0, 112, 0);
+        item.nameText = Text(name, "", ShellLook.Body, ShellLook.Text, TextAlign.Left);
+        item.nameText.autoShrink = true;
+        var chevron = new Node("Open", entry);
+        chevron.rect.Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(64, 96));
+        AddLabel(chevron, "\u203A", ShellLook.Title, ShellLook.TextInactive);
+        return item;
+    }
+
+    /// <summary>The open city's header: Back (portrait only), its name to type, its world below. Returns Back.</summary>
+    private static Node BuildCityHeader(Node citySide, CitiesNavigator nav)
+    {
+        var header = Strip("Header", citySide, true, Margin, 112, Margin);
+        var back = TextButton("BackButton", header, "", "\u2039", ShellLook.Panel, ShellLook.Text, ShellLook.Title);
+        back.rect.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(ShellLook.Touch, ShellLook.Touch));
+        back.onClick.AddListener(nav.Close);
+        back.node.AddComponent<Tooltip>().key = UiKeys.CitiesAllCities;
+
+        var nameNode = Stretched("NameField", header);
+        var field = nameNode.AddComponent<InputField>();
+        field.fontSize = ShellLook.Heading;
+        field.alignment = TextAlign.Left;
+        field.textColor = ShellLook.Text;
+        field.background = ShellLook.Panel;
+        field.placeholderColor = ShellLook.TextInactive;
+        field.padding = 24;
+        field.characterLimit = 40;
+        nameNode.AddComponent<FitFieldFont>().fontSize = ShellLook.Heading;
+        nav.cityNameField = field;
+
+        var world = Strip("World", citySide, true, Margin + 112 + 8, 72, Margin + 8);
+        Text(world, "", ShellLook.Small, ShellLook.TextInactive, TextAlign.Left).autoShrink = true;
+        nav.cityWorldText = world.AddComponent<LocalizedLabel>();
+        return back.node;
+    }
+
+    private static PopulationBuildings BuildGroup()
+    {
+        var group = new Node("Group");
+        group.rect.sizeDelta = new Vector2(0, CityRules.GroupExtraHeight);
+        group.AddComponent<Image>().sprite = AppSprites.Rounded(ShellLook.Panel);
+        var pb = group.AddComponent<PopulationBuildings>();
+
+        var title = Strip("Title", group, true, 32, 96, 32);
+        Text(title, "", ShellLook.Heading, ShellLook.Text, TextAlign.Left).autoShrink = true;
+        pb.popTierText = title.AddComponent<LocalizedLabel>();
+
+        var grid = Strip("Counters", group, true, 160, 0, 24);
+        var layout = grid.AddComponent<CounterGrid>();
+        layout.columns = CityRules.CountersPerRow;
+        layout.cellSize = new Vector2(240, CounterHeight);
+        layout.spacing = new Vector2(CounterSpacing, CounterSpacing);
+        layout.centerRows = false;
+        layout.fitHeight = true;
+        pb.buildingsContainer = grid;
+        pb.buildingObjectTemplate = BuildCounter;
+
+        var empty = Strip("NoGoods", group, true, 136, 88, 32);
+        Text(empty, UiKeys.CitiesNoGoods, ShellLook.Small, ShellLook.TextInactive, TextAlign.Left, wrap: true).autoShrink = true;
+        empty.SetActive(false);
+        pb.emptyNote = empty;
+        return pb;
+    }
+
+    private static BuildingObject BuildCounter()
+    {
+        var cell = new Node("Counter");
+        cell.AddComponent<Image>().sprite = AppSprites.Rounded(ShellLook.Page);
+        var counter = cell.AddComponent<BuildingObject>();
+
+        var icon = new Node("Icon", cell);
+        icon.rect.Place(Vector2.Zero, new Vector2(12, 8), new Vector2(68, 68));
+        counter.goodsIcon = Picture(icon, null, Color.White, raycast: true);
+        icon.AddComponent<Tooltip>();
+
+        var name = new Node("Name", cell);
+        var nameLabel = Text(name, "", ShellLook.Smallest, ShellLook.Text, TextAlign.Left, wrap: true);
+        nameLabel.autoShrink = true;
+        counter.goodsNameText = name.AddComponent<LocalizedLabel>();
+
+        var minus = new Node("Minus", cell);
+        AddImage(minus, AppSprites.Rounded(ShellLook.Panel), raycast: true);
+        counter.minusButton = minus.AddComponent<Button>();
+        AddLabel(Stretched("Label", minus), "\u2212", ShellLook.Title, ShellLook.Text);
+        minus.AddComponent<Tooltip>().key = UiKeys.CitiesFewer;
+
+        var count = new Node("Count", cell);
+        counter.buildingCounterText = AddLabel(count, "0", ShellLook.Heading, ShellLook.Accent);
+        counter.buildingCounterText.autoShrink = true;
+
+        var plus = new Node("Plus", cell);
+        AddImage(plus, AppSprites.Rounded(ShellLook.Panel), raycast: true);
+        counter.plusButton = plus.AddComponent<Button>();
+        AddLabel(Stretched("Label", plus), "+", ShellLook.Title, ShellLook.Text);
+        plus.AddComponent<Tooltip>().key = UiKeys.CitiesMore;
+
+        var parts = cell.AddComponent<CounterCell>();
+        (parts.icon, parts.goodsName, parts.minus, parts.count, parts.plus) = (icon, name, minus, count, plus);
+        return counter;
+    }
+}
