@@ -184,6 +184,9 @@ public class MainScreenTests : SceneTest
     {
         store.SetInt("NoticeShown", 1);
         Open();
+        // the notepad message of a fresh start goes first, so the feature messages below are the one in view
+        Tap("Messages/NewNotepadMessage/CloseButton");
+        Assert.Equal(1, store.GetInt("NewNotepad"));
         (int tab, string message, string key)[] cases =
         {
             (1, "Messages/NewProductionLayoutsMessage", "NewProductionLayouts"),
@@ -203,9 +206,6 @@ public class MainScreenTests : SceneTest
             Tap("TabBar/Tab" + tab);
             Assert.False(N(message).ActiveSelf);
         }
-
-        Tap("Messages/NewNotepadMessage/CloseButton");
-        Assert.Equal(1, store.GetInt("NewNotepad"));
 
         Open();
         Assert.False(N("Messages/NewNotepadMessage").ActiveSelf);
