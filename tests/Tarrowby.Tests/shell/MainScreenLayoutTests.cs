@@ -196,6 +196,24 @@ public class MainScreenLayoutTests : SceneTest
     }
 
     [Fact]
+    public void In_a_wide_window_the_tier_pages_stand_beside_a_chain_view_as_tall_as_the_screen()
+    {
+        Returning();
+        Open(1920, 1080);
+        ShowTab(1);
+        var panel = root.GetComponentInChildren<ProductionChainsPanel>()!;
+        var strip = panel.chainsPageScroller!.node.rect.worldRect;
+        var area = panel.chainArea!.rect.worldRect;
+        var panelRect = N("Panels").rect.worldRect;
+        Assert.True(strip.XMax <= area.X + 0.5f, $"the tier pages {strip} are not beside the chain view {area}");
+        Assert.Equal(panelRect.YMax, area.YMax, 1);
+        Assert.True(area.Height > 0.85f * panelRect.Height, $"the chain view has {area.Height} of {panelRect.Height}");
+        // the view keeps its drawn width, centred in the wider area
+        var content = panel.chainArea.Find("Viewport/Content")!.rect.worldRect;
+        Assert.Equal(area.X + area.Width / 2, content.X + content.Width / 2, 1);
+    }
+
+    [Fact]
     public void In_a_short_window_the_tiles_scroll_inside_the_page_and_the_chain_view_keeps_its_first_node()
     {
         Returning();
