@@ -98,27 +98,31 @@ public static class Program
             }
         }
 
-        bool opened = Window.OpenNative(o.WindowSize, o.Maximized);
+        bool windowOpen = Window.OpenNative(o.WindowSize);
         StartupMarks.Mark("window open");
         var fontFiles = fontLookup.GetAwaiter().GetResult();
         if (fontFiles == null)
         {
-            if (opened) Window.CloseNative();
+            if (windowOpen) Window.CloseNative();
             Console.Error.WriteLine("tarrowby: the DejaVu Sans font was not found (looked through fontconfig and /usr/share/fonts).");
             Console.Error.WriteLine("Install it, for example: sudo apt-get install fonts-dejavu-core");
             return 2;
         }
-        if (!opened)
+        if (!windowOpen)
         {
             Console.Error.WriteLine("tarrowby: could not open a window (is a display available? run under xvfb-run for a headless machine)");
             return 2;
         }
         services();
         StartupMarks.Mark("workers wait");
+        // the remembered size and place come from the settings, which are ready now
+        var opened = Window.Place(o.WindowSize, o.Maximized);
 
         var host = new AppHost(Window.DefaultWidth, Window.DefaultHeight);
         using var window = Window.Create(host, fontFiles.Value);
         if (window == null) return 2;
+        // only a run that a player sizes keeps its size; scripted and screenshot runs leave the settings alone
+        if (script == null && o.Screenshot == null) window.RememberFrom(opened);
         StartupMarks.Mark("first font");
         host.LoadScene(scene.Build);
         StartupMarks.Mark("scene build");

@@ -20,7 +20,15 @@ public sealed class Window : IDisposable
     private readonly WindowInput input;
     private bool waiting;
     private int appliedFps = -1;
+    private float dpi = 1f;
     public long Frames { get; private set; }
+
+    /// <summary>Whether this run keeps the window's size, position and maximised state for the next run.</summary>
+    public bool RemembersPlacement { get; private set; }
+    private WindowState? placement;
+    private double placementChangedAt = -1;
+    /// <summary>A changed size or position is written once it has been still this long (a drag writes once).</summary>
+    private const double PlacementSettleSeconds = 0.5;
 
     private Window(AppHost host, FontSet fonts)
     {
@@ -30,27 +38,72 @@ public sealed class Window : IDisposable
         input = new WindowInput(host);
         host.Measurer = new FontMeasurer(fonts, () => host.ScaleFactor);
         host.Input.Clipboard = new WindowClipboard();
-        host.SetScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        dpi = MonitorScale();
+        host.SetScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), dpi);
         Screen.Changed += ApplyScreen;
         ApplyScreen();
     }
 
-    /// <summary>Opens the system window (no fonts yet); false when no window can be had.</summary>
-    public static bool OpenNative((int Width, int Height)? size = null, bool maximized = false, bool hidden = false)
+    /// <summary>
+    /// Opens the system window (no fonts yet), still hidden: <see cref="Place"/> sizes and shows it once the
+    /// settings are at hand. False when no window can be had.
+    /// </summary>
+    public static bool OpenNative((int Width, int Height)? size = null)
     {
         if (!DisplayReachable()) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (hidden) flags |= ConfigFlags.HiddenWindow;
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         var (w, h) = size ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(w, h, AppInfo.ProductName);
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(LaunchOptions.MinWindowWidth, LaunchOptions.MinWindowHeight);
-        if (maximized) Raylib.MaximizeWindow();
         Raylib.SetExitKey(KeyboardKey.Null); // Esc cancels an edit; it does not close the app
         return true;
     }
+
+    /// <summary>The monitors as the window system sees them.</summary>
+    private static List<MonitorArea> Monitors()
+    {
+        var list = new List<MonitorArea>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            list.Add(new MonitorArea((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    /// <summary>The monitor's content scale (2 at 200 %); 1 where the system reports none.</summary>
+    private static float MonitorScale()
+    {
+        var s = Raylib.GetWindowScaleDPI();
+        return s.X > 0.1f && float.IsFinite(s.X) ? s.X : 1f;
+    }
+
+    /// <summary>
+    /// Gives the hidden window the size it opens at (asked on the command line, else remembered from the last
+    /// run, else a default for the monitor; see <see cref="WindowPlacement"/>), its remembered place and
+    /// maximised state, and shows it.
+    /// </summary>
+    public static WindowState Place((int Width, int Height)? asked, bool askedMaximized)
+    {
+        var state = WindowPlacement.Initial(Prefs.Store, Monitors(), Raylib.GetCurrentMonitor(), MonitorScale(), asked, askedMaximized);
+        Raylib.SetWindowSize(state.Width, state.Height);
+        if (state.Position is { } p) Raylib.SetWindowPosition(p.X, p.Y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (state.Maximized) Raylib.MaximizeWindow();
+        return state;
+    }
+
+    /// <summary>Starts remembering the window's state, from the state it was opened in.</summary>
+    public void RememberFrom(WindowState opened)
+    {
+        RemembersPlacement = true;
+        placement = null;
+        openedIn = opened;
+    }
+
+    private WindowState? openedIn;
 
     // Raylib goes on to set up GL after the window system failed and crashes there, so a missing X display is
     // found first. Where libX11 is not there (another window system) Raylib is left to find out.
@@ -108,7 +161,14 @@ public sealed class Window : IDisposable
     /// <summary>Runs one frame: input, step, draw; saves the picture first when <paramref name="screenshot"/> is set.</summary>
     public void Frame(string? screenshot = null, bool allowWait = true)
     {
-        if (Raylib.IsWindowResized()) Host.SetScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // a move to a monitor of another scale changes the smallest legible scale, as a resize does
+        float nowDpi = MonitorScale();
+        if (Raylib.IsWindowResized() || nowDpi != dpi)
+        {
+            dpi = nowDpi;
+            Host.SetScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), dpi);
+        }
+        TrackPlacement();
         bool hadInput = input.Poll();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(0x3E, 0x3C, 0x3D, 0xFF));
@@ -124,12 +184,47 @@ public sealed class Window : IDisposable
     /// <summary>Whether the scene still has something to show: motion, a press in progress, pictures on their way.</summary>
     public bool Busy => Host.WantsFrames || Host.Input.Busy || renderer.WaitingForPictures;
 
+    /// <summary>The window's state as it would be remembered now; null while it is full screen (not a placement).</summary>
+    private static WindowState? CurrentPlacement(WindowState? before)
+    {
+        if (Raylib.IsWindowFullscreen()) return null;
+        bool maximized = Raylib.IsWindowMaximized();
+        // a maximised window keeps the size and place it will come back to
+        if (maximized && before is { } b) return b with { Maximized = true };
+        var p = Raylib.GetWindowPosition();
+        return new WindowState(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ((int)p.X, (int)p.Y), maximized);
+    }
+
+    private void TrackPlacement()
+    {
+        if (!RemembersPlacement) return;
+        // the state the run starts in is what was stored or asked for: nothing to write yet
+        var now = CurrentPlacement(placement ?? openedIn);
+        if (now == null) return;
+        double t = Raylib.GetTime();
+        if (placement == null) { placement = now; return; }
+        if (now != placement)
+        {
+            placement = now;
+            placementChangedAt = t;
+            return;
+        }
+        if (placementChangedAt >= 0 && t - placementChangedAt >= PlacementSettleSeconds) SavePlacement();
+    }
+
+    private void SavePlacement()
+    {
+        placementChangedAt = -1;
+        if (placement is { } p) WindowPlacement.Save(Prefs.Store, p);
+    }
+
     // Raylib waits at the end of the frame: for the next event when waiting is on, else for the frame's time slot.
     // A focused field needs no frames of its own: its caret is drawn steady, and every key wakes the loop.
     private void Pace(bool allowWait, bool hadInput)
     {
         int target = Screen.targetFrameRate > 0 ? Screen.targetFrameRate : 60;
-        bool moving = Host.WantsFrames || Host.Input.Busy || hadInput;
+        // a size or place still to be written keeps the loop awake until it is
+        bool moving = Host.WantsFrames || Host.Input.Busy || hadInput || placementChangedAt >= 0;
         int fps;
         bool wait;
         if (moving || !allowWait) { fps = target; wait = false; }
@@ -186,13 +281,19 @@ public sealed class Window : IDisposable
     {
         while (!Raylib.WindowShouldClose())
         {
-            Frame();
+            // a run of a fixed number of frames must not sleep waiting for input that may never come
+            Frame(allowWait: !maxFrames.HasValue);
             if (maxFrames.HasValue && Frames >= maxFrames.Value) break;
         }
     }
 
     public void Dispose()
     {
+        if (RemembersPlacement)
+        {
+            placement = CurrentPlacement(placement) ?? placement;
+            SavePlacement();
+        }
         Screen.Changed -= ApplyScreen;
         renderer.Dispose();
         fonts.Dispose();

@@ -11,6 +11,7 @@ public sealed class WindowInput
     private readonly AppHost host;
     private Vector2 lastMouse = new(float.NaN);
     private bool down;
+    private bool onScreen;
 
     public WindowInput(AppHost host) { this.host = host; }
 
@@ -40,11 +41,15 @@ public sealed class WindowInput
         var input = host.Input;
         float s = host.ScaleFactor;
         var mouse = Raylib.GetMousePosition() / s;
-        if (mouse != lastMouse)
+        // the pointer's place is fed every frame it changes, pressed or not, so hover help can follow it
+        bool inside = Raylib.IsCursorOnScreen();
+        if (mouse != lastMouse || (inside && !onScreen))
         {
-            if (!float.IsNaN(lastMouse.X)) { input.PointerMove(mouse); any = true; }
+            if (!float.IsNaN(lastMouse.X) && (inside || down)) { input.PointerMove(mouse); any = true; }
             lastMouse = mouse;
         }
+        if (!inside && onScreen) { input.PointerLeave(); any = true; }
+        onScreen = inside;
         // Button states are sampled once a frame: a press and release that both land between two samples
         // (synthetic clicks with no gap) read as nothing. Real clicks last far longer than a frame.
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) { input.PointerDown(mouse); down = true; any = true; }

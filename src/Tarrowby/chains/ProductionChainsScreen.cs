@@ -8,9 +8,11 @@ using static Tarrowby.Shell.ShellUi;
 namespace Tarrowby.Chains;
 
 /// <summary>
-/// Composition of the production chains screen: world tabs and a paged strip of tier pages on top (one strip
-/// for the chain views, one for the layout pictures), the selected goods' name with the chains/layouts
-/// switcher, and below them the chain views or the layout pictures.
+/// Composition of the production chains screen: world tabs and a paged strip of tier pages (one strip for the
+/// chain views, one for the layout pictures), the selected goods' name with the chains/layouts switcher, and
+/// the chain views or the layout pictures. In a portrait window they stand in one column, the strip only as
+/// tall as the tiles of the page in view; in a wide one the tabs and the strip form a column at the left and
+/// the name and the views fill the rest (see <see cref="ChainsArrangement"/>).
 /// </summary>
 public static class ProductionChainsScreen
 {
@@ -53,6 +55,13 @@ public static class ProductionChainsScreen
         root.rect.Stretch();
         AddImage(root, null, ShellLook.Background);
         var panel = root.AddComponent<ProductionChainsPanel>();
+        var arrangement = root.AddComponent<ChainsArrangement>();
+        arrangement.area = ScreenArea.Of(panelContent);
+        arrangement.panel = panel;
+        // in a wide window the column of tier pages stands on the page colour, apart from the chain view
+        var column = new Node("TierColumn", root);
+        AddImage(column, null, ShellLook.Page);
+        arrangement.column = column;
         panel.tabActiveSprite = AppSprites.ChainTabActive;
         panel.tabInactiveSprite = AppSprites.ChainTabInactive;
         panel.defaultGoodsActive = AppSprites.ChainTileActive;
@@ -63,6 +72,7 @@ public static class ProductionChainsScreen
         float stripTop = TabsHeight;
         var chainsStrip = BuildStrip(root, "ChainsPages", stripTop, pageHeight, out var chainsScroller);
         var layoutsStrip = BuildStrip(root, "LayoutsPages", stripTop, pageHeight, out var layoutsScroller);
+        arrangement.strips = new[] { chainsStrip, layoutsStrip };
         panel.chainsPageScroller = chainsScroller;
         panel.layoutsPageScroller = layoutsScroller;
         panel.chainsPagesContainer = chainsScroller.content;
@@ -80,14 +90,24 @@ public static class ProductionChainsScreen
                     if (b.buttonType == GoodsButton.GoodsButtonType.Normal && b.goodsDataItem != null) b.node.name = b.goodsDataItem.goods.ToString();
             }
             var tiers = TarrowbyManager.Instance?.popTiersList ?? new List<PopulationTier>();
-            BuildWorldTabs(root, tiers, chainsScroller, layoutsScroller);
-            BuildPageDots(chainsStrip, tiers.Count, chainsScroller, pageHeight);
-            BuildPageDots(layoutsStrip, tiers.Count, layoutsScroller, pageHeight);
+            arrangement.worldTabs = BuildWorldTabs(root, tiers, chainsScroller, layoutsScroller);
+            BuildPageDots(chainsStrip, tiers, chainsScroller);
+            BuildPageDots(layoutsStrip, tiers, layoutsScroller);
+            foreach (var page in panel.popTierPages.Concat(panel.layoutTierPages))
+                foreach (var b in page.goodsButtons)
+                {
+                    // a page shows the tiles of its goods only, so its grid is as tall as they need
+                    if (b.buttonType != GoodsButton.GoodsButtonType.Normal || b.goodsDataItem == null) { b.node.SetActive(false); continue; }
+                    // a tile shows only a picture: its hover help names the goods
+                    var help = b.node.GetComponent<Tooltip>() ?? b.node.AddComponent<Tooltip>();
+                    help.key = AppLocalization.GetGoodsKey(b.goodsDataItem.goods);
+                }
         };
 
         // --- goods name and switcher ---
         float nameTop = stripTop + pageHeight + DotsHeight;
         var nameRow = Strip("GoodsNameRow", root, true, nameTop, NameRowHeight, 24);
+        arrangement.nameRow = nameRow;
         var nameNode = new Node("GoodsName", nameRow);
         nameNode.rect.anchorMin = Vector2.Zero;
         nameNode.rect.anchorMax = new Vector2(1, 1);
@@ -124,6 +144,8 @@ public static class ProductionChainsScreen
         panel.chainArea = chainArea;
         chainContent.AddComponent<FitActiveChildren>();
         float width = AppHost.ReferenceResolution.X;
+        arrangement.chainScroll = chainScroll;
+        arrangement.chainWidth = width;
         for (int v = 1; v <= ChainViewComposition.ViewCount; v++)
         {
             var flow = ChainViewComposition.BuildView(chainContent, v, width);
@@ -134,6 +156,7 @@ public static class ProductionChainsScreen
         // --- layouts area ---
         var layoutsArea = BuildScrollArea(root, "LayoutsArea", areaTop, out var layoutsScroll, out var layoutsContent);
         panel.layoutsArea = layoutsArea;
+        arrangement.areas = new[] { chainArea, layoutsArea };
         var stack = layoutsContent.AddComponent<VerticalLayout>();
         stack.spacing = 24;
         stack.padding = new Padding(24, 24, 24, 48);
@@ -191,11 +214,13 @@ public static class ProductionChainsScreen
         AddLabel(prev, "\u2039", ShellLook.Title, ShellLook.Text);
         AddImage(prev, null, Color.Clear, raycast: true);
         var prevButton = prev.AddComponent<Button>();
+        prev.AddComponent<Tooltip>().key = UiKeys.TooltipPreviousTier;
         var next = new Node("NextPage", viewport);
         next.rect.Place(new Vector2(1, 0), new Vector2(-8, 0), new Vector2(96, 96));
         AddLabel(next, "\u203A", ShellLook.Title, ShellLook.Text);
         AddImage(next, null, Color.Clear, raycast: true);
         var nextButton = next.AddComponent<Button>();
+        next.AddComponent<Tooltip>().key = UiKeys.TooltipNextTier;
         s.SetArrows(prevButton, nextButton);
         return strip;
     }
@@ -216,16 +241,27 @@ public static class ProductionChainsScreen
         tier.rect.sizeDelta = new Vector2(0, 52);
         p.populationTierText = AddLocalized(tier, "", ShellLook.Heading, ShellLook.Text);
 
-        var grid = new Node("Goods", page);
+        // the tiles fill as many columns as the page's width holds; when the strip cannot show all their rows
+        // (a small window), the tiles scroll up and down inside the page
+        var view = new Node("GoodsView", page);
+        view.rect.Stretch(0, PageHeaderHeight, 0, 16 + DotsHeight);
+        view.AddComponent<RectMask>();
+        var scroll = view.AddComponent<ScrollView>();
+        scroll.viewport = view;
+        scroll.vertical = true;
+        scroll.horizontal = false;
+        var grid = new Node("Goods", view);
         grid.rect.anchorMin = new Vector2(0, 0);
         grid.rect.anchorMax = new Vector2(1, 0);
         grid.rect.pivot = new Vector2(0.5f, 0);
         grid.rect.sizeDelta = new Vector2(0, gridHeight);
-        grid.rect.anchoredPosition = new Vector2(0, PageHeaderHeight);
+        grid.rect.anchoredPosition = Vector2.Zero;
+        scroll.content = grid;
         var gl = grid.AddComponent<GridLayout>();
         gl.cellSize = new Vector2(TileSize, TileSize);
         gl.spacing = new Vector2(TileSpacing, TileSpacing);
-        gl.columns = TileColumns;
+        gl.columns = 0;
+        gl.fitHeight = true;
         for (int i = 0; i < tiles; i++) p.goodsButtons.Add(BuildTile(grid, i));
         return page;
     }
@@ -250,7 +286,7 @@ public static class ProductionChainsScreen
         (Worlds.The_Arctic, "TheArctic"), (Worlds.Enbesa, "Enbesa"),
     };
 
-    private static void BuildWorldTabs(Node root, List<PopulationTier> tiers, PageScroller chains, PageScroller layouts)
+    private static Node BuildWorldTabs(Node root, List<PopulationTier> tiers, PageScroller chains, PageScroller layouts)
     {
         var row = Strip("WorldTabs", root, true, 4, 96, 8);
         var toggles = row.AddComponent<WorldPageToggles>();
@@ -278,12 +314,17 @@ public static class ProductionChainsScreen
         toggles.enbesaIndex = starts[4];
 
         var shown = Enumerable.Range(0, WorldTabs.Length).Where(k => FirstPage(WorldTabs[k].World) >= 0).ToList();
-        float w = (1064f - (shown.Count - 1) * 8) / Math.Max(1, shown.Count);
+        int count = Math.Max(1, shown.Count);
         int slot = 0;
         for (int k = 0; k < WorldTabs.Length; k++)
         {
             if (!shown.Contains(k)) { toggles.worldToggles.Add(null); toggles.icons.Add(null); continue; }
-            var tab = Child(row, "World" + WorldTabs[k].Name, new Vector2(slot * (w + 8), 0), new Vector2(w, 96));
+            // the shown tabs share the row's width, 8 units apart
+            var tab = new Node("World" + WorldTabs[k].Name, row);
+            tab.rect.anchorMin = new Vector2((float)slot / count, 0);
+            tab.rect.anchorMax = new Vector2((float)(slot + 1) / count, 1);
+            tab.rect.offsetMin = new Vector2(slot > 0 ? 4 : 0, 0);
+            tab.rect.offsetMax = new Vector2(slot < count - 1 ? -4 : 0, 0);
             slot++;
             toggles.worldToggles.Add(AddImage(tab, AppSprites.ChainTabInactive, raycast: true));
             var cap = new Node("Caption", tab);
@@ -300,14 +341,16 @@ public static class ProductionChainsScreen
         chains.onPageChanged.AddListener(toggles.UpdateToggles);
         layouts.onPageChanged.AddListener(i => { if (layouts.node.ActiveInHierarchy) toggles.UpdateToggles(i); });
         toggles.UpdateToggles(0);
+        return row;
     }
 
-    private static void BuildPageDots(Node strip, int pages, PageScroller scroller, float pageHeight)
+    private static void BuildPageDots(Node strip, List<PopulationTier> tiers, PageScroller scroller)
     {
+        int pages = tiers.Count;
         var dots = new Node("PageDots", strip);
         float w = pages * 24 + Math.Max(0, pages - 1) * 12;
-        dots.rect.Place(new Vector2(0.5f, 0), new Vector2(0, pageHeight + 8), new Vector2(w, 24));
-        dots.rect.pivot = new Vector2(0.5f, 0);
+        // at the strip's foot, wherever the strip ends
+        dots.rect.Place(new Vector2(0.5f, 1), new Vector2(0, -(DotsHeight - 24) / 2), new Vector2(w, 24));
         var t = dots.AddComponent<PopulationPageToggles>();
         t.tabActiveSprite = AppSprites.PageDotActive;
         t.tabInactiveSprite = AppSprites.PageDot;
@@ -315,6 +358,12 @@ public static class ProductionChainsScreen
         {
             var d = Child(dots, "Dot" + i, new Vector2(i * 36, 0), new Vector2(24, 24));
             t.toggles.Add(AddImage(d, AppSprites.PageDot));
+            // a dot is only a picture: its hover help says which page it stands for
+            int page = i;
+            var tier = tiers[i].populationTier;
+            var help = d.AddComponent<Tooltip>();
+            help.key = UiKeys.TooltipTierPage;
+            help.args = () => new object[] { page + 1, pages, LocalizationTable.Get(AppLocalization.GetPopulationTierKey(tier)) };
         }
         scroller.onPageChanged.AddListener(t.UpdateToggles);
         t.UpdateToggles(0);
@@ -375,6 +424,8 @@ internal sealed class ChainScrollReset : Component
 
     private void OnGoodsChosen(GoodsData.Item _)
     {
-        scroll?.ScrollToTop();
+        if (scroll == null) return;
+        scroll.ScrollToTop();
+        ChainsArrangement.CentreSideways(scroll);
     }
 }

@@ -111,6 +111,22 @@ public static class UiKeys
     public const string TabProductionChains = "UI.Tab.ProductionChains";
     public const string TabWorkshop = "UI.Tab.Workshop";
 
+    public const string TooltipBack = "UI.Tooltip.Back";
+    public const string TooltipClose = "UI.Tooltip.Close";
+    public const string TooltipGoodsChain = "UI.Tooltip.GoodsChain";
+    public const string TooltipMenu = "UI.Tooltip.Menu";
+    public const string TooltipNextTier = "UI.Tooltip.NextTier";
+    public const string TooltipNextWorld = "UI.Tooltip.NextWorld";
+    public const string TooltipPreviousTier = "UI.Tooltip.PreviousTier";
+    public const string TooltipPreviousWorld = "UI.Tooltip.PreviousWorld";
+    public const string TooltipTabCollectables = "UI.Tooltip.Tab.Collectables";
+    public const string TooltipTabConsumption = "UI.Tooltip.Tab.Consumption";
+    public const string TooltipTabGoods = "UI.Tooltip.Tab.Goods";
+    public const string TooltipTabProductionChains = "UI.Tooltip.Tab.ProductionChains";
+    public const string TooltipTabWorkshop = "UI.Tooltip.Tab.Workshop";
+    /// <summary>Page {0} of {1}: {2} (the tier's name).</summary>
+    public const string TooltipTierPage = "UI.Tooltip.TierPage";
+
     public const string TradeBuyingPrice = "UI.Trade.BuyingPrice";
     public const string TradeGoods = "UI.Trade.Goods";
     public const string TradeOffers = "UI.Trade.Offers";

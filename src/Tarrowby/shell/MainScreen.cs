@@ -5,10 +5,35 @@ using static Tarrowby.Shell.ShellUi;
 
 namespace Tarrowby.Shell;
 
+/// <summary>Where a screen of the main screen is reached: a tab of the tab row, or a page of the side menu.</summary>
+public enum ScreenPlace
+{
+    Tab,
+    MenuPage,
+}
+
+/// <summary>
+/// One screen of the main screen. <see cref="Build"/> builds the screen into the content node it is handed;
+/// <see cref="Name"/> names its panel or page node; <see cref="NameKey"/> is its tab caption or page title.
+/// A tab also has its tab picture, its shortcut (with Ctrl), the tab value its handler logs to analytics and
+/// its hover help; a page may run a step each time it is opened.
+/// </summary>
+public sealed record ScreenEntry(
+    ScreenPlace Place,
+    string Name,
+    string NameKey,
+    Action<Node> Build,
+    string Icon = "",
+    Key Shortcut = Key.None,
+    UIManager.Tab? AnalyticsTab = null,
+    string TooltipKey = "",
+    Action<UIManager>? Opened = null);
+
 /// <summary>
 /// Composition of the main screen: the singletons that live on it, a top bar with the side-menu button,
-/// five tab panels, the tab row at the bottom, the one-time messages, the side menu with its pages and
-/// the disclaimer. Layout and wiring only; the rules live in the components.
+/// one panel per tab, the tab row at the bottom, the one-time messages, the side menu with its pages and
+/// the disclaimer. The tabs and pages come from <see cref="Screens"/>. Layout and wiring only; the rules
+/// live in the components.
 /// </summary>
 public static class MainScreen
 {
@@ -17,25 +42,49 @@ public static class MainScreen
     /// <summary>Name of the analytics object, which is the name of every tab event.</summary>
     public const string AnalyticsEventName = "TabOpened";
 
-    /// <summary>Node paths of the five tab panels, in tab order.</summary>
-    public static readonly string[] PanelPaths =
+    /// <summary>
+    /// Every screen of the main screen, in the order of the tab row and of the side menu. A screen is added
+    /// here with one entry. The tabs must stay in the order of <see cref="UIManager.PanelTabs"/>, whose
+    /// handlers show the panels by position.
+    /// </summary>
+    public static readonly IReadOnlyList<ScreenEntry> Screens = new ScreenEntry[]
     {
-        "Panels/Consumption", "Panels/ProductionChains", "Panels/Goods", "Panels/Workshop", "Panels/Collectables",
+        new(ScreenPlace.Tab, "Consumption", UiKeys.TabConsumption, c => Tarrowby.Consumption.ConsumptionScreen.Build(c),
+            "Consumption", Key.D1, UIManager.Tab.ConsumptionCalculator, UiKeys.TooltipTabConsumption),
+        new(ScreenPlace.Tab, "ProductionChains", UiKeys.TabProductionChains, c => Tarrowby.Chains.ProductionChainsScreen.Build(c),
+            "ProductionChains", Key.D2, UIManager.Tab.ProductionChains, UiKeys.TooltipTabProductionChains),
+        new(ScreenPlace.Tab, "Goods", UiKeys.TabGoods, c => Tarrowby.Reference.GoodsScreen.Build(c, UiOf(c)),
+            "Goods", Key.D3, UIManager.Tab.Goods, UiKeys.TooltipTabGoods),
+        new(ScreenPlace.Tab, "Workshop", UiKeys.TabWorkshop, c => Tarrowby.Reference.WorkshopScreen.Build(c),
+            "Workshop", Key.D4, UIManager.Tab.OldNatesWorkshop, UiKeys.TooltipTabWorkshop),
+        new(ScreenPlace.Tab, "Collectables", UiKeys.TabCollectables, c => Tarrowby.Reference.CollectablesScreen.Build(c),
+            "Collectables", Key.D5, UIManager.Tab.CulturalBuildings, UiKeys.TooltipTabCollectables),
+        new(ScreenPlace.MenuPage, "SettingsScreen", UiKeys.MenuSettings, c => TitleOnly(c, UiKeys.MenuSettings)),
+        new(ScreenPlace.MenuPage, "NotepadScreen", UiKeys.MenuNotepad, c => Tarrowby.Personal.NotepadScreen.Build(c),
+            Opened: ui => ui.HideNewNotepadMessage()),
+        new(ScreenPlace.MenuPage, "CitiesScreen", UiKeys.MenuCities, c => Tarrowby.Personal.CitiesScreen.Build(c)),
+        new(ScreenPlace.MenuPage, "MyGamesScreen", UiKeys.MenuMyGames, c => Tarrowby.Personal.MyGamesScreen.Build(c)),
     };
 
-    private static readonly string[] tabKeys =
-    {
-        UiKeys.TabConsumption, UiKeys.TabProductionChains, UiKeys.TabGoods, UiKeys.TabWorkshop, UiKeys.TabCollectables,
-    };
+    public static IEnumerable<ScreenEntry> Tabs => Screens.Where(s => s.Place == ScreenPlace.Tab);
+    public static IEnumerable<ScreenEntry> MenuPages => Screens.Where(s => s.Place == ScreenPlace.MenuPage);
 
-    /// <summary>Names of the tab icons in the picture map, in tab order.</summary>
-    private static readonly string[] tabIcons = { "Consumption", "ProductionChains", "Goods", "Workshop", "Collectables" };
+    /// <summary>Node paths of the tab panels, in tab order.</summary>
+    public static readonly string[] PanelPaths = Tabs.Select(t => "Panels/" + t.Name).ToArray();
 
-    public static Node Build()
+    public static Node Build() => Build(Screens);
+
+    /// <summary>The main screen with the given screens (the app's own list, or a test's).</summary>
+    public static Node Build(IReadOnlyList<ScreenEntry> screens)
     {
+        var tabs = screens.Where(s => s.Place == ScreenPlace.Tab).ToList();
+        if (!tabs.Select(t => t.AnalyticsTab).SequenceEqual(UIManager.PanelTabs.Select(t => (UIManager.Tab?)t)))
+            throw new InvalidOperationException("The tab entries are not in the order of the tab handlers.");
+
         var root = new Node(SceneName);
         root.rect.Stretch();
         Fill(root, ShellLook.Page);
+        var layout = root.AddComponent<MainLayout>();
 
         // Singletons, in creation order: game data and localization come first, so that every screen finds
         // them when it is created. Analytics starts before the main screen controller, so the tab opened
@@ -48,65 +97,71 @@ public static class MainScreen
         ui.tabActiveSprite = AppSprites.TabActive;
         ui.tabInactiveSprite = AppSprites.TabInactive;
         ui.tabIconPressedSprite = AppSprites.TabIconPressed;
-        // light, so that the specified dark label colour of an unselected sub-tab reads on it
+        // light, so that the dark brown label of an unselected sub-tab reads on it
         ui.tabIconUnpressedSprite = AppSprites.TabIconUnpressedLight();
 
         var topBar = BuildTopBar(root);
         var panels = Stretched("Panels", root, 0, ShellLook.TopBarHeight, 0, ShellLook.TabBarHeight);
-        ui.panels = new Node[PanelPaths.Length];
-        for (int i = 0; i < PanelPaths.Length; i++)
+        layout.panels = panels;
+        ui.panels = new Node[tabs.Count];
+        for (int i = 0; i < tabs.Count; i++)
         {
-            var panel = Stretched(PanelPaths[i]["Panels/".Length..], panels);
-            Stretched("Content", panel);
+            var panel = Stretched(tabs[i].Name, panels);
+            var content = Stretched("Content", panel);
+            // the area the shell hands the screen: it tells the screen the window's class
+            content.AddComponent<ScreenArea>();
             ui.panels[i] = panel;
         }
+        // each screen builds itself into its panel's content area
+        for (int i = 0; i < tabs.Count; i++) tabs[i].Build(ContentArea(ui.panels[i]));
 
-        // Screens of the tabs: each builds itself into its panel's content area with one call.
-        Tarrowby.Consumption.ConsumptionScreen.Build(ContentArea(ui.panels[0]));
-        Tarrowby.Chains.ProductionChainsScreen.Build(ContentArea(ui.panels[1]));
-        Tarrowby.Reference.GoodsScreen.Build(ContentArea(ui.panels[2]), ui);
-        Tarrowby.Reference.WorkshopScreen.Build(ContentArea(ui.panels[3]));
-        Tarrowby.Reference.CollectablesScreen.Build(ContentArea(ui.panels[4]));
+        BuildTabBar(root, ui, tabs);
 
-        BuildTabBar(root, ui);
-
-        // One-time messages stack above the tab row, over the panel's lowest rows, until dismissed.
-        var messages = Strip("Messages", root, false, ShellLook.TabBarHeight + 16, 0, 24);
-        var stack = messages.AddComponent<VerticalLayout>();
-        stack.spacing = 16;
-        stack.fitHeight = true;
+        // One-time messages wait above the tab row; the main layout shows one at a time and keeps the panels
+        // clear of it.
+        var messages = Stretched("Messages", root);
+        layout.messages = messages;
         ui.newNotepadMessage = Message(messages, "NewNotepadMessage", UiKeys.NewNotepad, ui.HideNewNotepadMessage);
         ui.newProdLayoutsMessage = Message(messages, "NewProductionLayoutsMessage", UiKeys.NewProductionLayouts, ui.HideNewProductionLayoutsMessage);
         ui.newOldNatesWorkshopMessage = Message(messages, "NewOldNatesWorkshopMessage", UiKeys.NewOldNatesWorkshop, ui.HideNewOldNatesWorkshopMessage);
         ui.newGoodsPanelMessage = Message(messages, "NewGoodsPanelMessage", UiKeys.NewGoodsPanel, ui.HideNewGoodsPanelMessage);
 
-        var settings = Page(root, "SettingsScreen", UiKeys.MenuSettings);
-        var notepad = Page(root, "NotepadScreen", UiKeys.MenuNotepad);
-        var cities = Page(root, "CitiesScreen", UiKeys.MenuCities);
-        var myGames = Page(root, "MyGamesScreen", UiKeys.MenuMyGames);
-        // Until the settings screen is built into its page, the page shows its title.
-        TitleOnly(ContentArea(settings), UiKeys.MenuSettings);
-        Tarrowby.Personal.NotepadScreen.Build(ContentArea(notepad));
-        Tarrowby.Personal.CitiesScreen.Build(ContentArea(cities));
-        Tarrowby.Personal.MyGamesScreen.Build(ContentArea(myGames));
+        var pages = new List<(ScreenEntry Entry, Node Page)>();
+        foreach (var entry in screens.Where(s => s.Place == ScreenPlace.MenuPage))
+        {
+            var page = Page(root, entry.Name, entry.NameKey);
+            var content = ContentArea(page);
+            content.AddComponent<ScreenArea>();
+            entry.Build(content);
+            pages.Add((entry, page));
+        }
 
-        var sideMenu = BuildSideMenu(root, settings, notepad, ui);
-        var entries = sideMenu.Find("Panel/Entries")!;
-        Entry(entries, "Cities", UiKeys.MenuCities, () => { sideMenu.SetActive(false); cities.SetActive(true); });
-        Entry(entries, "MyGames", UiKeys.MenuMyGames, () => { sideMenu.SetActive(false); myGames.SetActive(true); });
+        var sideMenu = BuildSideMenu(root, pages, ui, layout);
         topBar.Find("SideMenuButton")!.GetComponent<Button>()!.onClick.AddListener(() => sideMenu.SetActive(true));
 
-        ui.disclaimerPopup = BuildDisclaimer(root, ui);
+        ui.disclaimerPopup = BuildDisclaimer(root, ui, layout);
 
         var shortcuts = uiNode.AddComponent<TabShortcuts>();
         shortcuts.ui = ui;
-        shortcuts.blockers = new[] { ui.disclaimerPopup, sideMenu, settings, notepad, cities, myGames };
+        shortcuts.keys = tabs.Select(t => t.Shortcut).ToArray();
+        shortcuts.blockers = new[] { ui.disclaimerPopup, sideMenu }.Concat(pages.Select(p => p.Page)).ToArray();
         return root;
     }
 
     /// <summary>Where the screen of a tab panel (or of a side-menu page) builds its nodes.</summary>
     public static Node ContentOf(Node mainRoot, string panelPath) =>
         ContentArea(mainRoot.Find(panelPath) ?? throw new ArgumentException("No panel at " + panelPath));
+
+    /// <summary>The main screen controller of the scene a content node is being built into.</summary>
+    private static UIManager UiOf(Node content)
+    {
+        var top = content;
+        while (top.parent != null) top = top.parent;
+        return top.GetComponentsInChildren<UIManager>(true).FirstOrDefault()
+               ?? throw new InvalidOperationException("The main screen controller is built before the screens.");
+    }
+
+    private static void Help(Node n, string key) => n.AddComponent<Tooltip>().key = key;
 
     private static Node BuildTopBar(Node root)
     {
@@ -116,6 +171,7 @@ public static class MainScreen
         menu.rect.Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(ShellLook.Touch, ShellLook.Touch));
         Fill(menu, new Color(0, 0, 0, 0), raycast: true);
         menu.AddComponent<Button>();
+        Help(menu, UiKeys.TooltipMenu);
         for (int i = 0; i < 3; i++)
         {
             var line = new Node("Bar" + i, menu);
@@ -129,11 +185,12 @@ public static class MainScreen
         return bar;
     }
 
-    private static void BuildTabBar(Node root, UIManager ui)
+    private static void BuildTabBar(Node root, UIManager ui, List<ScreenEntry> tabs)
     {
         var bar = Strip("TabBar", root, false, 0, ShellLook.TabBarHeight);
         Fill(bar, ShellLook.Background);
-        int n = tabKeys.Length;
+        bar.AddComponent<TabBarLayout>();
+        int n = tabs.Count;
         ui.tabs = new Image[n];
         ui.tabIcons = new Image[n];
         for (int i = 0; i < n; i++)
@@ -145,28 +202,32 @@ public static class MainScreen
             var bg = tab.AddComponent<Image>();
             bg.sprite = ui.tabInactiveSprite;
             tab.AddComponent<Button>();
+            if (tabs[i].TooltipKey.Length > 0) Help(tab, tabs[i].TooltipKey);
             ui.tabs[i] = bg;
 
             var icon = new Node("Icon", tab);
             icon.rect.Place(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(80, 80));
-            ui.tabIcons[i] = Picture(icon, Pictures.Get("tab", tabIcons[i]), UIManager.UnselectedTabColor);
+            ui.tabIcons[i] = Picture(icon, Pictures.Get("tab", tabs[i].Icon), UIManager.UnselectedTabColor);
 
             var label = Strip("Label", tab, true, 104, 72, 4);
-            RichText(label, tabKeys[i], ShellLook.Smallest, UIManager.UnselectedTabColor);
+            RichText(label, tabs[i].NameKey, ShellLook.Smallest, UIManager.UnselectedTabColor);
         }
     }
 
     /// <summary>A small dismissible banner; its close button stores that the message was seen.</summary>
-    private static Node Message(Node stack, string name, string key, Action dismiss)
+    private static Node Message(Node parent, string name, string key, Action dismiss)
     {
-        var box = new Node(name, stack);
-        box.rect.sizeDelta = new Vector2(0, 152);
+        var box = new Node(name, parent);
+        box.rect.sizeDelta = new Vector2(0, MainLayout.MessageMinHeight);
         box.AddComponent<Image>().sprite = AppSprites.Rounded(ShellLook.Panel, ShellLook.Accent, 3);
-        var text = Stretched("Text", box, 32, 8, 128, 8);
+        // a message waiting behind the one in view is neither seen nor touched
+        box.AddComponent<OpacityGroup>();
+        var text = Stretched("Text", box, MainLayout.MessageTextLeft, 8, MainLayout.MessageTextRight, 8);
         Text(text, key, ShellLook.Small, ShellLook.Text, TextAlign.Left, wrap: true);
         var close = TextButton("CloseButton", box, "", "\u00D7", new Color(0, 0, 0, 0), ShellLook.Text, ShellLook.Heading);
         close.rect.Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(ShellLook.Touch, ShellLook.Touch));
         close.onClick.AddListener(dismiss);
+        Help(close.node, UiKeys.TooltipClose);
         box.SetActive(false);
         return box;
     }
@@ -181,6 +242,7 @@ public static class MainScreen
         var back = TextButton("BackButton", bar, "", "\u2039", new Color(0, 0, 0, 0), ShellLook.Text, ShellLook.Title);
         back.rect.Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(ShellLook.Touch, ShellLook.Touch));
         back.onClick.AddListener(() => page.SetActive(false));
+        Help(back.node, UiKeys.TooltipBack);
         var title = Stretched("Title", bar, 128, 0, 128, 0);
         Text(title, titleKey, ShellLook.Heading, ShellLook.Text, TextAlign.Center).autoShrink = true;
         Stretched("Content", page, 0, ShellLook.TopBarHeight, 0, 0);
@@ -188,7 +250,7 @@ public static class MainScreen
         return page;
     }
 
-    private static Node BuildSideMenu(Node root, Node settings, Node notepad, UIManager ui)
+    private static Node BuildSideMenu(Node root, List<(ScreenEntry Entry, Node Page)> pages, UIManager ui, MainLayout layout)
     {
         var menu = Stretched("SideMenu", root);
         var backdrop = Stretched("Backdrop", menu);
@@ -198,10 +260,11 @@ public static class MainScreen
         var panel = new Node("Panel", menu);
         panel.rect.SetAnchors(Vector2.Zero, new Vector2(0, 1));
         panel.rect.pivot = Vector2.Zero;
-        panel.rect.sizeDelta = new Vector2(760, 0);
+        panel.rect.sizeDelta = new Vector2(MainLayout.SideMenuWidth, 0);
         panel.rect.anchoredPosition = Vector2.Zero;
         Fill(panel, ShellLook.Background, raycast: true);
         panel.AddComponent<SideMenuPanel>();
+        layout.sideMenuPanel = panel;
 
         var header = Strip("Header", panel, true, 0, ShellLook.TopBarHeight);
         Fill(header, ShellLook.Panel);
@@ -210,18 +273,23 @@ public static class MainScreen
         var close = TextButton("CloseButton", header, "", "\u00D7", new Color(0, 0, 0, 0), ShellLook.Text, ShellLook.Heading);
         close.rect.Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(ShellLook.Touch, ShellLook.Touch));
         close.onClick.AddListener(() => menu.SetActive(false));
+        Help(close.node, UiKeys.TooltipClose);
 
         var entries = Stretched("Entries", panel, 0, ShellLook.TopBarHeight + 16, 0, 0);
         var list = entries.AddComponent<VerticalLayout>();
         list.spacing = 8;
         list.padding = new Padding(24, 0, 24, 0);
-        Entry(entries, "Settings", UiKeys.MenuSettings, () => { menu.SetActive(false); settings.SetActive(true); });
-        Entry(entries, "Notepad", UiKeys.MenuNotepad, () =>
+        foreach (var (entry, page) in pages)
         {
-            menu.SetActive(false);
-            notepad.SetActive(true);
-            ui.HideNewNotepadMessage();
-        });
+            // the menu entry is named after the page without its "Screen" ending
+            var name = entry.Name.EndsWith("Screen", StringComparison.Ordinal) ? entry.Name[..^"Screen".Length] : entry.Name;
+            Entry(entries, name, entry.NameKey, () =>
+            {
+                menu.SetActive(false);
+                page.SetActive(true);
+                entry.Opened?.Invoke(ui);
+            });
+        }
         menu.SetActive(false);
         return menu;
     }
@@ -233,23 +301,25 @@ public static class MainScreen
         entry.AddComponent<Image>().sprite = AppSprites.Rounded(ShellLook.Panel);
         entry.AddComponent<Button>().onClick.AddListener(open);
         var label = Stretched("Label", entry, 32, 0, 32, 0);
-        Text(label, key, ShellLook.Body, ShellLook.Text);
+        Text(label, key, ShellLook.Body, ShellLook.Text).autoShrink = true;
     }
 
-    private static Node BuildDisclaimer(Node root, UIManager ui)
+    private static Node BuildDisclaimer(Node root, UIManager ui, MainLayout layout)
     {
         var popup = Stretched("DisclaimerPopup", root);
         Fill(popup, ShellLook.Backdrop, raycast: true);
-        // The card grows with its text, so every language fits without a gap.
+        // The card grows with its text, so every language fits without a gap; the main layout keeps it to a
+        // readable width in a wide window.
         var card = new Node("Card", popup);
-        card.rect.SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 0.5f));
-        card.rect.sizeDelta = new Vector2(-96, 600);
+        card.rect.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        card.rect.sizeDelta = new Vector2(MainLayout.CardMaxWidth, 600);
         card.rect.anchoredPosition = Vector2.Zero;
         card.AddComponent<Image>().sprite = AppSprites.Rounded(ShellLook.Panel, ShellLook.Text, 3, 32);
         var stack = card.AddComponent<VerticalLayout>();
         stack.padding = new Padding(56, 48, 56, 48);
         stack.spacing = 40;
         stack.fitHeight = true;
+        layout.disclaimerCard = card;
 
         var title = new Node("Title", card);
         title.rect.sizeDelta = new Vector2(0, 64);

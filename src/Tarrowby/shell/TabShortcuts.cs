@@ -3,13 +3,15 @@ using Tarrowby.Platform;
 namespace Tarrowby.Shell;
 
 /// <summary>
-/// Ctrl+1 … Ctrl+5 press the five tab buttons of the main screen, exactly as a tap would. While a modal
-/// layer (the disclaimer, the side menu, a full-screen page) is open, the tabs are covered and the keys
-/// do nothing, as a tap would not reach them either.
+/// Ctrl + a tab's key (Ctrl+1 … Ctrl+5) presses that tab button of the main screen, exactly as a tap would.
+/// While a modal layer (the disclaimer, the side menu, a full-screen page) is open, the tabs are covered and
+/// the keys do nothing, as a tap would not reach them either.
 /// </summary>
 public sealed class TabShortcuts : Component
 {
     public UIManager? ui;
+    /// <summary>The key of each tab button, by index (pressed with Ctrl).</summary>
+    public Key[] keys = { Key.D1, Key.D2, Key.D3, Key.D4, Key.D5 };
     public Node[] blockers = Array.Empty<Node>();
     private InputSystem? input;
 
@@ -28,7 +30,7 @@ public sealed class TabShortcuts : Component
     private void OnShortcut(Key key, bool ctrl, bool shift)
     {
         if (!ctrl || shift || ui == null) return;
-        int index = key switch { Key.D1 => 0, Key.D2 => 1, Key.D3 => 2, Key.D4 => 3, Key.D5 => 4, _ => -1 };
+        int index = key == Key.None ? -1 : Array.IndexOf(keys, key);
         if (index < 0 || index >= ui.tabs.Length) return;
         foreach (var b in blockers) if (b.ActiveInHierarchy) return;
         ui.tabs[index].GetComponent<Button>()?.Press();

@@ -22,6 +22,12 @@ public sealed class UIManager : Component
 
     public static UIManager? Instance { get; private set; }
 
+    /// <summary>The tab each button and panel stands for, by panel index (the handlers below follow it).</summary>
+    public static readonly IReadOnlyList<Tab> PanelTabs = new[]
+    {
+        Tab.ConsumptionCalculator, Tab.ProductionChains, Tab.Goods, Tab.OldNatesWorkshop, Tab.CulturalBuildings,
+    };
+
     static UIManager() { Statics.Register(() => Instance = null); }
 
     public const string NoticeShownKey = "NoticeShown";

@@ -80,7 +80,10 @@ public class ScriptRunnerTests : SceneTest
         return new ScriptRunner(host, output, errors).Run(script);
     }
 
-    private string[] OutputLines => output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
+    private string[] DumpLines => output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
+
+    /// <summary>The dump's lines without their last field, the rectangle.</summary>
+    private string[] OutputLines => DumpLines.Select(l => l[..l.LastIndexOf('\t')]).ToArray();
 
     [Fact]
     public void Typing_ending_the_edit_and_tapping_drive_the_scene_and_dump_shows_the_result()
@@ -112,6 +115,35 @@ public class ScriptRunnerTests : SceneTest
             "Canvas/Screen/Rich\t12  fish\\nper minute",
             "Canvas/Screen/Viewport/Inside\tin view",
         }, OutputLines);
+    }
+
+    [Fact]
+    public void Dump_gives_each_text_its_rectangle_in_window_pixels()
+    {
+        // the 540 x 960 host draws half a pixel per unit; a 1080 x 1920 host draws one
+        Assert.Equal(0, Run("dump"));
+        Assert.Contains("Canvas/Screen/Form/Name\t\t20,20,300,60", DumpLines);
+        Assert.Contains("Canvas/Screen/Viewport/Inside\tin view\t20,510,450,40", DumpLines);
+
+        output.GetStringBuilder().Clear();
+        host.SetScreen(1080, 1920);
+        Assert.Equal(0, new ScriptRunner(host, output, errors).Run("dump"));
+        Assert.Contains("Canvas/Screen/Viewport/Inside\tin view\t40,1020,900,80", DumpLines);
+    }
+
+    [Fact]
+    public void Hovering_a_control_with_help_shows_the_help_in_the_dump()
+    {
+        host.LoadScene(BuildFixture);
+        host.Root.Find("Screen/Form/Save")!.AddComponent<Tooltip>().text = "Saves the name";
+        host.Step(1f / 60f);
+        Assert.Equal(0, new ScriptRunner(host, output, errors).Run("hover Screen/Form/Save\ndump"));
+        Assert.DoesNotContain(OutputLines, l => l.Contains("Saves the name")); // not yet: the pointer has to rest
+
+        output.GetStringBuilder().Clear();
+        Assert.Equal(0, new ScriptRunner(host, output, errors).Run("frames 40\ndump"));
+        Assert.Equal("Overlay/Tooltip/Text\tSaves the name", OutputLines[^1]);
+        Assert.Equal("", errors.ToString());
     }
 
     [Fact]
@@ -198,9 +230,9 @@ public class ScriptRunnerTests : SceneTest
     [InlineData("7", Key.D7, false, false)]
     [InlineData("control+0", Key.D0, true, false)]
     [InlineData("pagedown", Key.PageDown, false, false)]
-    public void Key_names(string spec, Key key, bool ctrl, bool shift)
+    public void Key_names(string written, Key key, bool ctrl, bool shift)
     {
-        Assert.True(ScriptRunner.TryParseKey(spec, out var k, out var c, out var s));
+        Assert.True(ScriptRunner.TryParseKey(written, out var k, out var c, out var s));
         Assert.Equal((key, ctrl, shift), (k, c, s));
     }
 
@@ -211,7 +243,7 @@ public class ScriptRunnerTests : SceneTest
     [InlineData("12")]
     [InlineData("F5")]
     [InlineData("meta+a")]
-    public void Not_key_names(string spec) => Assert.False(ScriptRunner.TryParseKey(spec, out _, out _, out _));
+    public void Not_key_names(string written) => Assert.False(ScriptRunner.TryParseKey(written, out _, out _, out _));
 
     private sealed class RecordingDriver : IScriptDriver
     {

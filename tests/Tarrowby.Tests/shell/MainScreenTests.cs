@@ -184,6 +184,9 @@ public class MainScreenTests : SceneTest
     {
         store.SetInt("NoticeShown", 1);
         Open();
+        // the notepad message of a fresh start goes first, so the feature messages below are the one in view
+        Tap("Messages/NewNotepadMessage/CloseButton");
+        Assert.Equal(1, store.GetInt("NewNotepad"));
         (int tab, string message, string key)[] cases =
         {
             (1, "Messages/NewProductionLayoutsMessage", "NewProductionLayouts"),
@@ -203,9 +206,6 @@ public class MainScreenTests : SceneTest
             Tap("TabBar/Tab" + tab);
             Assert.False(N(message).ActiveSelf);
         }
-
-        Tap("Messages/NewNotepadMessage/CloseButton");
-        Assert.Equal(1, store.GetInt("NewNotepad"));
 
         Open();
         Assert.False(N("Messages/NewNotepadMessage").ActiveSelf);
@@ -298,5 +298,89 @@ public class MainScreenTests : SceneTest
         AssertOnlyTabSelected(3);
         Assert.Null(AnalyticsManager.Instance);
         Assert.Empty(AnalyticsSdk.SentEvents);
+    }
+
+    private static bool Seen(Node message) =>
+        message.ActiveInHierarchy && message.GetComponent<OpacityGroup>() is { } g && g.alpha > 0 && g.blocksRaycasts;
+
+    [Fact]
+    public void First_run_messages_come_one_at_a_time_each_after_the_one_before_is_closed()
+    {
+        store.SetInt("NoticeShown", 1);
+        Open();
+        var notepad = N("Messages/NewNotepadMessage");
+        var layouts = N("Messages/NewProductionLayoutsMessage");
+        Tap("TabBar/Tab1");
+        Assert.True(layouts.ActiveSelf); // it is due ...
+        Assert.True(Seen(notepad));
+        Assert.False(Seen(layouts));     // ... but waits, unseen and out of reach of the pointer
+        var texts = new Tarrowby.Platform.Scripting.ScriptRunner(host, TextWriter.Null, TextWriter.Null).VisibleTexts().Select(t => t.Path).ToList();
+        Assert.Contains(texts, p => p.Contains("NewNotepadMessage"));
+        Assert.DoesNotContain(texts, p => p.Contains("NewProductionLayoutsMessage"));
+
+        Tap("Messages/NewNotepadMessage/CloseButton");
+        Assert.True(Seen(layouts));
+        Assert.False(store.HasKey("NewProductionLayouts"));
+        Tap("Messages/NewProductionLayoutsMessage/CloseButton");
+        Assert.False(layouts.ActiveSelf);
+        Assert.Equal(1, store.GetInt("NewProductionLayouts"));
+        // with no message up the panels reach down to the tab row again
+        host.RunLayout();
+        Assert.Equal(N("TabBar").rect.worldRect.Y, N("Panels").rect.worldRect.YMax, 1);
+    }
+
+    [Fact]
+    public void A_screen_is_added_with_one_entry_and_gets_its_menu_entry_page_and_keys()
+    {
+        store.SetInt("NoticeShown", 1);
+        var built = new List<Node>();
+        var opened = 0;
+        var screens = MainScreen.Screens.Append(new ScreenEntry(ScreenPlace.MenuPage, "AtlasScreen", "UI.Menu.Title",
+            c => { built.Add(c); new Node("CityList", c); }, Opened: _ => opened++)).ToList();
+        AnalyticsSdk.CheckDelay = TimeSpan.FromMilliseconds(40);
+        root = host.LoadScene(() => MainScreen.Build(screens));
+        host.StepFrames(2);
+        ui = UIManager.Instance!;
+
+        Assert.Single(built);
+        Assert.Same(N("AtlasScreen/Content"), built[0]);
+        Tap("TopBar/SideMenuButton");
+        Tap("SideMenu/Panel/Entries/Atlas");
+        Assert.True(N("AtlasScreen/Content/CityList").ActiveInHierarchy);
+        Assert.Equal(1, opened);
+        // the new page covers the tabs, so their keys rest while it is open
+        host.Input.KeyPress(Key.D2, ctrl: true);
+        host.StepFrames(1);
+        Assert.Equal(UIManager.Tab.ConsumptionCalculator, ui.currentTab);
+        Tap("AtlasScreen/Header/BackButton");
+        host.Input.KeyPress(Key.D2, ctrl: true);
+        host.StepFrames(1);
+        Assert.Equal(UIManager.Tab.ProductionChains, ui.currentTab);
+
+        // tabs in another order than their handlers would show the wrong panels: refused at once
+        var swapped = MainScreen.Screens.ToList();
+        (swapped[0], swapped[1]) = (swapped[1], swapped[0]);
+        Assert.Throws<InvalidOperationException>(() => MainScreen.Build(swapped));
+    }
+
+    [Fact]
+    public void Resting_on_a_tab_or_the_menu_button_names_it_in_the_current_language()
+    {
+        RepoPaths.UseRepoLocalization();
+        store.SetInt("NoticeShown", 1);
+        Open();
+        host.Input.Hover(N("TabBar/Tab1"));
+        host.StepSeconds(0.6f);
+        Assert.Equal("Production chains and layouts (Ctrl+2)", host.Tooltips.ShownText);
+
+        Tarrowby.Localization.AppLocalization.Instance!.SetLanguage(Tarrowby.Localization.AppLocalization.Language.German);
+        host.StepFrames(1);
+        Assert.Equal("Produktionsketten und Layouts (Strg+2)", host.Tooltips.ShownText);
+        host.Input.Hover(N("TopBar/SideMenuButton"));
+        host.StepSeconds(0.6f);
+        Assert.Equal("Menü: Einstellungen, Notizblock, Städte und meine Spiele", host.Tooltips.ShownText);
+        // every tab and the picture-only buttons of the shell carry their help
+        Assert.All(Enumerable.Range(0, 5), i => Assert.NotEmpty(N("TabBar/Tab" + i).GetComponent<Tooltip>()!.Text));
+        Assert.NotEmpty(N("SideMenu/Panel/Header/CloseButton").GetComponent<Tooltip>()!.Text);
     }
 }

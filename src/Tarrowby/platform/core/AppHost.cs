@@ -16,7 +16,10 @@ public sealed class AppHost
     public static readonly Vector2 ReferenceResolution = new(1080, 1920);
 
     public readonly Node Root;
+    /// <summary>Drawn above every scene and never hit by the pointer: hover help lives here.</summary>
+    public readonly Node Overlay;
     public readonly InputSystem Input;
+    public readonly TooltipLayer Tooltips;
     private readonly List<Component> tracked = new();
     private readonly HashSet<Component> trackedSet = new();
     private readonly List<Node> destroyQueue = new();
@@ -48,9 +51,14 @@ public sealed class AppHost
         Root = new Node("Canvas");
         Root.rect.SetAnchors(Vector2.Zero, Vector2.Zero);
         Root.rect.pivot = Vector2.Zero;
+        Overlay = new Node("Overlay");
+        Overlay.rect.SetAnchors(Vector2.Zero, Vector2.Zero);
+        Overlay.rect.pivot = Vector2.Zero;
         Input = new InputSystem(this);
         SetScreen(pixelWidth, pixelHeight);
         Root.MarkSceneRoot(true);
+        Overlay.MarkSceneRoot(true);
+        Tooltips = new TooltipLayer(this, Overlay);
         lastFrameAt = clock.Elapsed.TotalSeconds;
     }
 
@@ -75,6 +83,7 @@ public sealed class AppHost
         ScaleFactor = ScaleFor(PixelSize, MatchWidthOrHeight, DpiScale);
         Root.rect.sizeDelta = PixelSize / ScaleFactor;
         Root.rect.anchoredPosition = Vector2.Zero;
+        Overlay.rect.sizeDelta = Root.rect.sizeDelta;
         RunLayout();
     }
 
@@ -156,6 +165,7 @@ public sealed class AppHost
         }
         foreach (var h in frameHooks.ToArray()) Guard("FrameHook", h.Target, h);
         Guard("Tweens", null, Tweens.Update);
+        Guard("Tooltips", null, Tooltips.Update);
 
         ResumeRoutines(Routine.WaitKind.NextFrame);
         ResumeRoutines(Routine.WaitKind.Scaled);
@@ -166,7 +176,11 @@ public sealed class AppHost
         AdvanceLoads();
 
         RunLayout();
-        if (renderer != null) SceneRenderer.Render(Root, renderer, ScaleFactor);
+        if (renderer != null)
+        {
+            SceneRenderer.Render(Root, renderer, ScaleFactor);
+            SceneRenderer.Render(Overlay, renderer, ScaleFactor);
+        }
 
         ResumeRoutines(Routine.WaitKind.EndOfFrame);
         FlushDestroys();
@@ -242,7 +256,12 @@ public sealed class AppHost
     }
 
     /// <summary>Computes every active node's rect from the root down.</summary>
-    public void RunLayout() => LayoutPass.Run(Root, Measurer);
+    public void RunLayout()
+    {
+        LayoutPass.Run(Root, Measurer);
+        // the tooltip box is placed when it is shown; only an open one needs the pass
+        if (Tooltips?.ShownText != null) LayoutPass.Run(Overlay, Measurer);
+    }
 
     // ---- scenes ----
 

@@ -25,6 +25,7 @@ public sealed partial class InputSystem
 
     private void Down(Vector2 p)
     {
+        Touch(p);
         lastPos = p;
         if (press != null) Up(p); // a lost release: finish the old press first
         var hit = HitTest(p);
@@ -39,6 +40,7 @@ public sealed partial class InputSystem
 
     private void Move(Vector2 p)
     {
+        Touch(p);
         var delta = p - lastPos;
         lastPos = p;
         if (press == null) return;
@@ -85,6 +87,8 @@ public sealed partial class InputSystem
 
     private void DoWheel(Vector2 p, float notches, bool ctrl)
     {
+        Touch(p);
+        PointerActiveAt = Time.unscaledTime;
         lastPos = p;
         var hit = HitTest(p);
         if (ctrl)

@@ -99,8 +99,9 @@ public sealed class LaunchOptions
         return o;
     }
 
-    // the smallest window the screens are laid out for, and a cap far beyond any monitor
-    public const int MinWindowWidth = 360, MinWindowHeight = 360, MaxWindowSide = 16384;
+    // the smallest window the screens are laid out for (a 360 x 640 phone-sized window; a landscape one is at
+    // least as tall), and a cap far beyond any monitor
+    public const int MinWindowWidth = 360, MinWindowHeight = 640, MaxWindowSide = 16384;
 
     private static (int, int) ParseSize(string value)
     {

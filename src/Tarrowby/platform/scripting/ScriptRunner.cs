@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 
 namespace Tarrowby.Platform.Scripting;
 
-public enum ScriptVerb { Tap, Type, EndEdit, Frames, Key, Dump, Screenshot }
+public enum ScriptVerb { Tap, Type, EndEdit, Frames, Key, Dump, Screenshot, Hover }
 
 /// <summary>One parsed script line.</summary>
 public sealed record ScriptCommand(int Line, ScriptVerb Verb, string Path = "", string Text = "", int Count = 0,
@@ -39,8 +39,8 @@ public sealed class HeadlessDriver : IScriptDriver
 
 /// <summary>
 /// Runs a script of one command a line against a running scene, addressing controls by node path:
-/// <c>tap PATH</c>, <c>type PATH TEXT</c> (the text replaces the field's text; in double quotes it keeps
-/// outer spaces), <c>end-edit PATH</c>, <c>frames N</c>, <c>key NAME</c>
+/// <c>tap PATH</c>, <c>hover PATH</c>, <c>type PATH TEXT</c> (the text replaces the field's text; in double
+/// quotes it keeps outer spaces), <c>end-edit PATH</c>, <c>frames N</c>, <c>key NAME</c>
 /// (for example <c>ctrl+a</c>, <c>Enter</c>, <c>shift+tab</c>), <c>dump</c> and <c>screenshot FILE</c>.
 /// A path is the chain of node names from the root ("Canvas/" in front is optional), "*" matching any one
 /// name; a path with spaces is written in double quotes. Empty lines and lines starting with # are skipped.
@@ -89,6 +89,12 @@ public sealed class ScriptRunner
                 var (path, after) = TakePath(rest, line, verb);
                 NoMore(after, line, verb);
                 return new ScriptCommand(line, ScriptVerb.Tap, path);
+            }
+            case "hover":
+            {
+                var (path, after) = TakePath(rest, line, verb);
+                NoMore(after, line, verb);
+                return new ScriptCommand(line, ScriptVerb.Hover, path);
             }
             case "end-edit":
             {
@@ -153,10 +159,10 @@ public sealed class ScriptRunner
     private static string Unquote(string s) => s.Length >= 2 && s[0] == '"' && s[^1] == '"' ? s[1..^1] : s;
 
     /// <summary>Key names as the enum spells them (case ignored), digits 0-9, with ctrl+ and shift+ in front.</summary>
-    public static bool TryParseKey(string spec, out Key key, out bool ctrl, out bool shift)
+    public static bool TryParseKey(string written, out Key key, out bool ctrl, out bool shift)
     {
         key = Key.None; ctrl = shift = false;
-        var parts = spec.Trim().Split('+');
+        var parts = written.Trim().Split('+');
         if (parts.Length == 0) return false;
         for (int i = 0; i < parts.Length - 1; i++)
         {
@@ -217,6 +223,13 @@ public sealed class ScriptRunner
                 driver.StepFrame();
                 break;
             }
+            case ScriptVerb.Hover:
+            {
+                // the pointer rests on the control; "frames" then lets its hover help appear
+                host.Input.Hover(Resolve(c));
+                driver.StepFrame();
+                break;
+            }
             case ScriptVerb.Type:
             {
                 var field = ResolveField(c);
@@ -244,7 +257,8 @@ public sealed class ScriptRunner
                 break;
             case ScriptVerb.Dump:
                 host.RunLayout();
-                foreach (var (path, text) in VisibleTexts()) output.WriteLine(path + "\t" + text);
+                foreach (var (path, text, rect) in VisibleTexts())
+                    output.WriteLine(path + "\t" + text + "\t" + PixelRect(rect));
                 output.Flush();
                 break;
             case ScriptVerb.Screenshot:
@@ -310,18 +324,30 @@ public sealed class ScriptRunner
 
     /// <summary>
     /// The text of every text control that can be seen: active, not faded out, not entirely outside the
-    /// canvas or a clipping parent, with its node path. Labels show what they draw (upper case applied),
-    /// rich labels without their tags; fields show their text. Line breaks and tabs are written as \n and \t.
+    /// canvas or a clipping parent, with its node path and its rectangle (canvas units, the whole control,
+    /// also where a clip hides part of it). Labels show what they draw (upper case applied), rich labels
+    /// without their tags; fields show their text. Line breaks and tabs are written as \n and \t. An open
+    /// tooltip comes last, as it is drawn over everything.
     /// </summary>
-    public IEnumerable<(string Path, string Text)> VisibleTexts()
+    public IEnumerable<(string Path, string Text, RectF Rect)> VisibleTexts()
     {
         var canvas = host.Root.rect.worldRect;
-        var result = new List<(string, string)>();
+        var result = new List<(string, string, RectF)>();
         Walk(host.Root, 1f, canvas, result);
+        if (host.Tooltips.ShownText != null) Walk(host.Overlay, 1f, canvas, result);
         return result;
     }
 
-    private static void Walk(Node n, float alpha, RectF clip, List<(string, string)> result)
+    /// <summary>A canvas rectangle in whole window pixels: "x,y,width,height".</summary>
+    public string PixelRect(RectF r)
+    {
+        float s = host.ScaleFactor;
+        int x0 = (int)MathF.Round(r.X * s), y0 = (int)MathF.Round(r.Y * s);
+        int x1 = (int)MathF.Round(r.XMax * s), y1 = (int)MathF.Round(r.YMax * s);
+        return FormattableString.Invariant($"{x0},{y0},{x1 - x0},{y1 - y0}");
+    }
+
+    private static void Walk(Node n, float alpha, RectF clip, List<(string, string, RectF)> result)
     {
         if (!n.ActiveInHierarchy) return;
         foreach (var c in n.Components)
@@ -341,7 +367,7 @@ public sealed class ScriptRunner
                 _ => null,
             };
             if (c is RichLabel && text is { Length: 0 }) text = null;
-            if (text != null) result.Add((n.Path, Escape(text)));
+            if (text != null) result.Add((n.Path, Escape(text), r));
         }
         foreach (var c in n.Components)
             if (c is IClipper k && c.isActiveAndEnabled && k.Clips) { clip = clip.Intersect(r); break; }

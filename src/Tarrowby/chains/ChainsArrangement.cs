@@ -1,0 +1,176 @@
+using System.Numerics;
+using Tarrowby.Platform;
+using Tarrowby.Shell;
+
+namespace Tarrowby.Chains;
+
+/// <summary>
+/// Arranges the production chains screen for the window on every layout pass (anchors and sizes only).
+/// Portrait: world tabs, the tier strip, the goods name with the switcher and the chain view in one column;
+/// the strip is only as tall as the rows of tiles the page in view needs, and never so tall that the chain
+/// view loses the room for its first node (the tiles then scroll inside the page). Landscape: the tabs and
+/// the strip form a column at the left, the name and the chain view fill the rest of the width and the whole
+/// height. The chain view keeps the width it is drawn for: centred in a wider area, scrolled sideways in a
+/// narrower one.
+/// </summary>
+public sealed class ChainsArrangement : Component, ILayoutGroup
+{
+    public const float TabsTop = 4, TabsHeight = 96, StripTop = 104;
+    public const float PageHeaderHeight = 96, PageFoot = 16 + 40, NameRowHeight = 104, AreaGap = 8;
+    /// <summary>Room the chain view keeps in a portrait window: its first node whole, with its margins.</summary>
+    public const float MinChainArea = 560;
+    /// <summary>A portrait screen lower than this leaves out the world tabs: the page arrows and dots remain.</summary>
+    public const float TabsShortBelow = 1300;
+
+    public ScreenArea? area;
+    public ProductionChainsPanel? panel;
+    public Node? column, worldTabs, nameRow;
+    public Node[] strips = Array.Empty<Node>();
+    public Node[] areas = Array.Empty<Node>();
+    public ScrollView? chainScroll;
+    /// <summary>The width the chain views are drawn for.</summary>
+    public float chainWidth = 1080;
+
+    /// <summary>Width of the column of tier pages in a wide window.</summary>
+    public static float LeftColumnWidth(float width) => Math.Clamp(width * 0.42f, 760, 1100);
+
+    /// <summary>Tiles a row of the strip holds at its width.</summary>
+    public static int ColumnsFor(float width) =>
+        Math.Max(1, (int)((width + ProductionChainsScreen.TileSpacing) / (ProductionChainsScreen.TileSize + ProductionChainsScreen.TileSpacing)));
+
+    /// <summary>Height of the strip that shows <paramref name="rows"/> rows of tiles.</summary>
+    public static float StripHeight(int rows) =>
+        PageHeaderHeight + rows * ProductionChainsScreen.TileSize + (rows - 1) * ProductionChainsScreen.TileSpacing + PageFoot;
+
+    /// <summary>The most rows of tiles the strip may show in a screen of the given height.</summary>
+    public static int RowsAllowed(float height, bool wide)
+    {
+        float room = height - StripTop - PageHeaderHeight - PageFoot + ProductionChainsScreen.TileSpacing;
+        if (!wide) room -= NameRowHeight + AreaGap + MinChainArea;
+        return Math.Max(1, (int)(room / (ProductionChainsScreen.TileSize + ProductionChainsScreen.TileSpacing)));
+    }
+
+    public void ArrangeChildren(ITextMeasurer measurer)
+    {
+        var size = rect.size;
+        bool wide = (area?.screenClass ?? ScreenArea.Now) == ScreenClass.Landscape;
+        float colW = wide ? MathF.Min(LeftColumnWidth(size.X), size.X) : size.X;
+
+        if (column != null)
+        {
+            column.SetActive(wide);
+            Band(column, 0, colW, 0, size.Y, 0);
+        }
+        bool tabsShown = wide || size.Y >= TabsShortBelow;
+        worldTabs?.SetActive(tabsShown);
+        Band(worldTabs, 0, colW, TabsTop, TabsHeight, 8);
+        float stripTop = tabsShown ? StripTop : 0;
+
+        int allowed = RowsAllowed(size.Y + StripTop - stripTop, wide);
+        int cols = ColumnsFor(colW);
+        float shownStrip = StripHeight(1);
+        foreach (var strip in strips)
+        {
+            float h = StripHeight(Math.Min(RowsInView(strip, cols), allowed));
+            Band(strip, 0, colW, stripTop, h, 0);
+            if (strip.ActiveSelf) shownStrip = h;
+            CentreTiles(strip, cols);
+        }
+
+        float areaLeft, areaTop;
+        if (wide)
+        {
+            Band(nameRow, colW, size.X - colW, TabsTop, NameRowHeight, 24);
+            areaLeft = colW;
+            areaTop = TabsTop + NameRowHeight + AreaGap;
+        }
+        else
+        {
+            float nameTop = stripTop + shownStrip;
+            Band(nameRow, 0, size.X, nameTop, NameRowHeight, 24);
+            areaLeft = 0;
+            areaTop = nameTop + NameRowHeight + AreaGap;
+        }
+        foreach (var a in areas) a.rect.Stretch(areaLeft, areaTop, 0, 0);
+        PlaceChainContent(size.X - areaLeft);
+    }
+
+    /// <summary>Rows of tiles of the page in view; while the strip slides, of the taller of the two pages in sight.</summary>
+    private static int RowsInView(Node strip, int cols)
+    {
+        var scroller = strip.GetComponent<PageScroller>();
+        if (scroller == null || scroller.PageCount == 0) return 1;
+        float pos = Math.Clamp(scroller.position, 0, scroller.PageCount - 1);
+        int a = (int)MathF.Floor(pos), b = (int)MathF.Ceiling(pos);
+        return Math.Max(RowsOf(scroller.Pages[a], cols), RowsOf(scroller.Pages[b], cols));
+    }
+
+    private static int TilesOf(Node page)
+    {
+        var p = page.GetComponent<PopulationTierPage>();
+        return p == null ? 0 : p.goodsButtons.Count(b => b.node.ActiveSelf);
+    }
+
+    private static int RowsOf(Node page, int cols) => Math.Max(1, (TilesOf(page) + cols - 1) / cols);
+
+    /// <summary>A page with fewer tiles than a row holds shows them centred.</summary>
+    private static void CentreTiles(Node strip, int cols)
+    {
+        var scroller = strip.GetComponent<PageScroller>();
+        if (scroller == null) return;
+        foreach (var page in scroller.Pages)
+        {
+            var grid = page.GetComponent<PopulationTierPage>()?.goodsButtons.FirstOrDefault()?.node.parent?.GetComponent<GridLayout>();
+            if (grid != null) grid.columns = Math.Max(1, Math.Min(cols, TilesOf(page)));
+        }
+    }
+
+    private void PlaceChainContent(float viewWidth)
+    {
+        var content = chainScroll?.content;
+        if (content == null || chainScroll == null) return;
+        var r = content.rect;
+        bool fits = viewWidth >= chainWidth;
+        if (fits)
+        {
+            r.anchorMin = new Vector2(0.5f, 0);
+            r.anchorMax = new Vector2(0.5f, 0);
+            r.pivot = new Vector2(0.5f, 0);
+            r.anchoredPosition = new Vector2(0, r.anchoredPosition.Y);
+        }
+        else
+        {
+            r.anchorMin = Vector2.Zero;
+            r.anchorMax = Vector2.Zero;
+            r.pivot = Vector2.Zero;
+            // on becoming too narrow, start with the middle of the view (the final product) in sight
+            if (!sideways) r.anchoredPosition = new Vector2(-(chainWidth - viewWidth) / 2, r.anchoredPosition.Y);
+        }
+        r.sizeDelta = new Vector2(chainWidth, r.sizeDelta.Y);
+        chainScroll.horizontal = !fits;
+        sideways = !fits;
+    }
+
+    private bool sideways;
+
+    /// <summary>Scrolls a chain view that is wider than its area so that its middle, where the final product stands, is in sight.</summary>
+    public static void CentreSideways(ScrollView scroll)
+    {
+        if (!scroll.horizontal || scroll.content == null) return;
+        var view = (scroll.viewport ?? scroll.node).rect.width;
+        float x = -(scroll.content.rect.sizeDelta.X - view) / 2;
+        scroll.contentPosition = scroll.Clamp(new Vector2(x, scroll.contentPosition.Y));
+    }
+
+    /// <summary>A band from x to x + width (less the insets), <paramref name="top"/> from the top.</summary>
+    private static void Band(Node? n, float x, float width, float top, float height, float inset)
+    {
+        if (n == null) return;
+        var r = n.rect;
+        r.anchorMin = Vector2.Zero;
+        r.anchorMax = Vector2.Zero;
+        r.pivot = Vector2.Zero;
+        r.anchoredPosition = new Vector2(x + inset, top);
+        r.sizeDelta = new Vector2(MathF.Max(0, width - 2 * inset), height);
+    }
+}
