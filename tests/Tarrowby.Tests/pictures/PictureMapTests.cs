@@ -44,7 +44,17 @@ public class PictureMapTests
         new object[] { "skill", new[] { "Rations", "Crafting", "Diplomacy", "Faith", "Force", "Hunting", "Medicine", "Navigation", "Naval_Power" } },
         new object[] { "equip", new[] { "ALL", "Salvager", "Trade_Union", "Harbourmasters_Office", "Military_Ships", "Ships", "Town_Hall",
             "Arctic_Lodge", "Airships", "Museum", "Zoo", "Botanical_Garden" } },
+        new object[] { "collectable", CollectableNames() },
     };
+
+    // The check lists show a picture per building and per item of the shipped catalog; an item renamed there
+    // would silently fall back to its drawn initials, and its old name would linger here.
+    private static string[] CollectableNames()
+    {
+        var json = File.ReadAllText(Path.Combine(Tarrowby.Tests.Data.CatalogTests.ShippedDirectory(), "collectables.json"));
+        return Tarrowby.Data.Catalogs.ParseCollectables(json).m_Items.Select(i => i.itemStr)
+            .Concat(new[] { "Museum", "Zoo", "Botanical_Garden" }).ToArray();
+    }
 
     [Theory]
     [MemberData(nameof(Coverage))]
