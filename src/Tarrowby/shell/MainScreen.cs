@@ -90,6 +90,7 @@ public static class MainScreen
         topBar.Find("SideMenuButton")!.GetComponent<Button>()!.onClick.AddListener(() => sideMenu.SetActive(true));
 
         ui.disclaimerPopup = BuildDisclaimer(root, ui);
+        StoreStatusBanner.Build(root, panels);
 
         var shortcuts = uiNode.AddComponent<TabShortcuts>();
         shortcuts.ui = ui;

@@ -32,6 +32,9 @@ public interface ISettingsStoreStatus
 {
     /// <summary>The current problem; read from any thread.</summary>
     StoreProblem Problem { get; }
+
+    /// <summary>Whether writes handed to the store are not on disk yet.</summary>
+    bool HasUnsavedWrites { get; }
 }
 
 /// <summary>Settings kept in memory only (tests).</summary>

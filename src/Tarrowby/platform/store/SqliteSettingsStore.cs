@@ -54,6 +54,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISettingsStoreStatus, 
     public TimeSpan FirstRetryDelay { get; set; } = TimeSpan.FromMilliseconds(250);
     public TimeSpan MaxRetryDelay { get; set; } = TimeSpan.FromSeconds(5);
 
+    public bool HasUnsavedWrites { get { lock (gate) return committed < queued; } }
+
     /// <summary>Number of writes (and deletes) handed to the store so far.</summary>
     public long QueuedWrites { get { lock (gate) return queued; } }
 
