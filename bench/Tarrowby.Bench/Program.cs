@@ -17,6 +17,7 @@ public static class Program
 {
     private const string Usage = """
         Usage: Tarrowby.Bench [--scene NAME] [--runs N] [--frames N] [--typing] [--tabs] [--rows]
+               Tarrowby.Bench --crash [--cycles N] [--seed N] [--folder DIR]
           --scene NAME   scene to run (default: the app's default scene)
           --runs N       repeat the measurement N times on fresh hosts (default 5)
           --frames N     frames per run, or per tab with --tabs (default 600)
@@ -25,6 +26,11 @@ public static class Program
                          the tab's input fields when it has any
           --rows         the main screen: time rebuilding the consumption rows of each world (--frames
                          rebuilds per world), each with the frame that lays them out and draws them
+          --crash        the crash harness: a child process types into the main screen's fields on the real
+                         settings store and is stopped at random moments (--cycles times, default 200); after
+                         each stop the file is checked and compared with what was typed
+          --seed N       the harness's random seed (default 1)
+          --folder DIR   the data folder the children share (default: a fresh temporary one, removed after)
         """;
 
     /// <summary>The tab buttons of the main screen, in tab order.</summary>
@@ -32,9 +38,16 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--crash-child")
+        {
+            CrashHarness.ChildMain(args[1..]);
+            return 0;
+        }
         string scene = Scenes.DefaultName;
         int runs = 5, frames = 600;
-        bool typing = false, tabs = false, rows = false;
+        bool typing = false, tabs = false, rows = false, crash = false;
+        int cycles = 200, seed = 1;
+        string? folder = null;
         for (int i = 0; i < args.Length; i++)
         {
             string? Next() => i + 1 < args.Length ? args[++i] : null;
@@ -46,10 +59,15 @@ public static class Program
                 case "--typing": typing = true; break;
                 case "--tabs": tabs = true; break;
                 case "--rows": rows = true; break;
+                case "--crash": crash = true; break;
+                case "--cycles": if (!int.TryParse(Next(), out cycles) || cycles <= 0) return Fail("--cycles needs a positive number"); break;
+                case "--seed": if (!int.TryParse(Next(), out seed)) return Fail("--seed needs a number"); break;
+                case "--folder": folder = Next() ?? ""; break;
                 case "--help": Console.Write(Usage); return 0;
                 default: return Fail($"unknown option {args[i]}");
             }
         }
+        if (crash) return RunCrash(cycles, seed, folder);
         if (tabs && rows) return Fail("--tabs and --rows are separate measurements: give one");
         if (tabs || rows) scene = "main";
         if (!Scenes.TryGet(scene, out var entry))
@@ -210,6 +228,28 @@ public static class Program
                 F($"rebuild and frame {Median(perWorld[w].Select(x => x.MedianMs)):0.000} ms, p99 {Median(perWorld[w].Select(x => x.P99Ms)):0.000} ms"));
         if (rowCounts.All(c => c == 0)) { Console.Error.WriteLine("bench: no consumption rows were built (catalogs missing?)"); return 1; }
         return 0;
+    }
+
+    // ---- the crash harness ------------------------------------------------------------------------------
+
+    private static int RunCrash(int cycles, int seed, string? folder)
+    {
+        var dir = folder ?? Path.Combine(Path.GetTempPath(), "tarrowby-crash-" + Guid.NewGuid().ToString("N"));
+        var self = typeof(Program).Assembly.Location;
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        Console.WriteLine($"crash harness: {cycles} cycles, seed {seed}, data folder {dir}");
+        var result = CrashHarness.Run(new CrashHarness.Options(cycles, seed, dir, assets, KeepFolder: folder != null), a =>
+        {
+            var psi = new ProcessStartInfo("dotnet");
+            psi.ArgumentList.Add("exec");
+            psi.ArgumentList.Add(self);
+            psi.ArgumentList.Add("--crash-child");
+            foreach (var x in a) psi.ArgumentList.Add(x);
+            return psi;
+        }, Console.Out);
+        foreach (var p in result.Problems) Console.WriteLine("  " + p);
+        Console.WriteLine("result: " + result);
+        return result.LostValues == 0 && result.CorruptFiles == 0 && result.ShownWrong == 0 && result.ChildFailures == 0 ? 0 : 1;
     }
 
     // ---- helpers --------------------------------------------------------------------------------------

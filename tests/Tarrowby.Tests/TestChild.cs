@@ -17,7 +17,7 @@ public static class TestChild
     {
         ["store-writer"] = Platform.Store.StoreChildren.Writer,
         ["folder-holder"] = Platform.Store.StoreChildren.FolderHolder,
-        // ["crash-typist"] = Tarrowby.Bench.CrashHarness.ChildMain,
+        ["crash-typist"] = Tarrowby.Bench.CrashHarness.ChildMain,
     };
 
 #pragma warning disable CA2255 // the initializer is the entry of the child process and a no-op otherwise

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Tarrowby.Platform;
 
 /// <summary>The settings folder is in use by another running copy of the app.</summary>
@@ -20,6 +22,7 @@ public sealed class AppServices : IDisposable
     public InstanceLock Claim { get; }
     private readonly ILogSink[] sinks;
     private readonly EventHandler onExit;
+    private readonly List<PosixSignalRegistration> signals = new();
     private int disposed;
 
     private AppServices(ISettingsStore store, InstanceLock claim, ILogSink[] sinks)
@@ -27,9 +30,23 @@ public sealed class AppServices : IDisposable
         Store = store;
         Claim = claim;
         this.sinks = sinks;
-        // A system shutdown or a terminal's Ctrl+C ends the process without the normal way out.
         onExit = (_, _) => (store as SqliteSettingsStore)?.Flush(SqliteSettingsStore.ExitFlushTimeout);
         AppDomain.CurrentDomain.ProcessExit += onExit;
+        // A session that ends, a closed terminal or its Ctrl+C end the process without the normal way out
+        // (and without the exit event): the waiting settings are saved first, then the signal does its work.
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT })
+        {
+            try { signals.Add(PosixSignalRegistration.Create(signal, c => SaveBeforeEnd(c.Signal))); }
+            catch (Exception e) when (e is PlatformNotSupportedException or IOException) { }
+        }
+    }
+
+    private void SaveBeforeEnd(PosixSignal signal)
+    {
+        if (Store is not SqliteSettingsStore s) return;
+        long through = s.QueuedWrites;
+        bool saved = s.Flush(SqliteSettingsStore.ExitFlushTimeout);
+        Log.Info("[AppServices] Stopped by " + signal + ": settings " + (saved ? "saved" : "not all saved") + " through write " + through);
     }
 
     /// <summary>
@@ -59,6 +76,7 @@ public sealed class AppServices : IDisposable
     {
         if (Interlocked.Exchange(ref disposed, 1) != 0) return;
         AppDomain.CurrentDomain.ProcessExit -= onExit;
+        foreach (var r in signals) r.Dispose();
         if (ReferenceEquals(Prefs.Store, Store)) Prefs.Store = new MemorySettingsStore();
         // The store's last words (changes it could not save) still reach the log.
         (Store as IDisposable)?.Dispose();
