@@ -34,7 +34,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISettingsStoreStatus, 
     private int inFlight;
     private long queued, committed;
     private int problem;
-    private int flushRequests, flushesSeen;
+    private int flushRequests, flushesSeen, failures;
     private bool stopping, disposed;
 
     // Used by the writer thread only (and by the opening thread before the writer starts).
@@ -115,7 +115,11 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISettingsStoreStatus, 
         }
     }
 
-    /// <summary>Waits until every write handed over so far is on disk; false when that takes longer than <paramref name="timeout"/>.</summary>
+    /// <summary>
+    /// Waits until every write handed over so far is on disk; false when that takes longer than
+    /// <paramref name="timeout"/>, or as soon as a try made after this call has failed (a read-only folder
+    /// does not keep the app from closing for the whole timeout).
+    /// </summary>
     public bool Flush(TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;
@@ -123,12 +127,14 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISettingsStoreStatus, 
         {
             long target = queued;
             // A writer waiting to retry tries once more at once.
-            flushRequests++;
+            int request = ++flushRequests;
+            int failed = failures;
             Monitor.PulseAll(gate);
             while (committed < target)
             {
                 var left = deadline - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero || !writer.IsAlive) return false;
+                if (failures != failed && flushesSeen >= request) return false;
                 Monitor.Wait(gate, left);
             }
             return true;
@@ -307,6 +313,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISettingsStoreStatus, 
                 {
                     pending = Coalesce(batch, pending);
                     inFlight = 0;
+                    failures++;
                     SetProblem(SettingsFile.Classify(error), "[SettingsStore] Can't write " + Path + " (" + error.Message + "); " +
                         pending.Count + " changes are kept in memory and saved when it can be written again");
                     Monitor.PulseAll(gate);
