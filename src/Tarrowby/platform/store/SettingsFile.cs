@@ -301,8 +301,25 @@ internal static class SettingsFile
         return aside;
     }
 
-    /// <summary>Why an exception keeps the store from writing.</summary>
-    public static StoreProblem Classify(Exception e) => e switch
+    /// <summary>
+    /// Why an exception keeps the store from writing to <paramref name="directory"/>. A full disk does not
+    /// always say so: creating the journal's shared-memory file on it fails as an I/O error, so the free
+    /// space of the folder decides for the vaguer errors.
+    /// </summary>
+    public static StoreProblem Classify(Exception e, string directory)
+    {
+        var p = Classify(e);
+        bool vague = e is SqliteException s ? (s.SqliteErrorCode & 0xFF) is 10 or 14 : e is IOException && p == StoreProblem.Unavailable;
+        return vague && HasNoRoom(directory) ? StoreProblem.DiskFull : p;
+    }
+
+    private static bool HasNoRoom(string directory)
+    {
+        try { return new DriveInfo(directory).AvailableFreeSpace < 64 * 1024; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return false; }
+    }
+
+    private static StoreProblem Classify(Exception e) => e switch
     {
         SqliteException s => (s.SqliteErrorCode & 0xFF) switch
         {

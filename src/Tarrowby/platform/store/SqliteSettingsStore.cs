@@ -171,7 +171,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISettingsStoreStatus, 
         if (folder != null)
         {
             var read = File.Exists(Path) ? ReadWithoutWriting() : Empty();
-            SetProblem(SettingsFile.Classify(folder), "[SettingsStore] Can't write " + Path + " (" + folder.Message + "); " +
+            SetProblem(SettingsFile.Classify(folder, Directory), "[SettingsStore] Can't write " + Path + " (" + folder.Message + "); " +
                 Read(read) + "changes are kept in memory until it can be written");
             return read;
         }
@@ -205,7 +205,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISettingsStoreStatus, 
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException or DamagedFileException)
             {
-                SetProblem(SettingsFile.Classify(e), "[SettingsStore] " + Path + " is damaged (" + d.Message + ") and a fresh store can't be written (" +
+                SetProblem(SettingsFile.Classify(e, Directory), "[SettingsStore] " + Path + " is damaged (" + d.Message + ") and a fresh store can't be written (" +
                     e.Message + "); its " + rows.Count + " readable values are kept in memory until it can be");
             }
             return rows;
@@ -214,7 +214,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISettingsStoreStatus, 
         {
             // Locked, read-only, a full disk: the file may be fine, so it is read and left where it is.
             var read = ReadWithoutWriting();
-            SetProblem(SettingsFile.Classify(e), "[SettingsStore] Can't write " + Path + " (" + e.Message + "); " + Read(read) +
+            SetProblem(SettingsFile.Classify(e, Directory), "[SettingsStore] Can't write " + Path + " (" + e.Message + "); " + Read(read) +
                 "changes are kept in memory until it can be written");
             return read;
         }
@@ -314,7 +314,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISettingsStoreStatus, 
                     pending = Coalesce(batch, pending);
                     inFlight = 0;
                     failures++;
-                    SetProblem(SettingsFile.Classify(error), "[SettingsStore] Can't write " + Path + " (" + error.Message + "); " +
+                    SetProblem(SettingsFile.Classify(error, Directory), "[SettingsStore] Can't write " + Path + " (" + error.Message + "); " +
                         pending.Count + " changes are kept in memory and saved when it can be written again");
                     Monitor.PulseAll(gate);
                     if (stopping) return;
