@@ -250,7 +250,7 @@ public sealed class SettingsStoreTests : IDisposable
         for (int start = 0; start < 2; start++)
         {
             using var s = Open();
-            Assert.Equal(StoreProblem.None, s.Problem);
+            Assert.True(s.Problem == StoreProblem.None, what + ": " + s.Problem);
             Assert.Equal("German", s.GetString("AppLanguage"));
             Assert.Equal(1, s.GetInt("NoticeShown"));
             Assert.Equal("a note", s.GetString("Notes_0"));
@@ -263,7 +263,6 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Single(Directory.GetFiles(dir, "settings.db.corrupt-*"));
         using (var s = Open()) Assert.Equal(1, s.GetInt("start1", -1));
         Assert.Equal(new[] { "key", "kind", "value" }, StoreFixtures.Query(path, "SELECT name FROM pragma_table_info('settings')"));
-        _ = what;
     }
 
     [Fact]
