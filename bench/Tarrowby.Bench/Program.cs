@@ -17,6 +17,8 @@ public static class Program
 {
     private const string Usage = """
         Usage: Tarrowby.Bench [--scene NAME] [--runs N] [--frames N] [--typing] [--tabs] [--rows] [--scroll]
+               Tarrowby.Bench --crash [--cycles N] [--seed N] [--folder DIR]
+               Tarrowby.Bench --saving [--runs N] [--frames N] [--write-delay MS] [--sync] [--folder DIR]
           --scene NAME   scene to run (default: the app's default scene)
           --runs N       repeat the measurement N times on fresh hosts (default 5)
           --frames N     frames per run, or per tab with --tabs (default 600)
@@ -27,6 +29,19 @@ public static class Program
                          rebuilds per world), each with the frame that lays them out and draws them
           --scroll       the main screen: scroll the Goods tab's two lists by the wheel, one notch a
                          frame, down to the end and back, in a portrait and a landscape window
+          --crash        the crash harness: a child process types into the main screen's fields on the real
+                         settings store and is stopped at random moments (--cycles times, default 200); after
+                         each stop the file is checked and compared with what was typed
+          --seed N       the harness's random seed (default 1)
+          --folder DIR   the data folder the children share (default: a fresh temporary one, removed after);
+                         with --saving the folder the settings file is written in
+          --saving       the main screen on the real settings store (in a fresh temporary folder): types into
+                         the consumption fields, one key a frame (a productivity key saves at once, a
+                         residence field when its edit ends), and reports the frame times and how long each
+                         write took to reach the disk
+          --write-delay MS  with --saving: every commit sleeps MS first (a disk whose sync is slow)
+          --sync         with --saving: each write waits for its commit on the main thread, as a store that
+                         writes in the frame would
         """;
 
     /// <summary>The tab buttons of the main screen, in tab order.</summary>
@@ -34,9 +49,16 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--crash-child")
+        {
+            CrashHarness.ChildMain(args[1..]);
+            return 0;
+        }
         string scene = Scenes.DefaultName;
         int runs = 5, frames = 600;
-        bool typing = false, tabs = false, rows = false, scroll = false;
+        bool typing = false, tabs = false, rows = false, scroll = false, crash = false, saving = false, sync = false;
+        int cycles = 200, seed = 1, writeDelay = 0;
+        string? folder = null;
         for (int i = 0; i < args.Length; i++)
         {
             string? Next() => i + 1 < args.Length ? args[++i] : null;
@@ -49,9 +71,26 @@ public static class Program
                 case "--tabs": tabs = true; break;
                 case "--rows": rows = true; break;
                 case "--scroll": scroll = true; break;
+                case "--crash": crash = true; break;
+                case "--cycles": if (!int.TryParse(Next(), out cycles) || cycles <= 0) return Fail("--cycles needs a positive number"); break;
+                case "--seed": if (!int.TryParse(Next(), out seed)) return Fail("--seed needs a number"); break;
+                case "--folder": folder = Next() ?? ""; break;
+                case "--saving": saving = true; break;
+                case "--sync": sync = true; break;
+                case "--write-delay": if (!int.TryParse(Next(), out writeDelay) || writeDelay < 0) return Fail("--write-delay needs a number of milliseconds"); break;
                 case "--help": Console.Write(Usage); return 0;
                 default: return Fail($"unknown option {args[i]}");
             }
+        }
+        if (crash) return RunCrash(cycles, seed, folder);
+        if (saving)
+        {
+            if (!Scenes.TryGet("main", out var main)) return Fail("no main scene");
+            var w = new WarningCounter();
+            Log.AddSink(w);
+            int rc = RunSaving(main, runs, frames, writeDelay, sync, folder);
+            if (w.Count > 0) Console.WriteLine($"{w.Count} warnings or errors were logged; the first: {w.First}");
+            return rc;
         }
         if ((tabs ? 1 : 0) + (rows ? 1 : 0) + (scroll ? 1 : 0) > 1) return Fail("--tabs, --rows and --scroll are separate measurements: give one");
         if (tabs || rows || scroll) scene = "main";
@@ -280,6 +319,122 @@ public static class Program
             if (scroll.scrollPosition.Y == before) { notch = -notch; turns++; }
         }
         return times;
+    // ---- saving while typing ----------------------------------------------------------------------------
+
+    private static int RunSaving(SceneEntry entry, int runs, int frames, int writeDelayMs, bool sync, string? folder)
+    {
+        var frameStats = new List<FrameStats>();
+        var saveStats = new List<FrameStats>();
+        long totalWrites = 0;
+        for (int r = 0; r < runs; r++)
+        {
+            var dir = Path.Combine(folder ?? Path.GetTempPath(), "tarrowby-saving-" + Guid.NewGuid().ToString("N"));
+            Statics.ResetAll();
+            var store = SqliteSettingsStore.Open(dir);
+            if (writeDelayMs > 0) store.CommitHook = () => Thread.Sleep(writeDelayMs);
+            Prefs.Store = sync ? new WaitingStore(store) : store;
+            var renderer = new NullRenderer();
+            var host = new AppHost(540, 960);
+            host.LoadScene(entry.Build);
+            host.StepFrames(3);
+            if (!store.Flush(TimeSpan.FromSeconds(60))) { Console.Error.WriteLine("bench: the start-up writes were not saved"); return 1; }
+            var panel = host.Root.Find("Main/" + Tarrowby.Shell.MainScreen.PanelPaths[0]);
+            if (panel == null) { Console.Error.WriteLine("bench: no consumption panel"); return 1; }
+            var typist = new Typist(host, panel);
+            if (!typist.HasFields) { Console.Error.WriteLine("bench: the consumption panel has no fields"); return 1; }
+
+            var times = new double[frames];
+            var handed = new List<(long Seq, long At)>();
+            var clock = Stopwatch.StartNew();
+            // A watcher notes, to a fraction of a millisecond, when each write reached the disk.
+            var commits = new List<(long Seq, long At)>();
+            bool watching = true;
+            var watcher = new Thread(() =>
+            {
+                long last = store.CommittedWrites;
+                while (Volatile.Read(ref watching))
+                {
+                    long c = store.CommittedWrites;
+                    if (c != last) { lock (commits) commits.Add((c, clock.ElapsedTicks)); last = c; }
+                    Thread.SpinWait(2000);
+                }
+            }) { IsBackground = true };
+            watcher.Start();
+            var sw = new Stopwatch();
+            long firstWrite = store.QueuedWrites;
+            for (int f = 0; f < frames; f++)
+            {
+                sw.Restart();
+                typist.Next();
+                host.Step(1f / 60f, renderer);
+                times[f] = sw.Elapsed.TotalMilliseconds;
+                long queued = store.QueuedWrites;
+                // a frame's writes are timed from the end of that frame
+                if (queued != (handed.Count > 0 ? handed[^1].Seq : firstWrite)) handed.Add((queued, clock.ElapsedTicks));
+                // real time passes as in a window at 60 frames a second, so the writer is not outrun unfairly
+                var left = 1000.0 / 60 - sw.Elapsed.TotalMilliseconds;
+                if (left > 0) Thread.Sleep(TimeSpan.FromMilliseconds(left));
+            }
+            if (!store.Flush(TimeSpan.FromSeconds(120))) { Console.Error.WriteLine("bench: the writes were not saved"); return 1; }
+            Thread.Sleep(5);
+            Volatile.Write(ref watching, false);
+            watcher.Join();
+            var saved = new List<double>();
+            int k = 0;
+            foreach (var (seq, at) in handed)
+            {
+                while (k < commits.Count && commits[k].Seq < seq) k++;
+                // with --sync the write was on disk before its frame ended
+                saved.Add(k < commits.Count ? Math.Max(0, commits[k].At - at) * 1000.0 / Stopwatch.Frequency : 0);
+            }
+            long writes = store.QueuedWrites - firstWrite;
+            totalWrites += writes;
+            store.Dispose();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+            var fs = FrameStats.Of(times);
+            var ss = FrameStats.Of(saved.Count > 0 ? saved.ToArray() : new[] { 0.0 });
+            frameStats.Add(fs);
+            saveStats.Add(ss);
+            Console.WriteLine(F($"run {r + 1}: {writes} writes over {frames} typed frames; frames {fs}; on disk after {ss}"));
+        }
+        Console.WriteLine(F($"saving while typing{(sync ? " (each write waits in the frame)" : "")}, commit delay {writeDelayMs} ms, {frames} frames x {runs} runs, ") +
+            F($"{totalWrites / runs} writes a run, medians: frame median {Median(frameStats.Select(x => x.MedianMs)):0.000} ms, ") +
+            F($"p99 {Median(frameStats.Select(x => x.P99Ms)):0.000} ms, max {Median(frameStats.Select(x => x.MaxMs)):0.000} ms; ") +
+            F($"write on disk after: median {Median(saveStats.Select(x => x.MedianMs)):0.0} ms, p99 {Median(saveStats.Select(x => x.P99Ms)):0.0} ms, max {Median(saveStats.Select(x => x.MaxMs)):0.0} ms"));
+        return 0;
+    }
+
+    /// <summary>Hands each write to the store and waits until it is on disk, in the caller's frame.</summary>
+    private sealed class WaitingStore(SqliteSettingsStore inner) : ISettingsStore
+    {
+        public bool HasKey(string key) => inner.HasKey(key);
+        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+        public void SetInt(string key, int value) { inner.SetInt(key, value); inner.Flush(TimeSpan.FromSeconds(30)); }
+        public void SetString(string key, string value) { inner.SetString(key, value); inner.Flush(TimeSpan.FromSeconds(30)); }
+        public void DeleteKey(string key) { inner.DeleteKey(key); inner.Flush(TimeSpan.FromSeconds(30)); }
+    }
+
+    // ---- the crash harness ------------------------------------------------------------------------------
+
+    private static int RunCrash(int cycles, int seed, string? folder)
+    {
+        var dir = folder ?? Path.Combine(Path.GetTempPath(), "tarrowby-crash-" + Guid.NewGuid().ToString("N"));
+        var self = typeof(Program).Assembly.Location;
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        Console.WriteLine($"crash harness: {cycles} cycles, seed {seed}, data folder {dir}");
+        var result = CrashHarness.Run(new CrashHarness.Options(cycles, seed, dir, assets, KeepFolder: folder != null), a =>
+        {
+            var psi = new ProcessStartInfo("dotnet");
+            psi.ArgumentList.Add("exec");
+            psi.ArgumentList.Add(self);
+            psi.ArgumentList.Add("--crash-child");
+            foreach (var x in a) psi.ArgumentList.Add(x);
+            return psi;
+        }, Console.Out);
+        foreach (var p in result.Problems) Console.WriteLine("  " + p);
+        Console.WriteLine("result: " + result);
+        return result.LostValues == 0 && result.CorruptFiles == 0 && result.ShownWrong == 0 && result.ChildFailures == 0 ? 0 : 1;
     }
 
     // ---- helpers --------------------------------------------------------------------------------------

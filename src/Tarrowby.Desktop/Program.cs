@@ -6,6 +6,9 @@ namespace Tarrowby.Desktop;
 
 public static class Program
 {
+    /// <summary>Exit code of a start refused because another copy of the app uses the same settings folder.</summary>
+    public const int AlreadyRunningExitCode = 3;
+
     public static int Main(string[] args)
     {
         _ = StartupMarks.BeforeMainMs;
@@ -37,12 +40,24 @@ public static class Program
         Tarrowby.Localization.AppLocalization.StartLanguage = o.Language;
         var sceneName = o.Scene ?? Scenes.DefaultName;
 
+        // One app per settings folder, settled before a window opens: a second copy would save its pages of
+        // fields over the first one's.
+        AppPaths.UseDataDir(o.DataDir);
+        var claim = InstanceLock.Claim(AppPaths.ConfigDir);
+        if (claim.HeldByAnother)
+        {
+            claim.Dispose();
+            Console.Error.WriteLine($"tarrowby: Tarrowby is already running with the settings in {AppPaths.ConfigDir}; " +
+                                    "switch to its window, or start this one with another --data-dir.");
+            return AlreadyRunningExitCode;
+        }
+
         // Opening the window takes most of the start-up; the services, the picture source, the font lookup and
         // the catalogs of the main screen get ready on worker threads meanwhile.
         var fontLookup = Task.Run(() => { var f = FontLocator.Find(); StartupMarks.MarkBeside("font found"); return f; });
         var startup = Task.Run(() =>
         {
-            var s = AppServices.Start(args);
+            var s = AppServices.Start(args, claim: claim);
             Tarrowby.Shell.AnalyticsSdk.StateDirectory = AppPaths.StateDir;
             Tarrowby.Pictures.PictureLibrary.Install(o.DataDir);
             if (BuildsMainScreen(sceneName)) Tarrowby.Shell.GameSetup.PreloadCatalogs();

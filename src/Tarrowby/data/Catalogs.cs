@@ -5,11 +5,16 @@ using Tarrowby.Platform;
 
 namespace Tarrowby.Data;
 
-/// <summary>One broken catalog record (or file): where it is, which goods it is about and what is wrong.</summary>
-public sealed record CatalogReport(string File, int Index, string Goods, string Problem)
+/// <summary>
+/// One broken catalog record (or file): where it is (the record's index in "m_Items" and the line of the
+/// file, counted from 1; 0 when unknown), which goods it is about and what is wrong.
+/// </summary>
+public sealed record CatalogReport(string File, int Index, string Goods, string Problem, int Line = 0)
 {
+    private string Where => Line > 0 ? File + ":" + Line : File;
+
     public override string ToString() =>
-        Index < 0 ? File + ": " + Problem : File + " #" + Index + " (" + Goods + "): " + Problem;
+        Index < 0 ? Where + ": " + Problem : Where + " #" + Index + " (" + Goods + "): " + Problem;
 }
 
 /// <summary>The catalogs as loaded, with every problem found on the way.</summary>
@@ -114,15 +119,65 @@ public static class Catalogs
         else Log.Warning("[Catalogs] " + report);
     }
 
-    /// <summary>Logs a file's reports in record order and hands them to the caller's list.</summary>
-    private static void Flush(List<CatalogReport> local, List<CatalogReport>? reports)
+    /// <summary>
+    /// Logs a file's reports in record order and hands them to the caller's list; a record's report without
+    /// a line of its own gets the line where the record starts in <paramref name="json"/>.
+    /// </summary>
+    private static void Flush(List<CatalogReport> local, List<CatalogReport>? reports, string? json = null)
     {
-        foreach (var r in local.OrderBy(r => r.Index))
+        var lines = json != null && local.Any(r => r.Index >= 0 && r.Line == 0) ? RecordLines(json) : null;
+        foreach (var r0 in local.OrderBy(r => r.Index))
         {
+            var r = r0.Line == 0 && lines != null && r0.Index >= 0 && r0.Index < lines.Count ? r0 with { Line = lines[r0.Index] } : r0;
             Log.Warning("[Catalogs] " + r);
             reports?.Add(r);
         }
     }
+
+    private static readonly JsonReaderOptions readerOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>The line (from 1) on which each element of the file's "m_Items" array starts; as far as the file can be read.</summary>
+    internal static List<int> RecordLines(string json)
+    {
+        var starts = new List<int>();
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        var reader = new Utf8JsonReader(bytes, readerOptions);
+        int line = 1;
+        long counted = 0;
+        int LineAt(long offset)
+        {
+            for (; counted < offset; counted++) if (bytes[counted] == (byte)'\n') line++;
+            return line;
+        }
+        try
+        {
+            bool inItems = false;
+            while (reader.Read())
+            {
+                if (!inItems)
+                {
+                    if (reader.TokenType == JsonTokenType.PropertyName && reader.CurrentDepth == 1 && reader.ValueTextEquals("m_Items"))
+                    {
+                        if (!reader.Read() || reader.TokenType != JsonTokenType.StartArray) return starts;
+                        inItems = true;
+                    }
+                    continue;
+                }
+                if (reader.CurrentDepth == 1) return starts; // the end of the array
+                if (reader.CurrentDepth == 2 && reader.TokenType is not (JsonTokenType.EndObject or JsonTokenType.EndArray))
+                    starts.Add(LineAt(reader.TokenStartIndex));
+            }
+        }
+        catch (JsonException) { }
+        return starts;
+    }
+
+    // System.Text.Json counts lines from 0 and, for a record, from the record's own start; the reports say
+    // the file's line instead.
+    private static readonly System.Text.RegularExpressions.Regex readerPosition =
+        new(@"\s*(\|\s*)?LineNumber: \d+ \| BytePositionInLine: \d+\.?", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    private static string WithoutReaderPosition(string message) => readerPosition.Replace(message, "").TrimEnd();
 
     // ---- reading records ----------------------------------------------------------------------------
 
@@ -139,7 +194,8 @@ public static class Catalogs
         }
         catch (JsonException e)
         {
-            Report(reports, new CatalogReport(file, -1, "", "not valid JSON: " + e.Message));
+            int line = e.LineNumber is long l ? (int)l + 1 : 0;
+            Report(reports, new CatalogReport(file, -1, "", "not valid JSON: " + WithoutReaderPosition(e.Message), line));
             return items;
         }
         using (doc)
@@ -150,6 +206,7 @@ public static class Catalogs
                 Report(reports, new CatalogReport(file, -1, "", "has no \"m_Items\" array"));
                 return items;
             }
+            List<int>? lines = null;
             int i = 0;
             foreach (var element in array.EnumerateArray())
             {
@@ -164,7 +221,10 @@ public static class Catalogs
                 {
                     string where = e is JsonException je && !string.IsNullOrEmpty(je.Path) && !e.Message.Contains(je.Path)
                         ? " (at " + je.Path + ")" : "";
-                    Report(reports, new CatalogReport(file, i, name, e.Message + where));
+                    lines ??= RecordLines(json);
+                    // The reader's line is counted inside the record, from 0: the record's own line is added to it.
+                    int line = i < lines.Count ? lines[i] + (int)((e as JsonException)?.LineNumber ?? 0) : 0;
+                    Report(reports, new CatalogReport(file, i, name, WithoutReaderPosition(e.Message) + where, line));
                 }
                 i++;
             }
@@ -184,7 +244,7 @@ public static class Catalogs
     {
         var local = new List<CatalogReport>();
         var result = ParseGoodsInto(json, file, local);
-        Flush(local, reports);
+        Flush(local, reports, json);
         return result;
     }
 
@@ -348,7 +408,7 @@ public static class Catalogs
     {
         var local = new List<CatalogReport>();
         var result = ParseCollectablesInto(json, file, local);
-        Flush(local, reports);
+        Flush(local, reports, json);
         return result;
     }
 
@@ -380,7 +440,7 @@ public static class Catalogs
     {
         var local = new List<CatalogReport>();
         var result = ParseWorkshopInto(json, file, local);
-        Flush(local, reports);
+        Flush(local, reports, json);
         return result;
     }
 
@@ -421,7 +481,7 @@ public static class Catalogs
     {
         var local = new List<CatalogReport>();
         var result = ParseLayoutsInto(json, file, local);
-        Flush(local, reports);
+        Flush(local, reports, json);
         return result;
     }
 
@@ -447,7 +507,7 @@ public static class Catalogs
     {
         var local = new List<CatalogReport>();
         var result = ParseFarmFieldsInto(json, file, local);
-        Flush(local, reports);
+        Flush(local, reports, json);
         return result;
     }
 

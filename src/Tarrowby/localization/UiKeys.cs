@@ -105,6 +105,11 @@ public static class UiKeys
     public const string SettingsSupport = "UI.Settings.Support";
     public const string SettingsVersion = "UI.Settings.Version";
 
+    public const string StoreDiskFull = "UI.Store.DiskFull";
+    public const string StoreLocked = "UI.Store.Locked";
+    public const string StoreReadOnly = "UI.Store.ReadOnly";
+    public const string StoreUnavailable = "UI.Store.Unavailable";
+
     public const string TabCollectables = "UI.Tab.Collectables";
     public const string TabConsumption = "UI.Tab.Consumption";
     public const string TabGoods = "UI.Tab.Goods";

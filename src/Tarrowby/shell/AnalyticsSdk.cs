@@ -16,13 +16,17 @@ public enum DependencyStatus
 /// <summary>
 /// The analytics service the app reports to. The app has no network, so this stand-in keeps the calls of a
 /// real service but only appends each event as one JSON line to events.jsonl in the user's state
-/// directory; nothing leaves the machine. Its dependency check completes on a thread-pool thread after a
+/// directory (rotated as the log is: a few files of bounded size); nothing leaves the machine. Its dependency check completes on a thread-pool thread after a
 /// short delay, as a real service's check may, so the app's cross-thread hand-over is exercised for real.
 /// </summary>
 public static class AnalyticsSdk
 {
     public const string ProductName = "Usage Analytics";
     public const string EventsFileName = "events.jsonl";
+
+    /// <summary>Size at which events.jsonl is rotated, and how many older files are kept.</summary>
+    public static long EventsMaxBytes { get; set; } = RotatingFile.DefaultMaxBytes;
+    public static int EventsKeep { get; set; } = RotatingFile.DefaultKeep;
 
     /// <summary>Name of the predefined parameter that carries a level (here: tab) name.</summary>
     public const string ParameterLevelName = "level_name";
@@ -54,6 +58,8 @@ public static class AnalyticsSdk
             CheckResult = DependencyStatus.Available;
             CheckDelay = DefaultCheckDelay;
             StateDirectory = null;
+            EventsMaxBytes = RotatingFile.DefaultMaxBytes;
+            EventsKeep = RotatingFile.DefaultKeep;
             Volatile.Write(ref initialized, 0);
             lock (gate) sent.Clear();
         });
@@ -105,7 +111,8 @@ public static class AnalyticsSdk
             try
             {
                 Directory.CreateDirectory(dir);
-                File.AppendAllText(Path.Combine(dir, EventsFileName), ev.ToJsonLine() + "\n");
+                // Opened for each event (they are few); rotated like the log, so the file stays bounded.
+                new RotatingFile(Path.Combine(dir, EventsFileName), EventsMaxBytes, EventsKeep, keepOpen: false).AppendLine(ev.ToJsonLine());
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

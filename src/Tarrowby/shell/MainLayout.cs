@@ -20,6 +20,8 @@ public sealed class MainLayout : Component, ILayoutGroup
     public Node? messages;
     public Node? disclaimerCard;
     public Node? sideMenuPanel;
+    /// <summary>Room kept free at the panels' top (the store's status message while it shows).</summary>
+    public float topReserve;
 
     /// <summary>The message in view, if any (as of the last layout pass).</summary>
     public Node? ShownMessage { get; private set; }
@@ -28,7 +30,7 @@ public sealed class MainLayout : Component, ILayoutGroup
     {
         var size = rect.size;
         float reserve = ArrangeMessages(size, measurer);
-        panels?.rect.Stretch(0, ShellLook.TopBarHeight, 0, ShellLook.TabBarHeight + reserve);
+        panels?.rect.Stretch(0, ShellLook.TopBarHeight + topReserve, 0, ShellLook.TabBarHeight + reserve);
 
         if (disclaimerCard != null)
         {

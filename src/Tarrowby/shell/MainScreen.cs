@@ -140,6 +140,7 @@ public static class MainScreen
         topBar.Find("SideMenuButton")!.GetComponent<Button>()!.onClick.AddListener(() => sideMenu.SetActive(true));
 
         ui.disclaimerPopup = BuildDisclaimer(root, ui, layout);
+        StoreStatusBanner.Build(root, panels);
 
         var shortcuts = uiNode.AddComponent<TabShortcuts>();
         shortcuts.ui = ui;

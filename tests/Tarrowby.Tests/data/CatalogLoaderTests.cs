@@ -213,6 +213,42 @@ public class CatalogLoaderTests : IDisposable
         Assert.Equal(reports.Select(r => "[Catalogs] " + r), log.Warnings);
     }
 
+    [Fact]
+    public void A_report_names_the_line_of_the_file_where_the_broken_value_or_record_is()
+    {
+        var reports = new List<CatalogReport>();
+        Catalogs.ParseGoods("""
+            {
+              "m_Items": [
+                { "goodsStr": "Wood", "worldStr": "The Old World" },
+                {
+                  "goodsStr": "Clay",
+                  "worldStr": "The Old World",
+                  "productionOutputPerMin": "two"
+                },
+                // a goods the game does not have
+                { "goodsStr": "Gold Dust", "worldStr": "The Old World" },
+                { "goodsStr": "Wool", "worldStr": "The Old World" }
+              ]
+            }
+            """, "goods.json", reports);
+
+        // the value on line 7 inside the record of line 4; the record of line 10 as a whole
+        Assert.Equal(new[] { (1, 7), (2, 10) }, reports.Select(r => (r.Index, r.Line)));
+        Assert.StartsWith("goods.json:7 #1 (Clay): ", reports[0].ToString());
+        Assert.StartsWith("goods.json:10 #2 (Gold Dust): ", reports[1].ToString());
+        // the reader's own count (from 0, inside the record) is not repeated
+        Assert.DoesNotContain("LineNumber", reports[0].Problem);
+        Assert.Equal(reports.Select(r => "[Catalogs] " + r), log.Warnings);
+
+        reports.Clear();
+        Catalogs.ParseGoods("{\n  \"m_Items\": [\n    { \"goodsStr\": \"Wood\",, }\n  ]\n}", "goods.json", reports);
+        var broken = Assert.Single(reports);
+        Assert.Equal(3, broken.Line);
+        Assert.StartsWith("goods.json:3: not valid JSON: ", broken.ToString());
+        Assert.DoesNotContain("LineNumber", broken.Problem);
+    }
+
     [Theory]
     [InlineData("not json at all", "not valid JSON")]
     [InlineData("[1, 2]", "has no \"m_Items\" array")]

@@ -36,4 +36,28 @@ public class SheetReaderTests : SceneTest
         Assert.Equal("", texts["German"]["Set.X.Bonus"]);
         Assert.Equal("Zigarren-\u200BFabrik", texts["German"]["Building.CigarFactory"]);
     }
+
+    [Fact]
+    public void A_quote_that_is_never_closed_loses_that_one_cell_and_the_row_keeps_its_other_languages()
+    {
+        var texts = Load("Key,English,German,Polish,French,Russian,Spanish\n" +
+                         "UI.Locked,Locked,\"Gesperrt,Zablokowane,Verrouillé,Заблокировано,Bloqueado\n" +  // 2
+                         "UI.Two,Two,\"Zwei, zwo,Dwa,Deux,Два,Dos\n" +                                     // 3 the broken cell held a comma
+                         "UI.Yes,Yes,Ja,Tak,Oui,Да,\"Sí\n" +                                               // 4 the last cell
+                         "UI.Next,Next,Weiter,Dalej,Suivant,Далее,Siguiente\n");                          // 5
+
+        Assert.Equal(new[] { "Locked", "Zablokowane", "Verrouillé", "Заблокировано", "Bloqueado" },
+            new[] { "English", "Polish", "French", "Russian", "Spanish" }.Select(l => texts[l]["UI.Locked"]));
+        Assert.False(texts["German"].ContainsKey("UI.Locked"));
+        Assert.Equal(new[] { "Two", "Dwa", "Deux", "Два", "Dos" },
+            new[] { "English", "Polish", "French", "Russian", "Spanish" }.Select(l => texts[l]["UI.Two"]));
+        Assert.False(texts["German"].ContainsKey("UI.Two"));
+        Assert.Equal("Да", texts["Russian"]["UI.Yes"]);
+        Assert.False(texts["Spanish"].ContainsKey("UI.Yes"));
+        Assert.Equal("Siguiente", texts["Spanish"]["UI.Next"]);
+        Assert.Equal(new[] { 2, 3, 4 }, log.Warnings.Select(w => int.Parse(w.Split(':')[1])));
+        Assert.All(log.Warnings, w => Assert.EndsWith("has a quote that is never closed; that cell is left out", w));
+        Assert.Contains("the German cell of \"UI.Two\"", log.Warnings.ElementAt(1));
+        Assert.Contains("the Spanish cell of \"UI.Yes\"", log.Warnings.ElementAt(2));
+    }
 }

@@ -77,6 +77,33 @@ public class AnalyticsTests : SceneTest
     }
 
     [Fact]
+    public void The_events_file_rotates_into_a_few_files_of_bounded_size()
+    {
+        try
+        {
+            AnalyticsSdk.EventsMaxBytes = 500;
+            AnalyticsSdk.EventsKeep = 2;
+            var manager = StartManager("TabOpened");
+            for (int i = 0; i < 30; i++) manager.AnalyticsLogPanel("Tab" + i);
+            host.StepUntil(() => AnalyticsSdk.SentEvents.Count == 30);
+
+            var files = new[] { "events.jsonl.2", "events.jsonl.1", "events.jsonl" }.Select(f => Path.Combine(stateDir, f)).ToArray();
+            Assert.All(files, f => Assert.InRange(new FileInfo(f).Length, 1, 500));
+            Assert.False(File.Exists(Path.Combine(stateDir, "events.jsonl.3")));
+            var tabs = files.SelectMany(File.ReadAllLines).Select(l =>
+            {
+                using var doc = JsonDocument.Parse(l);
+                return doc.RootElement.GetProperty("parameters").GetProperty(AnalyticsSdk.ParameterLevelName).GetString();
+            }).ToList();
+            Assert.Equal(Enumerable.Range(30 - tabs.Count, tabs.Count).Select(i => "Tab" + i), tabs);
+        }
+        finally
+        {
+            if (Directory.Exists(stateDir)) Directory.Delete(stateDir, true);
+        }
+    }
+
+    [Fact]
     public void A_failed_check_logs_one_error_and_never_sends()
     {
         AnalyticsSdk.CheckResult = DependencyStatus.Missing;

@@ -8,9 +8,10 @@ namespace Tarrowby.Platform;
 /// <summary>
 /// Reads a localization sheet: CSV (RFC 4180: quoted fields may hold commas, quotes and line breaks),
 /// UTF-8 with or without a byte-order mark, a "Key" column and one column per language named by the
-/// language. Problems are logged as "[LocalizationTable] file:line: ..." and only the rows concerned are
-/// lost: a malformed row is skipped, a row with too few cells keeps the cells it has (the rest fall back
-/// to English), and a duplicate key keeps its first row.
+/// language. Problems are logged as "[LocalizationTable] file:line: ..." and only what they concern is
+/// lost: a cell with a quote that is never closed (or a stray one) loses that cell alone and the row keeps
+/// its other languages, a row with too few cells keeps the cells it has (the rest fall back to English),
+/// a row with too many is skipped, and a duplicate key keeps its first row.
 /// </summary>
 public static class LocalizationSheet
 {
@@ -90,7 +91,15 @@ public static class LocalizationSheet
                     int start = LineOf(origin + (int)parser.CharCount - raw.Length);
                     if (badData)
                     {
-                        Warn(start, "malformed row (stray quote); row skipped");
+                        // The record may have swallowed the lines after it; only its own line is read again.
+                        if (header) Warn(start, "malformed header (stray quote); reading it as far as it goes");
+                        var cells = SalvageLine(FirstLine(raw), header ? int.MaxValue : columns.Length);
+                        if (header)
+                        {
+                            header = false;
+                            if (!ReadHeader(cells.Select(c => c.Text ?? "").ToArray(), start)) return 0;
+                        }
+                        else AddRow(cells, start);
                         if (CountLineBreaks(raw) > 0) return start + 1;
                         continue;
                     }
@@ -100,7 +109,7 @@ public static class LocalizationSheet
                         if (!ReadHeader(record, start)) return 0;
                         continue;
                     }
-                    AddRow(record, start);
+                    AddRow(record.Select(c => new Cell(c, null)).ToList(), start);
                 }
             }
             catch (CsvHelperException e)
@@ -115,6 +124,74 @@ public static class LocalizationSheet
         {
             int i = lineStarts.BinarySearch(2, lineStarts.Count - 2, offset, null);
             return i >= 0 ? i : ~i - 1;
+        }
+
+        private static string FirstLine(string raw)
+        {
+            int end = raw.IndexOf('\n');
+            var line = end < 0 ? raw : raw[..end];
+            return line.EndsWith('\r') ? line[..^1] : line;
+        }
+
+        /// <summary>A cell of a row; <see cref="Text"/> is null for a cell that cannot be read, and <see cref="Problem"/> says why.</summary>
+        private readonly record struct Cell(string? Text, string? Problem);
+
+        /// <summary>
+        /// The cells of one line of a malformed row. A quoted cell must close before the end of the line and be
+        /// followed by a comma; an unquoted one holds no quote. A cell whose quote never closes takes as many
+        /// of the comma-separated pieces after it as the row has too many, so the languages after it keep
+        /// their columns.
+        /// </summary>
+        private static List<Cell> SalvageLine(string line, int expected)
+        {
+            var cells = new List<Cell>();
+            int i = 0;
+            while (true)
+            {
+                if (i < line.Length && line[i] == '"')
+                {
+                    var text = new System.Text.StringBuilder();
+                    int j = i + 1;
+                    bool closed = false;
+                    while (j < line.Length)
+                    {
+                        if (line[j] == '"')
+                        {
+                            if (j + 1 < line.Length && line[j + 1] == '"') { text.Append('"'); j += 2; continue; }
+                            closed = true;
+                            break;
+                        }
+                        text.Append(line[j++]);
+                    }
+                    if (!closed)
+                    {
+                        var rest = SalvageLine(line[(i + 1)..], int.MaxValue);
+                        int after = expected == int.MaxValue ? 0 : Math.Max(0, expected - cells.Count - 1);
+                        int swallowed = rest.Count > after ? rest.Count - after : Math.Min(1, rest.Count);
+                        cells.Add(new Cell(null, "a quote that is never closed"));
+                        cells.AddRange(rest.Skip(swallowed));
+                        return cells;
+                    }
+                    int next = j + 1;
+                    if (next < line.Length && line[next] != ',')
+                    {
+                        int comma = line.IndexOf(',', next);
+                        cells.Add(new Cell(null, "text after its closing quote"));
+                        if (comma < 0) return cells;
+                        i = comma + 1;
+                        continue;
+                    }
+                    cells.Add(new Cell(text.ToString(), null));
+                    if (next >= line.Length) return cells;
+                    i = next + 1;
+                    continue;
+                }
+                int end = line.IndexOf(',', i);
+                var cell = end < 0 ? line[i..] : line[i..end];
+                cells.Add(cell.Contains('"') ? new Cell(null, "a stray quote") : new Cell(cell, null));
+                if (end < 0) return cells;
+                i = end + 1;
+            }
         }
 
         // Line breaks inside the record, not counting the one that ends it.
@@ -149,16 +226,21 @@ public static class LocalizationSheet
             return true;
         }
 
-        private void AddRow(string[] record, int line)
+        private void AddRow(List<Cell> record, int line)
         {
-            if (record.All(string.IsNullOrEmpty)) return;
-            if (record.Length > columns.Length)
+            if (record.All(c => string.IsNullOrEmpty(c.Text) && c.Problem == null)) return;
+            if (record.Count > columns.Length)
             {
                 // An unquoted comma shifts every cell after it: no cell of the row can be trusted.
-                Warn(line, "expected " + columns.Length + " cells, found " + record.Length + "; row skipped");
+                Warn(line, "expected " + columns.Length + " cells, found " + record.Count + "; row skipped");
                 return;
             }
-            var key = keyIndex < record.Length ? record[keyIndex] : "";
+            if (keyIndex < record.Count && record[keyIndex].Problem is { } keyProblem)
+            {
+                Warn(line, "the key cell has " + keyProblem + "; row skipped");
+                return;
+            }
+            var key = keyIndex < record.Count ? record[keyIndex].Text ?? "" : "";
             if (key.Length == 0)
             {
                 Warn(line, "row without a key; row skipped");
@@ -170,14 +252,19 @@ public static class LocalizationSheet
                 return;
             }
             keyLines[key] = line;
-            if (record.Length < columns.Length)
-                Warn(line, "expected " + columns.Length + " cells, found " + record.Length + "; missing cells are empty");
-            for (int i = 0; i < record.Length; i++)
+            if (record.Count < columns.Length)
+                Warn(line, "expected " + columns.Length + " cells, found " + record.Count + "; missing cells are empty");
+            for (int i = 0; i < record.Count; i++)
             {
                 var language = columns[i];
+                if (record[i].Problem is { } problem)
+                {
+                    Warn(line, "the " + (language ?? "cell " + (i + 1)) + " cell of \"" + key + "\" has " + problem + "; that cell is left out");
+                    continue;
+                }
                 if (language == null) continue;
                 if (!texts.TryGetValue(language, out var d)) texts[language] = d = new Dictionary<string, string>(StringComparer.Ordinal);
-                d[key] = record[i];
+                d[key] = record[i].Text!;
             }
         }
     }

@@ -1,42 +1,90 @@
+using System.Runtime.InteropServices;
+
 namespace Tarrowby.Platform;
 
+/// <summary>The settings folder is in use by another running copy of the app.</summary>
+public sealed class DataFolderInUseException(string directory)
+    : Exception("another Tarrowby is running with the settings in " + directory)
+{
+    public string Directory { get; } = directory;
+}
+
 /// <summary>
-/// Starts the per-user services of a desktop run: the folders ("--data-dir" honoured), the log to standard
-/// error and to the log file, and the settings database as <see cref="Prefs.Store"/>. The log comes first
-/// so that a problem with the settings file is written to it. Dispose at exit (optional: every write is
-/// already on disk).
+/// Starts the per-user services of a desktop run: the folders ("--data-dir" honoured), the claim on the
+/// settings folder, the log to standard error and to the log file, and the settings database as
+/// <see cref="Prefs.Store"/>. The claim comes first, so a second copy of the app on the same folder
+/// touches nothing; the log comes before the store, so a problem with the settings file is written to it.
+/// Dispose at exit: it waits for the last settings writes.
 /// </summary>
 public sealed class AppServices : IDisposable
 {
     public ISettingsStore Store { get; }
+    public InstanceLock Claim { get; }
     private readonly ILogSink[] sinks;
+    private readonly EventHandler onExit;
+    private readonly List<PosixSignalRegistration> signals = new();
+    private int disposed;
 
-    private AppServices(ISettingsStore store, ILogSink[] sinks)
+    private AppServices(ISettingsStore store, InstanceLock claim, ILogSink[] sinks)
     {
         Store = store;
+        Claim = claim;
         this.sinks = sinks;
+        onExit = (_, _) => (store as SqliteSettingsStore)?.Flush(SqliteSettingsStore.ExitFlushTimeout);
+        AppDomain.CurrentDomain.ProcessExit += onExit;
+        // A session that ends, a closed terminal or its Ctrl+C end the process without the normal way out
+        // (and without the exit event): the waiting settings are saved first, then the signal does its work.
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT })
+        {
+            try { signals.Add(PosixSignalRegistration.Create(signal, c => SaveBeforeEnd(c.Signal))); }
+            catch (Exception e) when (e is PlatformNotSupportedException or IOException) { }
+        }
     }
 
-    public static AppServices Start(IReadOnlyList<string> args, bool logToConsole = true)
+    private void SaveBeforeEnd(PosixSignal signal)
+    {
+        if (Store is not SqliteSettingsStore s) return;
+        long through = s.QueuedWrites;
+        bool saved = s.Flush(SqliteSettingsStore.ExitFlushTimeout);
+        Log.Info("[AppServices] Stopped by " + signal + ": settings " + (saved ? "saved" : "not all saved") + " through write " + through);
+    }
+
+    /// <summary>
+    /// Starts the services; throws <see cref="DataFolderInUseException"/> when another process holds the
+    /// settings folder. <paramref name="claim"/> is a claim taken earlier (the desktop takes it before it
+    /// opens its window); without one the folder is claimed here.
+    /// </summary>
+    public static AppServices Start(IReadOnlyList<string> args, bool logToConsole = true, InstanceLock? claim = null)
     {
         AppPaths.UseDataDir(AppPaths.ParseDataDir(args));
+        claim ??= InstanceLock.Claim(AppPaths.ConfigDir);
+        if (claim.HeldByAnother)
+        {
+            claim.Dispose();
+            throw new DataFolderInUseException(claim.Directory);
+        }
         var list = new List<ILogSink>();
         if (logToConsole) list.Add(new ConsoleLogSink());
         list.Add(FileLogSink.InStateDirectory());
         foreach (var s in list) Log.AddSink(s);
-        var store = SqliteSettingsStore.Open(AppPaths.ConfigDir);
+        var store = SqliteSettingsStore.Open(AppPaths.ConfigDir, claim);
         Prefs.Store = store;
-        return new AppServices(store, list.ToArray());
+        return new AppServices(store, claim, list.ToArray());
     }
 
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref disposed, 1) != 0) return;
+        AppDomain.CurrentDomain.ProcessExit -= onExit;
+        foreach (var r in signals) r.Dispose();
+        if (ReferenceEquals(Prefs.Store, Store)) Prefs.Store = new MemorySettingsStore();
+        // The store's last words (changes it could not save) still reach the log.
+        (Store as IDisposable)?.Dispose();
         foreach (var s in sinks)
         {
             Log.RemoveSink(s);
             (s as IDisposable)?.Dispose();
         }
-        if (ReferenceEquals(Prefs.Store, Store)) Prefs.Store = new MemorySettingsStore();
-        (Store as IDisposable)?.Dispose();
+        Claim.Dispose();
     }
 }

@@ -19,21 +19,25 @@ public static class LogLine
         (message ?? "").Replace("\r\n", "\\n").Replace("\n", "\\n").Replace("\r", "\\r");
 }
 
-/// <summary>Appends log lines to a file ("tarrowby.log" in the state directory). Never throws.</summary>
+/// <summary>
+/// Appends log lines to a file ("tarrowby.log" in the state directory), rotated at
+/// <see cref="RotatingFile.DefaultMaxBytes"/> with <see cref="RotatingFile.DefaultKeep"/> older files, so a
+/// long-lived install never fills the disk with its log. Never throws.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     public const string FileName = "tarrowby.log";
 
     private readonly Func<DateTimeOffset> clock;
     private readonly object gate = new();
-    private StreamWriter? writer;
+    private readonly RotatingFile file;
     private bool failed;
 
-    public string Path { get; }
+    public string Path => file.Path;
 
-    public FileLogSink(string path, Func<DateTimeOffset>? clock = null)
+    public FileLogSink(string path, Func<DateTimeOffset>? clock = null, long maxBytes = RotatingFile.DefaultMaxBytes, int keep = RotatingFile.DefaultKeep)
     {
-        Path = path;
+        file = new RotatingFile(path, maxBytes, keep);
         this.clock = clock ?? (() => DateTimeOffset.Now);
     }
 
@@ -47,16 +51,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
             if (failed) return;
             try
             {
-                writer ??= new StreamWriter(new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete),
-                    new UTF8Encoding(false)) { AutoFlush = true };
-                writer.WriteLine(LogLine.Format(clock(), level, message));
+                file.AppendLine(LogLine.Format(clock(), level, message));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or ObjectDisposedException)
             {
                 // The log must never take the app down; say so once where someone may see it.
                 failed = true;
-                try { writer?.Dispose(); } catch (IOException) { }
-                writer = null;
+                try { file.Dispose(); } catch (IOException) { }
                 try { Console.Error.WriteLine("tarrowby: can't write the log file " + Path + ": " + e.Message); } catch (IOException) { }
             }
         }
@@ -66,8 +67,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
-            try { writer?.Dispose(); } catch (IOException) { }
-            writer = null;
+            try { file.Dispose(); } catch (IOException) { }
             failed = true;
         }
     }

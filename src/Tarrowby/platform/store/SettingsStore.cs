@@ -13,7 +13,31 @@ public interface ISettingsStore
     void DeleteKey(string key);
 }
 
-/// <summary>Settings kept in memory only (tests, or when no store could be opened).</summary>
+/// <summary>Why a store cannot save at the moment; <see cref="None"/> while saving works.</summary>
+public enum StoreProblem
+{
+    None = 0,
+    /// <summary>The settings folder or file refuses writes (permissions, a read-only disk).</summary>
+    ReadOnly = 1,
+    /// <summary>The disk has no room left.</summary>
+    DiskFull = 2,
+    /// <summary>Another program (or another window of the app) holds the settings file.</summary>
+    Locked = 3,
+    /// <summary>Anything else: the file cannot be opened or written for a reason that may pass.</summary>
+    Unavailable = 4,
+}
+
+/// <summary>A store that can tell whether its writes reach the disk.</summary>
+public interface ISettingsStoreStatus
+{
+    /// <summary>The current problem; read from any thread.</summary>
+    StoreProblem Problem { get; }
+
+    /// <summary>Whether writes handed to the store are not on disk yet.</summary>
+    bool HasUnsavedWrites { get; }
+}
+
+/// <summary>Settings kept in memory only (tests).</summary>
 public sealed class MemorySettingsStore : ISettingsStore
 {
     private readonly Dictionary<string, object> values = new();
@@ -32,6 +56,9 @@ public static class Prefs
     public static ISettingsStore Store { get; set; } = new MemorySettingsStore();
 
     static Prefs() { Statics.Register(() => Store = new MemorySettingsStore()); }
+
+    /// <summary>What keeps the app's store from saving; <see cref="StoreProblem.None"/> for a store that does not say.</summary>
+    public static StoreProblem Problem => (Store as ISettingsStoreStatus)?.Problem ?? StoreProblem.None;
 
     public static bool HasKey(string key) => Store.HasKey(key);
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);

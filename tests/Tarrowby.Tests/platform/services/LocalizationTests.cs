@@ -88,33 +88,33 @@ public sealed class LocalizationSheetTests : SceneTest
         var path = Sheet("Broken",
             "Key,English,German\n" +           // 1
             "A,Alpha,Alfa\n" +                 // 2
-            "B,bad\"quote,x\n" +               // 3 stray quote in an unquoted cell
+            "B,bad\"quote,x\n" +               // 3 stray quote in an unquoted cell: that cell is lost
             "C,Gamma,Gamma DE,extra\n" +       // 4 a cell too many
             "A,Again,Wieder\n" +               // 5 duplicate
             "D,\"multi\nline\",\"mehr\nzeilig\"\n" + // 6-8
             "E,Echo\n" +                       // 9 a cell too few
             ",Orphan,Waise\n" +                // 10 no key
-            "F,\"never closed,x\n" +           // 11 unterminated quote swallows what follows
+            "F,\"never closed,x\n" +           // 11 unterminated quote: the cell is lost, not what follows
             "G,Golf,Golf DE\n" +               // 12
             "H,Hotel,Hotel DE\n");             // 13
 
         Assert.Equal(new[]
         {
-            "[LocalizationTable] " + path + ":3: malformed row (stray quote); row skipped",
+            "[LocalizationTable] " + path + ":3: the English cell of \"B\" has a stray quote; that cell is left out",
             "[LocalizationTable] " + path + ":4: expected 3 cells, found 4; row skipped",
             "[LocalizationTable] " + path + ":5: duplicate key \"A\" (first on line 2); the first is kept",
             "[LocalizationTable] " + path + ":9: expected 3 cells, found 2; missing cells are empty",
             "[LocalizationTable] " + path + ":10: row without a key; row skipped",
-            "[LocalizationTable] " + path + ":11: malformed row (stray quote); row skipped",
+            "[LocalizationTable] " + path + ":11: the English cell of \"F\" has a quote that is never closed; that cell is left out",
         }, log.Warnings);
 
         LocalizationTable.SetLanguage("German");
         Assert.Equal("Alfa", Text("A"));
-        Assert.Equal("<missing>", Text("B"));
+        Assert.Equal("x", Text("B"));
         Assert.Equal("<missing>", Text("C"));
         Assert.Equal("mehr\nzeilig", Text("D"));
         Assert.Equal("Echo", Text("E"));
-        Assert.Equal("<missing>", Text("F"));
+        Assert.Equal("x", Text("F"));
         Assert.Equal("Golf DE", Text("G"));
         Assert.Equal("Hotel DE", Text("H"));
     }

@@ -94,6 +94,33 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Fact]
+    public void The_log_rotates_into_a_few_files_of_bounded_size_and_keeps_the_newest_lines_whole()
+    {
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, "tarrowby.log");
+        // a log left large by an earlier run is rotated before the first new line
+        File.WriteAllText(path, new string('x', 300) + "\n");
+        var written = new List<string>();
+        using (var sink = new FileLogSink(path, () => At, maxBytes: 400, keep: 2))
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                var message = "[Step] line " + i.ToString("00") + " " + new string('é', i % 7);
+                sink.Write(LogLevel.Info, message);
+                written.Add(LogLine.Format(At, LogLevel.Info, message));
+            }
+        }
+        var files = new[] { path + ".2", path + ".1", path };
+        Assert.All(files, f => Assert.InRange(new FileInfo(f).Length, 1, 400));
+        Assert.False(File.Exists(path + ".3"));
+        // oldest to newest, the kept files hold the last lines written, none cut or repeated
+        var kept = files.SelectMany(File.ReadAllLines).ToList();
+        Assert.Equal(written.TakeLast(kept.Count), kept);
+        Assert.True(kept.Count >= 10, kept.Count + " lines kept");
+        Assert.Equal(written[^1], File.ReadAllLines(path)[^1]);
+    }
+
+    [Fact]
     public void File_sink_that_cannot_write_stays_quiet_and_other_sinks_still_get_the_line()
     {
         Directory.CreateDirectory(dir);
