@@ -60,6 +60,17 @@ public class ChainWideWindowTests : SceneTest
             for (int i = 0; i < parents.Length; i++)
                 if (parents[i] >= 0) Assert.True(cards[i].XMax < cards[parents[i]].X, $"{goods}: step {i} is not left of step {parents[i]}");
         }
+
+        // the summary beside the view follows what is typed into the chain
+        var steel = Choose(Goods.Steel);
+        host.Input.Focus(steel.goodsChainButtons[^1].buildingCountInputField);
+        host.Input.KeyPress(Key.A, ctrl: true);
+        host.Input.TextInput("3");
+        host.Input.KeyPress(Key.Enter);
+        host.StepFrames(1);
+        string beside = root.Find(MainScreen.PanelPaths[1] + "/Content/ProductionChains/ChainSummary/Viewport/Text")!.GetComponent<Label>()!.text;
+        Assert.StartsWith("3\u00A0×\u00A0Furnace · 1.5\u00A0×\u00A0Iron Mine", beside);
+        Assert.Equal(steel.node.GetComponent<ChainViewArrangement>()!.summaryText!.text, beside);
     }
 
     [Fact]
@@ -73,5 +84,107 @@ public class ChainWideWindowTests : SceneTest
         Assert.True(cards.Min(c => c.X) >= area.X - 0.5f && cards.Max(c => c.XMax) <= area.XMax + 0.5f, "the tree is wider than the area");
         Assert.False(flow.node.Find("Pan")!.GetComponent<ScrollView>()!.enabled);
         Assert.True(Inside(cards[^1], area), $"the final product at {cards[^1]} is not in sight in {area}");
+    }
+
+    /// <summary>Types into a field as a player does: click into it, type, and (unless told not to) press Enter.</summary>
+    private void Type(InputField field, string text, bool end = true)
+    {
+        host.Input.Tap(field.node);
+        host.Input.KeyPress(Key.A, ctrl: true);
+        host.Input.TextInput(text);
+        if (end) host.Input.KeyPress(Key.Enter);
+        host.StepFrames(1);
+    }
+
+    [Fact]
+    public void Turning_the_window_between_portrait_and_landscape_keeps_the_cards_what_was_typed_and_the_switches()
+    {
+        Open(540, 960);
+        var flow = Choose(Goods.Fur_Coats);
+        var nodes = flow.goodsChainButtons;
+        var rootNode = nodes[^1];
+        var furs = nodes.Single(n => n.chainItem!.goods == Goods.Furs);
+        var fabric = nodes.Single(n => n.chainItem!.goods == Goods.Cotton_Fabric);
+        var cotton = nodes.Single(n => n.chainItem!.goods == Goods.Cotton);
+        Type(rootNode.buildingCountInputField!, "4");
+        Type(furs.productivityInputField!, "150");
+        host.Input.Tap(fabric.replaceInputToggle!.node);
+        host.StepFrames(1);
+        Assert.True(fabric.replaceInputToggle.isOn);
+        Assert.False(cotton.node.ActiveInHierarchy);
+        // an edit under way when the window turns
+        Type(rootNode.productivityInputField!, "120", end: false);
+        var view = flow.node.GetComponent<ChainViewArrangement>()!;
+        string summary = view.summaryText!.text;
+        var cards = nodes.Select(n => n.node).ToList();
+        var fursCount = furs.buildingCountText!.text;
+
+        void AssertKept(string window)
+        {
+            Assert.Same(flow, panel.chainFlows.Single(f => f.node.ActiveSelf));
+            Assert.Equal(cards, nodes.Select(n => n.node));           // the same cards, not new ones
+            Assert.Equal("4", rootNode.buildingCountInputField!.text);
+            Assert.Equal("150", furs.productivityInputField!.text);
+            Assert.Equal(fursCount, furs.buildingCountText!.text);
+            Assert.True(fabric.replaceInputToggle!.isOn, window);
+            Assert.False(cotton.node.ActiveInHierarchy, window);
+            Assert.Equal("120", rootNode.productivityInputField!.text);
+            Assert.True(rootNode.productivityInputField.isFocused, window);
+            Assert.Equal(summary, view.summaryText!.text);
+        }
+
+        host.SetScreen(1280, 720);
+        host.StepFrames(2);
+        AssertKept("landscape");
+        Assert.All(nodes.Where(n => n.node.ActiveSelf), n => Assert.Equal(ChainViewComposition.CardSize(true), n.node.rect.size));
+        Assert.True(nodes.Take(nodes.Count - 1).Where(n => n.node.ActiveSelf).All(n => n.node.rect.worldRect.XMax < rootNode.node.rect.worldRect.X),
+            "the final product stands right of its inputs");
+        // the summary stands in the tier column, under the switcher, and says what the view's own would
+        var beside = root.Find(MainScreen.PanelPaths[1] + "/Content/ProductionChains/ChainSummary")!;
+        Assert.True(beside.ActiveInHierarchy);
+        Assert.False(flow.node.Find("Summary")!.ActiveInHierarchy);
+        Assert.Equal(summary, beside.Find("Viewport/Text")!.GetComponent<Label>()!.text);
+        Assert.True(beside.rect.worldRect.XMax <= panel.chainArea!.rect.worldRect.X + 0.5f);
+
+        host.SetScreen(540, 960);
+        host.StepFrames(2);
+        AssertKept("portrait again");
+        Assert.All(nodes.Where(n => n.node.ActiveSelf), n => Assert.Equal(ChainViewComposition.CardSize(false), n.node.rect.size));
+        Assert.True(nodes.Take(nodes.Count - 1).Where(n => n.node.ActiveSelf).All(n => n.node.rect.worldRect.Y > rootNode.node.rect.worldRect.YMax),
+            "the final product stands above its inputs");
+        Assert.False(beside.ActiveInHierarchy);
+        Assert.True(flow.node.Find("Summary")!.ActiveInHierarchy);
+
+        // the edit carries on and ends as it would have: the chain follows the new productivity
+        host.Input.KeyPress(Key.Enter);
+        host.StepFrames(1);
+        Assert.False(rootNode.productivityInputField.isFocused);
+        Assert.NotEqual(summary, view.summaryText!.text);
+    }
+
+    [Fact]
+    public void A_layout_picture_runs_across_the_whole_area_in_a_wide_window_and_turns_back_in_a_portrait_one()
+    {
+        Open(1280, 720);
+        Choose(Goods.Bread);
+        root.Find(MainScreen.PanelPaths[1] + "/Content/ProductionChains/GoodsNameRow/LayoutsSwitch")!.GetComponent<Button>()!.Press();
+        host.StepFrames(2);
+        var picture = Assert.Single(panel.prodLayoutObjects);
+        var boxes = picture.Find("Pan/Plan")!.Children.Where(c => c.name.StartsWith("Step")).Select(c => c.rect.worldRect).ToList();
+        var area = panel.layoutsArea!.rect.worldRect;
+        Assert.Equal(area.Width - 48, picture.rect.worldRect.Width, 1);
+        // grain farm, flour mill, bakery from left to right on one line
+        Assert.True(boxes[0].XMax < boxes[1].X && boxes[1].XMax < boxes[2].X, string.Join(" ", boxes));
+        Assert.Equal(boxes[0].Y, boxes[2].Y, 1);
+        string beside = root.Find(MainScreen.PanelPaths[1] + "/Content/ProductionChains/ChainSummary/Viewport/Text")!.GetComponent<Label>()!.text;
+        Assert.Equal(picture.GetComponent<LayoutPictureArrangement>()!.SummaryText, beside);
+
+        host.SetScreen(540, 960);
+        host.StepFrames(2);
+        Assert.Same(picture, Assert.Single(panel.prodLayoutObjects));
+        boxes = picture.Find("Pan/Plan")!.Children.Where(c => c.name.StartsWith("Step")).Select(c => c.rect.worldRect).ToList();
+        Assert.Equal(LayoutPicture.Width, picture.rect.size.X, 1);
+        Assert.True(boxes[0].Y > boxes[1].YMax && boxes[1].Y > boxes[2].YMax, "top-down, the bakery on top");
+        Assert.False(root.Find(MainScreen.PanelPaths[1] + "/Content/ProductionChains/ChainSummary")!.ActiveInHierarchy);
     }
 }

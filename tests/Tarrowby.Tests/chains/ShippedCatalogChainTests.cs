@@ -144,6 +144,10 @@ public class ShippedCatalogChainTests : SceneTest
             var boxes = model.Steps.Select(s => picture.Find("Pan/Plan/Step" + s.Index + " " + s.Goods)?.Find("Count")?.GetComponent<Label>()?.text).ToArray();
             if (!boxes.SequenceEqual(initial.Select(c => "\u00D7" + c)))
                 problems.Add($"{name}: the layout picture shows {string.Join(",", boxes)}");
+            // and the pictured set's summary is the one the chain view gives at first sight
+            string viewSummary = flow.node.GetComponent<ChainViewArrangement>()!.summaryText!.text;
+            string pictureSummary = picture.GetComponent<LayoutPictureArrangement>()!.SummaryText!;
+            if (pictureSummary != viewSummary) problems.Add($"{name}: the picture sums up \"{pictureSummary}\", the view \"{viewSummary}\"");
             Node.Destroy(picture);
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
