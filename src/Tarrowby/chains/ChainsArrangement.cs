@@ -12,7 +12,7 @@ namespace Tarrowby.Chains;
 /// width it is drawn for: centred in a wider area, scrolled sideways in a narrower one.
 /// <para>
 /// Landscape: a column at the left holds what a player picks and reads — the world tabs, every tile of the page
-/// in view, the goods name over the Chains/Layouts switch, and the summary of the chain (or of the layout
+/// in view, the goods name with the Chains/Layouts switch, and the summary of the chain (or of the layout
 /// pictures' balanced set) in the rest of its height; the chain view or the layout pictures fill the rest of
 /// the width and the whole height, the tree running left to right.
 /// </para>
@@ -25,8 +25,8 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
     public const float MinChainArea = 560;
     /// <summary>A portrait screen lower than this leaves out the world tabs: the page arrows and dots remain.</summary>
     public const float TabsShortBelow = 1300;
-    /// <summary>In the left column of a wide window: the goods name over the switcher, and the least room of the summary.</summary>
-    public const float NameBlockHeight = 8 + 64 + 8 + 96, MinSummary = 200;
+    /// <summary>The least room of the summary in the left column of a wide window: its title and two lines.</summary>
+    public const float MinSummary = 160;
     /// <summary>Side room of the left column's parts.</summary>
     public const float ColumnInset = 24;
 
@@ -38,9 +38,8 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
     public ScrollView? chainScroll;
     /// <summary>The width the chain views are drawn for.</summary>
     public float chainWidth = 1080;
-    /// <summary>Parts of the name row that move in a wide window: the name and the two switcher buttons.</summary>
+    /// <summary>The goods name of the name row.</summary>
     public Node? goodsName;
-    public Node[] switchButtons = Array.Empty<Node>();
     /// <summary>The summary beside the chain view in a wide window: its box, its text and the text's scroll.</summary>
     public Node? summaryBox;
     public Label? summaryText;
@@ -68,7 +67,7 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
     public static int RowsAllowed(float height, bool wide)
     {
         float room = height - StripTop - PageHeaderHeight - PageFoot + ProductionChainsScreen.TileSpacing;
-        room -= wide ? AreaGap + NameBlockHeight + AreaGap + MinSummary : NameRowHeight + AreaGap + MinChainArea;
+        room -= wide ? AreaGap + NameRowHeight + AreaGap + MinSummary : NameRowHeight + AreaGap + MinChainArea;
         return Math.Max(1, (int)(room / (ProductionChainsScreen.TileSize + ProductionChainsScreen.TileSpacing)));
     }
 
@@ -103,8 +102,8 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
         if (wide)
         {
             float nameTop = stripTop + shownStrip + AreaGap;
-            Band(nameRow, 0, colW, nameTop, NameBlockHeight, ColumnInset);
-            float summaryTop = nameTop + NameBlockHeight + AreaGap;
+            Band(nameRow, 0, colW, nameTop, NameRowHeight, ColumnInset);
+            float summaryTop = nameTop + NameRowHeight + AreaGap;
             Band(summaryBox, 0, colW, summaryTop, MathF.Max(0, size.Y - summaryTop - 16), ColumnInset);
             areaLeft = colW;
             areaTop = 0;
@@ -124,41 +123,16 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
     }
 
     /// <summary>
-    /// Portrait: the name at the left of the row, the two switcher buttons at its right end. Wide: the name across
-    /// the column, the two buttons sharing the width under it.
+    /// The name row is the same in both classes: the name at its left, the two switcher buttons at its right end.
+    /// The narrower row of the wide window's column lets a long name take two lines before it shrinks.
     /// </summary>
     private void ArrangeNameRow(bool wide)
     {
-        if (goodsName != null)
-        {
-            var r = goodsName.rect;
-            r.pivot = Vector2.Zero;
-            r.anchoredPosition = Vector2.Zero;
-            r.anchorMin = Vector2.Zero;
-            r.anchorMax = wide ? new Vector2(1, 0) : Vector2.One;
-            r.sizeDelta = wide ? new Vector2(0, 64) : new Vector2(-2 * SwitchPitch - 16, 0);
-        }
-        for (int i = 0; i < switchButtons.Length; i++)
-        {
-            var r = switchButtons[i].rect;
-            if (wide)
-            {
-                r.pivot = Vector2.Zero;
-                r.anchorMin = new Vector2(i * 0.5f, 0);
-                r.anchorMax = new Vector2((i + 1) * 0.5f, 0);
-                r.offsetMin = new Vector2(i == 0 ? 0 : 4, 72);
-                r.offsetMax = new Vector2(i == 0 ? -4 : 0, 72 + 96);
-            }
-            else
-            {
-                // the chains button stands left of the layouts button, both at the row's right end
-                r.Place(new Vector2(1, 0), new Vector2(-(switchButtons.Length - 1 - i) * SwitchPitch, 0), new Vector2(SwitchPitch - 8, 96));
-                r.pivot = new Vector2(1, 0);
-            }
-        }
+        var label = goodsName?.GetComponent<Label>();
+        if (label != null) label.wrap = wide;
     }
 
-    /// <summary>From one switcher button to the next in a portrait window.</summary>
+    /// <summary>From one switcher button to the next.</summary>
     public const float SwitchPitch = 232;
 
     /// <summary>Tells every chain view and layout picture which way its tree runs and how much height it fills.</summary>

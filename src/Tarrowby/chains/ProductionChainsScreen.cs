@@ -119,11 +119,9 @@ public static class ProductionChainsScreen
 
         arrangement.goodsName = nameNode;
         var switchLabels = new Label[2];
-        var switchNodes = new Node[2];
         for (int i = 0; i < 2; i++)
         {
             var b = new Node(i == 0 ? "ChainsSwitch" : "LayoutsSwitch", nameRow);
-            switchNodes[i] = b;
             b.rect.Place(new Vector2(1, 0), new Vector2(-(1 - i) * ChainsArrangement.SwitchPitch, 0), new Vector2(ChainsArrangement.SwitchPitch - 8, 96));
             b.rect.pivot = new Vector2(1, 0);
             panel.switchButtons[i] = AddImage(b, AppSprites.ChainTabInactive, raycast: true);
@@ -139,7 +137,6 @@ public static class ProductionChainsScreen
             switchLabels[i] = cap.GetComponent<Label>()!;
         }
         panel.switchLabels = switchLabels;
-        arrangement.switchButtons = switchNodes;
         BuildSummaryBeside(root, arrangement);
 
         // --- chain area ---
@@ -197,9 +194,9 @@ public static class ProductionChainsScreen
     {
         var box = new Node("ChainSummary", root);
         AddImage(box, AppSprites.ChainCard);
-        var title = Strip("Title", box, true, 16, 44, 24);
+        var title = Strip("Title", box, true, 12, 40, 24);
         AddLocalized(title, UiKeys.ChainsSummaryTitle, ShellLook.Small, ShellLook.TextInactive, TextAlign.Left);
-        var viewport = Stretched("Viewport", box, 24, 68, 24, 16);
+        var viewport = Stretched("Viewport", box, 24, 56, 24, 12);
         viewport.AddComponent<RectMask>();
         AddImage(viewport, null, Color.Clear, raycast: true);
         var text = new Node("Text", viewport);

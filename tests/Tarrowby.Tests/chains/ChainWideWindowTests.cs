@@ -187,4 +187,29 @@ public class ChainWideWindowTests : SceneTest
         Assert.True(boxes[0].Y > boxes[1].YMax && boxes[1].Y > boxes[2].YMax, "top-down, the bakery on top");
         Assert.False(root.Find(MainScreen.PanelPaths[1] + "/Content/ProductionChains/ChainSummary")!.ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Every_tier_page_shows_all_its_tiles_in_the_column_and_the_summary_fills_the_rest(int width, int height)
+    {
+        Open(width, height);
+        var column = root.Find(MainScreen.PanelPaths[1] + "/Content/ProductionChains/TierColumn")!.rect.worldRect;
+        var summary = root.Find(MainScreen.PanelPaths[1] + "/Content/ProductionChains/ChainSummary")!;
+        for (int i = 0; i < panel.popTierPages.Count; i++)
+        {
+            panel.chainsPageScroller!.GoToPage(i, animate: false);
+            host.StepFrames(1);
+            var page = panel.popTierPages[i];
+            var view = page.node.Find("GoodsView")!;
+            var grid = view.GetComponent<ScrollView>()!.content!;
+            Assert.True(grid.rect.height <= view.rect.height + 0.5f, $"{page.world} {page.popTier}: tiles {grid.rect.height} high in a page {view.rect.height} high");
+            // under the tiles: the goods name and switcher, then the summary down to the column's foot
+            var strip = panel.chainsPageScroller.node.rect.worldRect;
+            var box = summary.rect.worldRect;
+            Assert.True(summary.ActiveInHierarchy);
+            Assert.True(box.Y > strip.YMax && box.Y - strip.YMax < ChainsArrangement.NameRowHeight + 3 * ChainsArrangement.AreaGap, $"{page.popTier}: {box} under {strip}");
+            Assert.True(box.Height >= ChainsArrangement.MinSummary && column.YMax - box.YMax <= 16.5f, $"{page.popTier}: the summary {box} in the column {column}");
+        }
+    }
 }
