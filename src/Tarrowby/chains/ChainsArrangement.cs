@@ -156,6 +156,7 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
 
     private string shownSummary = "";
     private float summaryWidth = -1;
+    private object? summaryOf;
 
     /// <summary>
     /// The summary beside the view in a wide window: the chain view's own summary, or in the layouts view that of
@@ -165,15 +166,27 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
     {
         if (summaryBox == null || summaryText == null) return;
         string text = "";
+        object? of = null;
         if (wide && panel != null)
         {
             if (ProductionChainsPanel.productionPanelType == ProductionChainsPanel.ProductionPanelType.ProductionLayouts)
-                text = panel.prodLayoutObjects.Select(p => p.GetComponent<LayoutPictureArrangement>()?.SummaryText).FirstOrDefault(t => t != null) ?? "";
+            {
+                var picture = panel.prodLayoutObjects.Select(p => p.GetComponent<LayoutPictureArrangement>()).FirstOrDefault(a => a != null);
+                text = picture?.SummaryText ?? "";
+                of = picture;
+            }
             else
-                text = panel.chainFlows.FirstOrDefault(f => f.node.ActiveSelf)?.node.GetComponent<ChainViewArrangement>()?.summaryText?.text ?? "";
+            {
+                var flow = panel.chainFlows.FirstOrDefault(f => f.node.ActiveSelf);
+                text = flow?.node.GetComponent<ChainViewArrangement>()?.summaryText?.text ?? "";
+                of = flow?.goodDataItem;
+            }
         }
         summaryBox.SetActive(text.Length > 0);
         if (text.Length == 0) return;
+        // another chain's summary is read from its start; the same chain's keeps its place as it changes
+        if (of != summaryOf) summaryScroll?.ScrollToTop();
+        summaryOf = of;
         if (text == shownSummary && textWidth == summaryWidth) return;
         shownSummary = text;
         summaryWidth = textWidth;
