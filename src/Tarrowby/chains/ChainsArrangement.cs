@@ -27,8 +27,10 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
     public const float TabsShortBelow = 1300;
     /// <summary>The least room of the summary in the left column of a wide window: its title and two lines.</summary>
     public const float MinSummary = 160;
-    /// <summary>Side room of the left column's parts.</summary>
+    /// <summary>Side room of the left column's parts, and of the summary's text inside its box.</summary>
     public const float ColumnInset = 24;
+    /// <summary>From one switcher button of the name row to the next.</summary>
+    public const float SwitchPitch = 232;
 
     public ScreenArea? area;
     public ProductionChainsPanel? panel;
@@ -131,9 +133,6 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
         var label = goodsName?.GetComponent<Label>();
         if (label != null) label.wrap = wide;
     }
-
-    /// <summary>From one switcher button to the next.</summary>
-    public const float SwitchPitch = 232;
 
     /// <summary>Tells every chain view and layout picture which way its tree runs and how much height it fills.</summary>
     private void OrientViews(bool wide, float areaHeight)

@@ -196,7 +196,7 @@ public static class ProductionChainsScreen
         AddImage(box, AppSprites.ChainCard);
         var title = Strip("Title", box, true, 12, 40, 24);
         AddLocalized(title, UiKeys.ChainsSummaryTitle, ShellLook.Small, ShellLook.TextInactive, TextAlign.Left);
-        var viewport = Stretched("Viewport", box, 24, 56, 24, 12);
+        var viewport = Stretched("Viewport", box, ChainsArrangement.ColumnInset, 56, ChainsArrangement.ColumnInset, 12);
         viewport.AddComponent<RectMask>();
         AddImage(viewport, null, Color.Clear, raycast: true);
         var text = new Node("Text", viewport);
