@@ -141,9 +141,37 @@ public static class ChainTreeLayout
 }
 
 /// <summary>
-/// The connecting lines of a drawn chain: from the top of each shown step up to a bar half-way between its row
-/// and its consumer's, along the bar and up to the bottom of the consumer, where an arrow head points at it. A
-/// step whose consumer dropped out joins the nearest shown step its goods reach.
+/// Where the cards of a packed tree stand in a plane. Top-down, the final product is on top, a row is a level
+/// of the tree and a column a slot. Left to right, the final product stands at the right and the raw materials
+/// at the left: a level is a column of cards, and the slots run down, so each consumer's inputs stand in a
+/// column of their own before it. The transposition keeps what the packing guarantees: no line crosses a card.
+/// </summary>
+/// <param name="Card">The size of a card.</param>
+/// <param name="SlotPitch">From one slot's card to the next one's (across the levels).</param>
+/// <param name="LevelPitch">From one level's cards to the next level's.</param>
+public readonly record struct ChainTreeFrame(bool LeftToRight, Vector2 Card, float SlotPitch, float LevelPitch)
+{
+    /// <summary>The size of the cards' bounding box for <paramref name="levels"/> levels and <paramref name="slots"/> slots.</summary>
+    public Vector2 Extent(int levels, float slots)
+    {
+        float across = Math.Max(0, slots - 1) * SlotPitch + (LeftToRight ? Card.Y : Card.X);
+        float along = Math.Max(0, levels - 1) * LevelPitch + (LeftToRight ? Card.X : Card.Y);
+        return LeftToRight ? new Vector2(along, across) : new Vector2(across, along);
+    }
+
+    /// <summary>A card's top-left corner in the bounding box of <paramref name="levels"/> levels (left to right,
+    /// level 0, the final product, is the last of them).</summary>
+    public Vector2 TopLeft(ChainTreeLayout.Placement p, int levels) => LeftToRight
+        ? new Vector2((levels - 1 - p.Row) * LevelPitch, p.Column * SlotPitch)
+        : new Vector2(p.Column * SlotPitch, p.Row * LevelPitch);
+}
+
+/// <summary>
+/// The connecting lines of a drawn chain. Top-down: from the top of each shown step up to a bar half-way between
+/// its row and its consumer's, along the bar and up to the bottom of the consumer, where an arrow head points at
+/// it. Left to right: from the right edge of each step to a bar half-way to its consumer's column, along the bar
+/// and on to the consumer's left edge. A step whose consumer dropped out joins the nearest shown step its goods
+/// reach.
 /// </summary>
 public static class ChainTreeLines
 {
@@ -155,8 +183,9 @@ public static class ChainTreeLines
     /// <param name="parents">The consumer of each step.</param>
     /// <param name="shown">Which steps are drawn.</param>
     /// <param name="topLeft">The top-left corner of each step's card.</param>
+    /// <param name="leftToRight">The tree runs from the left (raw materials) to the right (final product).</param>
     public static List<Link> Route(IReadOnlyList<int> parents, IReadOnlyList<bool> shown, Func<int, Vector2> topLeft,
-        float boxWidth, float boxHeight)
+        float boxWidth, float boxHeight, bool leftToRight = false)
     {
         var links = new List<Link>();
         var consumers = ShownConsumers(parents, shown);
@@ -164,12 +193,35 @@ public static class ChainTreeLines
         {
             int p = consumers[i];
             if (p < 0) continue;
-            var from = topLeft(i) + new Vector2(boxWidth / 2, 0);
-            var to = topLeft(p) + new Vector2(boxWidth / 2, boxHeight);
-            float barY = (from.Y + to.Y) / 2;
-            links.Add(new Link(i, p, new[] { from, new Vector2(from.X, barY), new Vector2(to.X, barY), to }));
+            if (leftToRight)
+            {
+                var from = topLeft(i) + new Vector2(boxWidth, boxHeight / 2);
+                var to = topLeft(p) + new Vector2(0, boxHeight / 2);
+                float barX = (from.X + to.X) / 2;
+                links.Add(new Link(i, p, new[] { from, new Vector2(barX, from.Y), new Vector2(barX, to.Y), to }));
+            }
+            else
+            {
+                var from = topLeft(i) + new Vector2(boxWidth / 2, 0);
+                var to = topLeft(p) + new Vector2(boxWidth / 2, boxHeight);
+                float barY = (from.Y + to.Y) / 2;
+                links.Add(new Link(i, p, new[] { from, new Vector2(from.X, barY), new Vector2(to.X, barY), to }));
+            }
         }
         return links;
+    }
+
+    /// <summary>The two strokes of the arrow head at the end of a link, pointing the way its last stretch runs.</summary>
+    public static ((Vector2 A, Vector2 B) Left, (Vector2 A, Vector2 B) Right) ArrowHead(Link link)
+    {
+        var pts = link.Points;
+        var tip = pts[^1];
+        var dir = new Vector2(0, -1);
+        for (int k = pts.Length - 2; k >= 0; k--)
+            if (pts[k] != tip) { dir = Vector2.Normalize(tip - pts[k]); break; }
+        var back = tip - dir * ArrowLength;
+        var side = new Vector2(-dir.Y, dir.X) * ArrowHalfWidth;
+        return ((tip, back + side), (tip, back - side));
     }
 
     /// <summary>
@@ -202,9 +254,9 @@ public static class ChainTreeLines
             for (int k = 0; k + 1 < pts.Length; k++)
                 if (pts[k] != pts[k + 1]) lg.segments.Add((pts[k], pts[k + 1]));
             if (!heads.Add(link.To)) continue;
-            var tip = pts[^1];
-            lg.segments.Add((tip, tip + new Vector2(-ArrowHalfWidth, ArrowLength)));
-            lg.segments.Add((tip, tip + new Vector2(ArrowHalfWidth, ArrowLength)));
+            var (left, right) = ArrowHead(link);
+            lg.segments.Add(left);
+            lg.segments.Add(right);
         }
     }
 }

@@ -8,15 +8,28 @@ using static Tarrowby.Shell.ShellUi;
 namespace Tarrowby.Chains;
 
 /// <summary>
-/// Builds the fourteen chain views: each a tree drawn top-down as the goods feed each other, the final product on
-/// top, joined by lines with an arrow head at the consumer, and a summary of the whole chain under it. A tree
-/// wider than the view pans sideways.
+/// Builds the fourteen chain views: each a tree drawn as the goods feed each other, joined by lines with an arrow
+/// head at the consumer, and a summary of the whole chain under it. In a portrait window the tree runs top-down,
+/// the final product on top; in a wide one it runs left to right with compact cards, the final product at the
+/// right. A tree wider than the view pans sideways.
 /// </summary>
 public static class ChainViewComposition
 {
     public const int ViewCount = 14;
     public const float CardWidth = 252, CardHeight = 500;
     public const float RowGap = 104, ColumnWidth = 270, Margin = 24;
+    /// <summary>The compact card of a wide window, and the room between its slots (down) and its levels (across).</summary>
+    public const float CompactWidth = 360, CompactHeight = 336, SlotGap = 24, LevelGap = 64;
+
+    /// <summary>The size of a card: the tall one of a portrait window or the compact one of a wide window.</summary>
+    public static Vector2 CardSize(bool compact) => compact ? new Vector2(CompactWidth, CompactHeight) : new Vector2(CardWidth, CardHeight);
+
+    /// <summary>Where a wide window's cards stand: left to right, level after level.</summary>
+    public static ChainTreeFrame WideFrame =>
+        new(true, new Vector2(CompactWidth, CompactHeight), CompactHeight + SlotGap, CompactWidth + LevelGap);
+
+    /// <summary>The width a wide window's tree of <paramref name="levels"/> levels takes, margins included.</summary>
+    public static float WideTreeWidth(int levels) => WideFrame.Extent(levels, 1).X + 2 * Margin;
     private const float TileSize = 132, SwitchSize = 96;
     /// <summary>The two switch places of a card: the productivity switch on top, the lock or the replacement below.</summary>
     private static readonly Vector2 TopSwitch = new(CardWidth - 8 - SwitchSize, 8), LowerSwitch = new(CardWidth - 8 - SwitchSize, 8 + SwitchSize + 8);
@@ -176,6 +189,7 @@ public static class ChainViewComposition
 
         // a step that drops out of the chain is not drawn at all; the view closes up around it
         node.DropOutChanged += dropped => card.SetActive(!dropped);
+        card.AddComponent<ChainCardLook>();
         return node;
     }
 
@@ -253,6 +267,11 @@ public static class ChainViewComposition
 /// Lays a chain view out for its width: the cards of the shown steps placed as the goods feed each other, the
 /// lines between them, the sideways pan when the tree is wider than the view, and the summary of the whole chain
 /// under the tree. The view's height follows the rows that are shown and the summary's text.
+/// <para>
+/// Left to right (a wide window), the cards are compact and the final product keeps the place it has with every
+/// step shown, so a step that drops out takes its card away and nothing else moves; a tree lower than the view
+/// stands in its middle.
+/// </para>
 /// </summary>
 public sealed class ChainViewArrangement : Component, ILayoutGroup, IFitsContent
 {
@@ -264,6 +283,13 @@ public sealed class ChainViewArrangement : Component, ILayoutGroup, IFitsContent
     public Node? summary;
     public Label? summaryText;
     public float fallbackWidth = 1080;
+
+    /// <summary>The tree runs left to right with compact cards (set by the screen for a wide window).</summary>
+    public bool leftToRight;
+    /// <summary>Left to right, the height the view fills at least: the chain area's.</summary>
+    public float fillHeight;
+    /// <summary>The screen shows the summary beside the view, so the view leaves its own out.</summary>
+    public bool summaryBeside;
 
     /// <summary>The lines as last drawn: each from a shown step to the shown step that uses its goods.</summary>
     public IReadOnlyList<ChainTreeLines.Link> Links { get; private set; } = Array.Empty<ChainTreeLines.Link>();
@@ -277,7 +303,8 @@ public sealed class ChainViewArrangement : Component, ILayoutGroup, IFitsContent
     private GoodsData.Item? laidRecord;
     private GoodsData.Item? centredFor;
     private ulong laidShown = ulong.MaxValue;
-    private float laidWidth = -1;
+    private float laidWidth = -1, laidFill = -1;
+    private bool laidLeftToRight;
     private float treeHeight, treeWidth;
     private string measuredText = "";
     private float measuredWidth = -1, measuredHeight;
@@ -336,13 +363,25 @@ public sealed class ChainViewArrangement : Component, ILayoutGroup, IFitsContent
         ulong mask = 0;
         for (int i = 0; i < shown.Length && i < 64; i++) if (shown[i]) mask |= 1UL << i;
 
-        if (record != laidRecord || mask != laidShown || width != laidWidth) LayOut(record, shown, width);
+        bool turned = leftToRight != laidLeftToRight;
+        if (turned)
+            foreach (var c in cards) c.GetComponent<ChainCardLook>()?.Apply(leftToRight);
+        float fill = leftToRight ? fillHeight : 0;
+        if (turned || record != laidRecord || mask != laidShown || width != laidWidth || fill != laidFill) LayOut(record, shown, width, fill);
         laidRecord = record;
         laidShown = mask;
         laidWidth = width;
+        laidFill = fill;
+        laidLeftToRight = leftToRight;
 
         float summaryTop = treeHeight;
         float summaryHeight = 0;
+        if (summaryBeside)
+        {
+            summary?.SetActive(false);
+            rect.SetHeight(treeHeight);
+            return;
+        }
         if (summary != null && summaryText != null)
         {
             float inner = width - 2 * ChainViewComposition.Margin - 2 * 24;
@@ -361,10 +400,15 @@ public sealed class ChainViewArrangement : Component, ILayoutGroup, IFitsContent
         rect.SetHeight(summaryTop + (record != null ? summaryHeight + SummaryGap : 0));
     }
 
-    private void LayOut(GoodsData.Item? record, bool[] shown, float width)
+    private void LayOut(GoodsData.Item? record, bool[] shown, float width, float fill)
     {
         var parents = FeedingParents();
         var (placed, rows, columns) = ChainTreeLayout.Place(parents, shown);
+        if (leftToRight)
+        {
+            LayOutAcross(record, parents, shown, placed, columns, width, fill);
+            return;
+        }
         const float margin = ChainViewComposition.Margin;
         // a tree a little wider than the view closes its columns up to a narrow gap before it has to pan
         float colW = Math.Clamp((width - 2 * margin) / columns, ChainViewComposition.CardWidth + 8, ChainViewComposition.ColumnWidth);
@@ -393,6 +437,38 @@ public sealed class ChainViewArrangement : Component, ILayoutGroup, IFitsContent
             float rootCentre = cards.Count > 0 ? TopLeft(cards.Count - 1).X + ChainViewComposition.CardWidth / 2 : contentWidth / 2;
             x = Math.Clamp(width / 2 - rootCentre, width - contentWidth, 0);
         }
+        else x = Math.Clamp(x, width - contentWidth, 0);
+        centredFor = record;
+        tree.rect.Place(Vector2.Zero, new Vector2(x, 0), new Vector2(contentWidth, treeHeight));
+    }
+
+    private void LayOutAcross(GoodsData.Item? record, int[] parents, bool[] shown, ChainTreeLayout.Placement[] placed,
+        float slots, float width, float fill)
+    {
+        const float margin = ChainViewComposition.Margin;
+        var frame = ChainViewComposition.WideFrame;
+        // the levels of the whole tree: the final product's place does not depend on the steps that dropped out
+        int levels = ChainTreeLayout.Place(parents).Rows;
+        var extent = frame.Extent(levels, slots);
+        treeWidth = extent.X + 2 * margin;
+        treeHeight = MathF.Max(extent.Y + 2 * margin, fill);
+        float contentWidth = MathF.Max(width, treeWidth);
+        var origin = new Vector2((contentWidth - extent.X) / 2, (treeHeight - extent.Y) / 2);
+        Vector2 TopLeft(int i) => origin + frame.TopLeft(placed[i], levels);
+        for (int i = 0; i < cards.Count; i++)
+            cards[i].rect.anchoredPosition = TopLeft(i);
+
+        Links = ChainTreeLines.Route(parents, shown, TopLeft, frame.Card.X, frame.Card.Y, leftToRight: true);
+        if (lines != null) ChainTreeLines.Draw(lines, Links);
+
+        pan!.rect.sizeDelta = new Vector2(0, treeHeight);
+        pan.rect.anchoredPosition = Vector2.Zero;
+        float x = tree!.rect.anchoredPosition.X;
+        bool wide = treeWidth > width + 0.5f;
+        pan.enabled = wide;
+        if (!wide) x = 0;
+        // a newly chosen chain that is wider than the view shows its final product, at the right end
+        else if (record != centredFor) x = width - contentWidth;
         else x = Math.Clamp(x, width - contentWidth, 0);
         centredFor = record;
         tree.rect.Place(Vector2.Zero, new Vector2(x, 0), new Vector2(contentWidth, treeHeight));

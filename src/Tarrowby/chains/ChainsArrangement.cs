@@ -8,10 +8,14 @@ namespace Tarrowby.Chains;
 /// Arranges the production chains screen for the window on every layout pass (anchors and sizes only).
 /// Portrait: world tabs, the tier strip, the goods name with the switcher and the chain view in one column;
 /// the strip is only as tall as the rows of tiles the page in view needs, and never so tall that the chain
-/// view loses the room for its first node (the tiles then scroll inside the page). Landscape: the tabs and
-/// the strip form a column at the left, the name and the chain view fill the rest of the width and the whole
-/// height. The chain view keeps the width it is drawn for: centred in a wider area, scrolled sideways in a
-/// narrower one.
+/// view loses the room for its first node (the tiles then scroll inside the page). The chain view keeps the
+/// width it is drawn for: centred in a wider area, scrolled sideways in a narrower one.
+/// <para>
+/// Landscape: a column at the left holds what a player picks and reads — the world tabs, every tile of the page
+/// in view, the goods name with the Chains/Layouts switch, and the summary of the chain (or of the layout
+/// pictures' balanced set) in the rest of its height; the chain view or the layout pictures fill the rest of
+/// the width and the whole height, the tree running left to right.
+/// </para>
 /// </summary>
 public sealed class ChainsArrangement : Component, ILayoutGroup
 {
@@ -21,6 +25,12 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
     public const float MinChainArea = 560;
     /// <summary>A portrait screen lower than this leaves out the world tabs: the page arrows and dots remain.</summary>
     public const float TabsShortBelow = 1300;
+    /// <summary>The least room of the summary in the left column of a wide window: its title and two lines.</summary>
+    public const float MinSummary = 160;
+    /// <summary>Side room of the left column's parts, and of the summary's text inside its box.</summary>
+    public const float ColumnInset = 24;
+    /// <summary>From one switcher button of the name row to the next.</summary>
+    public const float SwitchPitch = 232;
 
     public ScreenArea? area;
     public ProductionChainsPanel? panel;
@@ -30,9 +40,22 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
     public ScrollView? chainScroll;
     /// <summary>The width the chain views are drawn for.</summary>
     public float chainWidth = 1080;
+    /// <summary>The goods name of the name row.</summary>
+    public Node? goodsName;
+    /// <summary>The summary beside the chain view in a wide window: its box, its text and the text's scroll.</summary>
+    public Node? summaryBox;
+    public Label? summaryText;
+    public ScrollView? summaryScroll;
 
-    /// <summary>Width of the column of tier pages in a wide window.</summary>
-    public static float LeftColumnWidth(float width) => Math.Clamp(width * 0.42f, 760, 1100);
+    /// <summary>
+    /// Width of the column of tier pages in a wide window: five tiles a row where the rest still shows the
+    /// deepest chains (four levels) whole, else four.
+    /// </summary>
+    public static float LeftColumnWidth(float width) =>
+        width - TilesWidth(5) >= ChainViewComposition.WideTreeWidth(4) ? TilesWidth(5) : TilesWidth(4);
+
+    private static float TilesWidth(int tiles) =>
+        tiles * ProductionChainsScreen.TileSize + (tiles - 1) * ProductionChainsScreen.TileSpacing + 2 * ColumnInset;
 
     /// <summary>Tiles a row of the strip holds at its width.</summary>
     public static int ColumnsFor(float width) =>
@@ -46,7 +69,7 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
     public static int RowsAllowed(float height, bool wide)
     {
         float room = height - StripTop - PageHeaderHeight - PageFoot + ProductionChainsScreen.TileSpacing;
-        if (!wide) room -= NameRowHeight + AreaGap + MinChainArea;
+        room -= wide ? AreaGap + NameRowHeight + AreaGap + MinSummary : NameRowHeight + AreaGap + MinChainArea;
         return Math.Max(1, (int)(room / (ProductionChainsScreen.TileSize + ProductionChainsScreen.TileSpacing)));
     }
 
@@ -80,9 +103,12 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
         float areaLeft, areaTop;
         if (wide)
         {
-            Band(nameRow, colW, size.X - colW, TabsTop, NameRowHeight, 24);
+            float nameTop = stripTop + shownStrip + AreaGap;
+            Band(nameRow, 0, colW, nameTop, NameRowHeight, ColumnInset);
+            float summaryTop = nameTop + NameRowHeight + AreaGap;
+            Band(summaryBox, 0, colW, summaryTop, MathF.Max(0, size.Y - summaryTop - 16), ColumnInset);
             areaLeft = colW;
-            areaTop = TabsTop + NameRowHeight + AreaGap;
+            areaTop = 0;
         }
         else
         {
@@ -91,8 +117,80 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
             areaLeft = 0;
             areaTop = nameTop + NameRowHeight + AreaGap;
         }
+        ArrangeNameRow(wide);
         foreach (var a in areas) a.rect.Stretch(areaLeft, areaTop, 0, 0);
-        PlaceChainContent(size.X - areaLeft);
+        PlaceChainContent(size.X - areaLeft, wide);
+        OrientViews(wide, size.Y - areaTop);
+        ShowSummary(wide, colW - 4 * ColumnInset, measurer);
+    }
+
+    /// <summary>
+    /// The name row is the same in both classes: the name at its left, the two switcher buttons at its right end.
+    /// The narrower row of the wide window's column lets a long name take two lines before it shrinks.
+    /// </summary>
+    private void ArrangeNameRow(bool wide)
+    {
+        var label = goodsName?.GetComponent<Label>();
+        if (label != null) label.wrap = wide;
+    }
+
+    /// <summary>Tells every chain view and layout picture which way its tree runs and how much height it fills.</summary>
+    private void OrientViews(bool wide, float areaHeight)
+    {
+        if (panel == null) return;
+        foreach (var f in panel.chainFlows)
+        {
+            var v = f.node.GetComponent<ChainViewArrangement>();
+            if (v == null) continue;
+            v.leftToRight = wide;
+            v.fillHeight = wide ? areaHeight : 0;
+            v.summaryBeside = wide;
+        }
+        foreach (var pic in panel.prodLayoutObjects)
+        {
+            var a = pic.GetComponent<LayoutPictureArrangement>();
+            if (a != null) a.leftToRight = wide;
+        }
+    }
+
+    private string shownSummary = "";
+    private float summaryWidth = -1;
+    private object? summaryOf;
+
+    /// <summary>
+    /// The summary beside the view in a wide window: the chain view's own summary, or in the layouts view that of
+    /// the pictures' balanced set. Its text scrolls inside the box when it is longer than the box.
+    /// </summary>
+    private void ShowSummary(bool wide, float textWidth, ITextMeasurer m)
+    {
+        if (summaryBox == null || summaryText == null) return;
+        string text = "";
+        object? of = null;
+        if (wide && panel != null)
+        {
+            if (ProductionChainsPanel.productionPanelType == ProductionChainsPanel.ProductionPanelType.ProductionLayouts)
+            {
+                var picture = panel.prodLayoutObjects.Select(p => p.GetComponent<LayoutPictureArrangement>()).FirstOrDefault(a => a != null);
+                text = picture?.SummaryText ?? "";
+                of = picture;
+            }
+            else
+            {
+                var flow = panel.chainFlows.FirstOrDefault(f => f.node.ActiveSelf);
+                text = flow?.node.GetComponent<ChainViewArrangement>()?.summaryText?.text ?? "";
+                of = flow?.goodDataItem;
+            }
+        }
+        summaryBox.SetActive(text.Length > 0);
+        if (text.Length == 0) return;
+        // another chain's summary is read from its start; the same chain's keeps its place as it changes
+        if (of != summaryOf) summaryScroll?.ScrollToTop();
+        summaryOf = of;
+        if (text == shownSummary && textWidth == summaryWidth) return;
+        shownSummary = text;
+        summaryWidth = textWidth;
+        summaryText.text = text;
+        summaryText.node.rect.SetHeight(summaryText.GetPreferredHeight(textWidth, m));
     }
 
     /// <summary>Rows of tiles of the page in view; while the strip slides, of the taller of the two pages in sight.</summary>
@@ -125,11 +223,23 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
         }
     }
 
-    private void PlaceChainContent(float viewWidth)
+    private void PlaceChainContent(float viewWidth, bool wide)
     {
         var content = chainScroll?.content;
         if (content == null || chainScroll == null) return;
         var r = content.rect;
+        if (wide)
+        {
+            // the views lay themselves out for the whole area and pan on their own when wider
+            r.anchorMin = Vector2.Zero;
+            r.anchorMax = new Vector2(1, 0);
+            r.pivot = Vector2.Zero;
+            r.anchoredPosition = new Vector2(0, r.anchoredPosition.Y);
+            r.sizeDelta = new Vector2(0, r.sizeDelta.Y);
+            chainScroll.horizontal = false;
+            sideways = false;
+            return;
+        }
         bool fits = viewWidth >= chainWidth;
         if (fits)
         {

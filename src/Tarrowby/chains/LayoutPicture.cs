@@ -60,49 +60,35 @@ public static class LayoutPicture
         AddLabel(output, LocalizationTable.Get(ProductionChainsScreen.Keys.Output) + ": "
             + NumberText.OneDecimal(perMin) + "/" + LocalizationTable.Get(ChainKeys.Min), ShellLook.Small, ShellLook.Accent, TextAlign.Left);
 
-        var parents = chain.Steps.Select(s => s.Consumer).ToArray();
-        var (placed, rows, columns) = ChainTreeLayout.Place(parents);
-        const float colW = BoxWidth + 16;
-        float planWidth = MathF.Max(Width, colW * columns + 32);
-        float planHeight = rows * BoxHeight + Math.Max(0, rows - 1) * RowGap;
-        float left = (planWidth - colW * columns) / 2;
-        Vector2 TopLeft(int i) => new(left + placed[i].Column * colW + (colW - BoxWidth) / 2, placed[i].Row * (BoxHeight + RowGap));
-
         // a tree wider than the picture pans sideways inside it, starting at its final product
-        var pan = Child(pic, "Pan", new Vector2(0, Top), new Vector2(Width, planHeight));
+        var pan = Child(pic, "Pan", new Vector2(0, Top), new Vector2(Width, 100));
         pan.AddComponent<RectMask>();
-        var planNode = Child(pan, "Plan", Vector2.Zero, new Vector2(planWidth, planHeight));
+        var planNode = Child(pan, "Plan", Vector2.Zero, new Vector2(Width, 100));
         var scroll = pan.AddComponent<ScrollView>();
         scroll.content = planNode;
         scroll.viewport = pan;
         scroll.horizontal = true;
         scroll.vertical = false;
-        scroll.enabled = planWidth > Width;
-        float rootCentre = TopLeft(chain.Steps.Count - 1).X + BoxWidth / 2;
-        planNode.rect.anchoredPosition = new Vector2(Math.Clamp(Width / 2 - rootCentre, Width - planWidth, 0), 0);
 
         var lines = new Node("Arrows", planNode);
         lines.rect.Stretch();
         var lg = lines.AddComponent<LineGraphic>();
         lg.thickness = 5;
         lg.color = ShellLook.Line;
-        var all = Enumerable.Repeat(true, parents.Length).ToArray();
-        ChainTreeLines.Draw(lg, ChainTreeLines.Route(parents, all, TopLeft, BoxWidth, BoxHeight));
 
         var world = chain.Record.world;
-        foreach (var s in chain.Steps) BuildBox(planNode, s, TopLeft(s.Index), world);
-
-        PlaceCentred(pic, Top + planHeight + Bottom);
+        var boxes = chain.Steps.Select(s => BuildBox(planNode, s, world)).ToArray();
+        pic.AddComponent(new LayoutPictureArrangement { chain = chain, boxes = boxes, lines = lg, pan = scroll, plan = planNode });
         return pic;
     }
 
     // the pictures' stack keeps each child's own horizontal placement, so a picture centres itself
-    private static void PlaceCentred(Node pic, float height) =>
-        pic.rect.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(Width, height));
+    internal static void PlaceCentred(Node pic, float height, float width = Width) =>
+        pic.rect.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(width, height));
 
-    private static void BuildBox(Node pic, ChainModel.Step s, Vector2 topLeft, Worlds world)
+    private static Node BuildBox(Node pic, ChainModel.Step s, Worlds world)
     {
-        var box = Child(pic, "Step" + s.Index + " " + s.Goods, topLeft, new Vector2(BoxWidth, BoxHeight));
+        var box = Child(pic, "Step" + s.Index + " " + s.Goods, Vector2.Zero, new Vector2(BoxWidth, BoxHeight));
         AddImage(box, AppSprites.ChainCard);
         var iconBg = Child(box, "Tile", new Vector2(8, 8), new Vector2(112, 112));
         AddImage(iconBg, AppSprites.ChainTileActive);
@@ -123,6 +109,7 @@ public static class LayoutPicture
             : NumberText.OneDecimal(s.RatePerBuilding * s.InitialBuildings) + "/" + LocalizationTable.Get(ChainKeys.Min);
         var info = Child(box, "Detail", new Vector2(8, 208), new Vector2(BoxWidth - 16, 56));
         AddLabel(info, detail, ShellLook.Smallest, ShellLook.TextInactive).autoShrink = true;
+        return box;
     }
 
     /// <summary>
@@ -135,5 +122,89 @@ public static class LayoutPicture
         return moduleTiles > 1
             ? string.Format(inv, LocalizationTable.Get(FieldModulesKey), tiles / moduleTiles, moduleTiles)
             : string.Format(inv, LocalizationTable.Get(FieldTilesKey), tiles);
+    }
+}
+
+/// <summary>
+/// Places a layout picture's boxes and arrows for the window: top-down in a portrait window, the picture as wide
+/// as the phone design; left to right in a wide one, the picture as wide as the area it stands in, the raw
+/// materials at the left and the final product at the right. The plan pans sideways when it is wider than the
+/// picture, starting at the final product. The picture's height follows its plan.
+/// </summary>
+public sealed class LayoutPictureArrangement : Component, ILayoutGroup, IFitsContent
+{
+    public ChainModel? chain;
+    public Node[] boxes = Array.Empty<Node>();
+    public LineGraphic? lines;
+    public ScrollView? pan;
+    public Node? plan;
+    /// <summary>The tree runs left to right (set by the screen for a wide window).</summary>
+    public bool leftToRight;
+
+    public bool FitsContent => true;
+
+    /// <summary>The lines as last drawn.</summary>
+    public IReadOnlyList<ChainTreeLines.Link> Links { get; private set; } = Array.Empty<ChainTreeLines.Link>();
+
+    private const float PlanPadding = 16, LevelGap = 88, SlotGap = 16;
+    private float laidWidth = -1;
+    private bool laidLeftToRight;
+    private string summaryLanguage = "", summary = "";
+
+    /// <summary>The summary of the pictured set (its buildings, their total and the raw materials) in the current language.</summary>
+    public string? SummaryText
+    {
+        get
+        {
+            if (chain == null) return null;
+            if (summaryLanguage != LocalizationTable.CurrentLanguage)
+            {
+                summaryLanguage = LocalizationTable.CurrentLanguage;
+                var (placed, _, _) = ChainTreeLayout.Place(Parents());
+                summary = ChainSummary.Of(chain.Steps.OrderBy(s => placed[s.Index].Row).ThenBy(s => placed[s.Index].Column)
+                    .Select(s => new ChainSummary.Entry(s.Goods, s.InitialBuildings.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                        s.InitialBuildings * s.RatePerBuilding, chain.IsRaw(s.Index)))).Text();
+            }
+            return summary;
+        }
+    }
+
+    private int[] Parents() => chain!.Steps.Select(s => s.Consumer).ToArray();
+
+    public void ArrangeChildren(ITextMeasurer m)
+    {
+        if (chain == null || pan == null || plan == null) return;
+        // a wide window's picture takes the width of the stack it stands in, less the stack's padding
+        float width = leftToRight && node.parent != null ? MathF.Max(LayoutPicture.Width, node.parent.rect.width - 48) : LayoutPicture.Width;
+        if (width == laidWidth && leftToRight == laidLeftToRight) return;
+        laidWidth = width;
+        laidLeftToRight = leftToRight;
+
+        var parents = Parents();
+        var (placed, rows, columns) = ChainTreeLayout.Place(parents);
+        var box = new Vector2(LayoutPicture.BoxWidth, LayoutPicture.BoxHeight);
+        var frame = leftToRight
+            ? new ChainTreeFrame(true, box, box.Y + SlotGap, box.X + LevelGap)
+            : new ChainTreeFrame(false, box, box.X + SlotGap, box.Y + LayoutPicture.RowGap);
+        var extent = frame.Extent(rows, columns);
+        float planWidth = MathF.Max(width, extent.X + 2 * PlanPadding);
+        var origin = new Vector2((planWidth - extent.X) / 2, 0);
+        Vector2 TopLeft(int i) => origin + frame.TopLeft(placed[i], rows);
+        for (int i = 0; i < boxes.Length; i++) boxes[i].rect.anchoredPosition = TopLeft(i);
+
+        var all = Enumerable.Repeat(true, parents.Length).ToArray();
+        Links = ChainTreeLines.Route(parents, all, TopLeft, box.X, box.Y, leftToRight);
+        if (lines != null) ChainTreeLines.Draw(lines, Links);
+
+        pan.rect.Place(Vector2.Zero, new Vector2(0, LayoutPicture.Top), new Vector2(width, extent.Y));
+        pan.enabled = planWidth > width;
+        // the final product in sight: in the middle of a top-down plan, at the right end of one left to right
+        var root = TopLeft(chain.Steps.Count - 1);
+        float x = leftToRight ? width - (root.X + box.X + PlanPadding) : width / 2 - (root.X + box.X / 2);
+        plan.rect.Place(Vector2.Zero, new Vector2(Math.Clamp(x, width - planWidth, 0), 0), new Vector2(planWidth, extent.Y));
+        LayoutPicture.PlaceCentred(node, LayoutPicture.Top + extent.Y + LayoutPicture.Bottom, width);
+        // the title and the output line span the picture
+        foreach (var name in new[] { "Title", "Output" })
+            if (node.Find(name) is { } n) n.rect.sizeDelta = new Vector2(width - 48, n.rect.sizeDelta.Y);
     }
 }

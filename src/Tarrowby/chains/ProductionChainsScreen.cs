@@ -112,16 +112,17 @@ public static class ProductionChainsScreen
         nameNode.rect.anchorMin = Vector2.Zero;
         nameNode.rect.anchorMax = new Vector2(1, 1);
         nameNode.rect.pivot = Vector2.Zero;
-        nameNode.rect.sizeDelta = new Vector2(-2 * 232 - 16, 0);
+        nameNode.rect.sizeDelta = new Vector2(-2 * ChainsArrangement.SwitchPitch - 16, 0);
         nameNode.rect.anchoredPosition = Vector2.Zero;
         panel.goodsNameText = AddLocalized(nameNode, "", ShellLook.Heading, ShellLook.Text, TextAlign.Left);
         panel.goodsNameText.key = "";
 
+        arrangement.goodsName = nameNode;
         var switchLabels = new Label[2];
         for (int i = 0; i < 2; i++)
         {
             var b = new Node(i == 0 ? "ChainsSwitch" : "LayoutsSwitch", nameRow);
-            b.rect.Place(new Vector2(1, 0), new Vector2(-(1 - i) * 232, 0), new Vector2(224, 96));
+            b.rect.Place(new Vector2(1, 0), new Vector2(-(1 - i) * ChainsArrangement.SwitchPitch, 0), new Vector2(ChainsArrangement.SwitchPitch - 8, 96));
             b.rect.pivot = new Vector2(1, 0);
             panel.switchButtons[i] = AddImage(b, AppSprites.ChainTabInactive, raycast: true);
             AddButton(b, () =>
@@ -136,11 +137,14 @@ public static class ProductionChainsScreen
             switchLabels[i] = cap.GetComponent<Label>()!;
         }
         panel.switchLabels = switchLabels;
+        BuildSummaryBeside(root, arrangement);
 
         // --- chain area ---
         float areaTop = nameTop + NameRowHeight + 8;
         var chainArea = BuildScrollArea(root, "ChainArea", areaTop, out var chainScroll, out var chainContent);
-        chainArea.AddComponent<ChainScrollReset>().scroll = chainScroll;
+        var reset = chainArea.AddComponent<ChainScrollReset>();
+        reset.scroll = chainScroll;
+        reset.panel = panel;
         panel.chainArea = chainArea;
         chainContent.AddComponent<FitActiveChildren>();
         float width = AppHost.ReferenceResolution.X;
@@ -180,6 +184,37 @@ public static class ProductionChainsScreen
         layoutsArea.SetActive(false);
         layoutsStrip.SetActive(false);
         return panel;
+    }
+
+    /// <summary>
+    /// The summary that stands in the left column of a wide window, under the goods name: a title and the text,
+    /// which scrolls inside the box when it is longer (the arrangement fills it and shows it only there).
+    /// </summary>
+    private static void BuildSummaryBeside(Node root, ChainsArrangement arrangement)
+    {
+        var box = new Node("ChainSummary", root);
+        AddImage(box, AppSprites.ChainCard);
+        var title = Strip("Title", box, true, 12, 40, 24);
+        AddLocalized(title, UiKeys.ChainsSummaryTitle, ShellLook.Small, ShellLook.TextInactive, TextAlign.Left);
+        var viewport = Stretched("Viewport", box, ChainsArrangement.ColumnInset, 56, ChainsArrangement.ColumnInset, 12);
+        viewport.AddComponent<RectMask>();
+        AddImage(viewport, null, Color.Clear, raycast: true);
+        var text = new Node("Text", viewport);
+        text.rect.anchorMin = Vector2.Zero;
+        text.rect.anchorMax = new Vector2(1, 0);
+        text.rect.pivot = Vector2.Zero;
+        text.rect.sizeDelta = new Vector2(0, 100);
+        var label = AddLabel(text, "", ShellLook.Small, ShellLook.Text, TextAlign.Left, wrap: true);
+        label.verticalAlignment = VerticalAlign.Top;
+        var scroll = viewport.AddComponent<ScrollView>();
+        scroll.content = text;
+        scroll.viewport = viewport;
+        scroll.vertical = true;
+        scroll.horizontal = false;
+        box.SetActive(false);
+        arrangement.summaryBox = box;
+        arrangement.summaryText = label;
+        arrangement.summaryScroll = scroll;
     }
 
     /// <summary>The data manager of the scene the screen is composed into, before it is created.</summary>
@@ -393,9 +428,14 @@ public static class ProductionChainsScreen
     }
 }
 
-/// <summary>Sizes a scroll content to its tallest active child (the chain view in use).</summary>
-internal sealed class FitActiveChildren : Component, ILayoutGroup
+/// <summary>
+/// Sizes a scroll content to its tallest active child (the chain view in use), before the scroll view measures
+/// it, so a newly chosen chain can be scrolled to in the frame that lays it out.
+/// </summary>
+internal sealed class FitActiveChildren : Component, ILayoutGroup, IFitsContent
 {
+    public bool FitsContent => true;
+
     public void ArrangeChildren(ITextMeasurer measurer)
     {
         float h = 0;
@@ -411,12 +451,16 @@ internal sealed class FitActiveChildren : Component, ILayoutGroup
 }
 
 /// <summary>
-/// A newly chosen goods shows its chain from the final product down, not at the scroll position that the
-/// previous chain was left at.
+/// A newly chosen goods shows its chain with the final product in sight, not at the scroll position that the
+/// previous chain was left at: from the top in a portrait window (where the final product stands), and with the
+/// final product in the middle of the area, as far as the chain reaches, where a wide window's tree is taller
+/// than the area.
 /// </summary>
-internal sealed class ChainScrollReset : Component
+internal sealed class ChainScrollReset : Component, ILayoutAfter
 {
     public ScrollView? scroll;
+    public ProductionChainsPanel? panel;
+    private bool pending;
 
     protected override void OnEnable() => GoodsButton.OnGoodsButtonPressed += OnGoodsChosen;
 
@@ -427,5 +471,18 @@ internal sealed class ChainScrollReset : Component
         if (scroll == null) return;
         scroll.ScrollToTop();
         ChainsArrangement.CentreSideways(scroll);
+        pending = true;
+    }
+
+    // the new chain's cards have their places only once the view is laid out
+    public void AfterLayout(ITextMeasurer m)
+    {
+        if (!pending || scroll == null || panel == null) return;
+        pending = false;
+        var root = panel.chainFlows.FirstOrDefault(f => f.node.ActiveSelf)?.goodsChainButtons.LastOrDefault()?.node;
+        var view = (scroll.viewport ?? scroll.node).rect;
+        if (root == null || !root.ActiveInHierarchy || view.world.Scale.Y <= 0) return;
+        float by = (view.worldRect.Center.Y - root.rect.worldRect.Center.Y) / view.world.Scale.Y;
+        if (by < 0) scroll.ScrollBy(new Vector2(0, by));
     }
 }

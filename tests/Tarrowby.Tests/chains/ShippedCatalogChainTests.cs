@@ -19,8 +19,10 @@ public class ShippedCatalogChainTests : SceneTest
         throw new FileNotFoundException("assets/catalogs/goods.json is not in the repository");
     }
 
-    private ProductionChainsPanel Start()
+    /// <summary>The chains screen on the shipped catalogs, in a portrait window unless a wide one is asked for.</summary>
+    private ProductionChainsPanel Start(bool wide = false)
     {
+        if (wide) host.SetScreen(1280, 720);
         var dir = CatalogDirectory();
         LocalizationTable.AssetsDirectory = Path.Combine(dir, "..", "localization");
         Catalogs.Directory = dir;
@@ -142,6 +144,10 @@ public class ShippedCatalogChainTests : SceneTest
             var boxes = model.Steps.Select(s => picture.Find("Pan/Plan/Step" + s.Index + " " + s.Goods)?.Find("Count")?.GetComponent<Label>()?.text).ToArray();
             if (!boxes.SequenceEqual(initial.Select(c => "\u00D7" + c)))
                 problems.Add($"{name}: the layout picture shows {string.Join(",", boxes)}");
+            // and the pictured set's summary is the one the chain view gives at first sight
+            string viewSummary = flow.node.GetComponent<ChainViewArrangement>()!.summaryText!.text;
+            string pictureSummary = picture.GetComponent<LayoutPictureArrangement>()!.SummaryText!;
+            if (pictureSummary != viewSummary) problems.Add($"{name}: the picture sums up \"{pictureSummary}\", the view \"{viewSummary}\"");
             Node.Destroy(picture);
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
@@ -181,18 +187,61 @@ public class ShippedCatalogChainTests : SceneTest
 
     private static IEnumerable<(Vector2 A, Vector2 B)> Arrow(ChainTreeLines.Link l)
     {
-        var tip = l.Points[^1];
-        yield return (tip, tip + new Vector2(-ChainTreeLines.ArrowHalfWidth, ChainTreeLines.ArrowLength));
-        yield return (tip, tip + new Vector2(ChainTreeLines.ArrowHalfWidth, ChainTreeLines.ArrowLength));
+        var (left, right) = ChainTreeLines.ArrowHead(l);
+        yield return left;
+        yield return right;
     }
 
-    [Fact]
-    public void Every_drawn_line_joins_a_step_to_the_step_that_uses_its_goods_and_crosses_no_card_or_other_line()
+    /// <summary>
+    /// What is wrong with a drawn tree: a shown step without exactly one line, cards that overlap, a line that does
+    /// not run from its card's output side to its consumer's input side (top to bottom in a portrait tree, right
+    /// edge to left edge in a wide one), or that runs through a card or into another consumer's line or arrow.
+    /// </summary>
+    private static IEnumerable<string> DrawingProblems(string name, IReadOnlyList<ChainTreeLines.Link> links, IReadOnlyList<Vector2> topLeft,
+        IReadOnlyList<bool> shown, Vector2 card, bool leftToRight, Func<int, string> stepName)
     {
-        var panel = Start();
+        float w = card.X, h = card.Y;
+        int root = topLeft.Count - 1;
+        for (int i = 0; i < root; i++)
+            if (shown[i] && links.Count(l => l.From == i) != 1) yield return $"{name}: step {i} has {links.Count(l => l.From == i)} lines";
+        for (int a = 0; a < topLeft.Count; a++)
+            for (int b = a + 1; b < topLeft.Count; b++)
+                if (shown[a] && shown[b] && MathF.Abs(topLeft[a].X - topLeft[b].X) < w && MathF.Abs(topLeft[a].Y - topLeft[b].Y) < h)
+                    yield return $"{name}: the cards of steps {a} and {b} overlap";
+        var outOf = leftToRight ? new Vector2(w, h / 2) : new Vector2(w / 2, 0);
+        var into = leftToRight ? new Vector2(0, h / 2) : new Vector2(w / 2, h);
+        foreach (var l in links)
+        {
+            string from = stepName(l.From);
+            if (Vector2.Distance(l.Points[0], topLeft[l.From] + outOf) > 0.01f || Vector2.Distance(l.Points[^1], topLeft[l.To] + into) > 0.01f)
+                yield return $"{name}: the line from {from} does not run from its card to its consumer's";
+            // no line runs through a card: only its own two cards' edges may be touched
+            foreach (var seg in Segments(l))
+                for (int c = 0; c < topLeft.Count; c++)
+                {
+                    if (!shown[c]) continue;
+                    var tl = topLeft[c] + new Vector2(1, 1);
+                    var br = topLeft[c] + new Vector2(w - 1, h - 1);
+                    var box = new[] { (tl, new Vector2(br.X, tl.Y)), (new Vector2(br.X, tl.Y), br), (br, new Vector2(tl.X, br.Y)), (new Vector2(tl.X, br.Y), tl) };
+                    bool inside = seg.A.X > tl.X && seg.A.X < br.X && seg.A.Y > tl.Y && seg.A.Y < br.Y;
+                    if (inside || box.Any(e => Crosses(seg, e))) yield return $"{name}: the line from {from} runs through the card of step {c}";
+                }
+            // nor into a line or an arrow of another consumer
+            foreach (var other in links.Where(o => o.To != l.To))
+                if (Segments(l).Any(s1 => Segments(other).Concat(Arrow(other)).Any(s2 => Crosses(s1, s2))))
+                    yield return $"{name}: the line from {from} meets the line from {stepName(other.From)}";
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_drawn_line_joins_a_step_to_the_step_that_uses_its_goods_and_crosses_no_card_or_other_line(bool wide)
+    {
+        var panel = Start(wide);
         var m = TarrowbyManager.Instance!;
         var problems = new List<string>();
-        const float w = ChainViewComposition.CardWidth, h = ChainViewComposition.CardHeight;
+        var card = ChainViewComposition.CardSize(wide);
         foreach (var record in m.goodsData.m_Items.Where(r => r.hasProdChain))
         {
             string name = record.goodsStr + " (" + record.worldStr + ")";
@@ -201,43 +250,53 @@ public class ShippedCatalogChainTests : SceneTest
             var flow = panel.chainFlows[record.chainFlow - 1];
             var links = flow.node.GetComponent<ChainViewArrangement>()!.Links;
             var nodes = flow.goodsChainButtons;
-            int root = nodes.Count - 1;
-            Vector2 TopLeft(int i) => nodes[i].node.rect.anchoredPosition;
-
-            for (int i = 0; i < root; i++)
-                if (links.Count(l => l.From == i) != 1) problems.Add($"{name}: step {i} has {links.Count(l => l.From == i)} lines");
-            for (int a = 0; a < nodes.Count; a++)
-                for (int b = a + 1; b < nodes.Count; b++)
-                    if (MathF.Abs(TopLeft(a).X - TopLeft(b).X) < w && MathF.Abs(TopLeft(a).Y - TopLeft(b).Y) < h)
-                        problems.Add($"{name}: the cards of steps {a} and {b} overlap");
+            Assert.All(nodes, n => Assert.Equal(card, n.node.rect.size));
+            var topLeft = nodes.Select(n => n.node.rect.anchoredPosition).ToList();
+            problems.AddRange(DrawingProblems(name, links, topLeft, nodes.Select(n => n.node.ActiveSelf).ToList(), card, wide,
+                i => nodes[i].chainItem!.goods.ToString()));
             foreach (var l in links)
             {
                 var from = nodes[l.From].chainItem!.goods;
                 var to = nodes[l.To];
-                var consumerChain = l.To == root ? record
+                var consumerChain = l.To == nodes.Count - 1 ? record
                     : m.goodsData.m_Items.FirstOrDefault(r => r.goods == to.chainItem!.goods && r.hasProdChain && r.world == record.world)
                       ?? m.goodsData.m_Items.First(r => r.goods == to.chainItem!.goods && r.hasProdChain);
                 var inputs = DirectInputs(consumerChain, m.goodsData);
                 if (!inputs.Contains(from)) problems.Add($"{name}: a line joins {from} to {to.chainItem!.goods}, which does not use it");
-                if (Vector2.Distance(l.Points[0], TopLeft(l.From) + new Vector2(w / 2, 0)) > 0.01f
-                    || Vector2.Distance(l.Points[^1], TopLeft(l.To) + new Vector2(w / 2, h)) > 0.01f)
-                    problems.Add($"{name}: the line from {from} does not run from its card to its consumer's");
-
-                // no line runs through a card: only its own two cards' edges may be touched
-                foreach (var seg in Segments(l))
-                    for (int c = 0; c < nodes.Count; c++)
-                    {
-                        var tl = TopLeft(c) + new Vector2(1, 1);
-                        var br = TopLeft(c) + new Vector2(w - 1, h - 1);
-                        var box = new[] { (tl, new Vector2(br.X, tl.Y)), (new Vector2(br.X, tl.Y), br), (br, new Vector2(tl.X, br.Y)), (new Vector2(tl.X, br.Y), tl) };
-                        bool inside = seg.A.X > tl.X && seg.A.X < br.X && seg.A.Y > tl.Y && seg.A.Y < br.Y;
-                        if (inside || box.Any(e => Crosses(seg, e))) problems.Add($"{name}: the line from {from} runs through the card of step {c}");
-                    }
-                // nor into a line or an arrow of another consumer
-                foreach (var other in links.Where(o => o.To != l.To))
-                    if (Segments(l).Any(s1 => Segments(other).Concat(Arrow(other)).Any(s2 => Crosses(s1, s2))))
-                        problems.Add($"{name}: the line from {from} meets the line from {nodes[other.From].chainItem!.goods}");
             }
+            if (wide)
+            {
+                // the raw materials at the left, the final product at the right
+                var root = topLeft[^1].X;
+                if (topLeft.Take(nodes.Count - 1).Any(p => p.X >= root)) problems.Add($"{name}: a step stands at or right of the final product");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_layout_picture_draws_its_arrows_clear_of_its_boxes_and_of_each_other(bool wide)
+    {
+        Start(wide);
+        var m = TarrowbyManager.Instance!;
+        var problems = new List<string>();
+        var box = new Vector2(LayoutPicture.BoxWidth, LayoutPicture.BoxHeight);
+        var stack = new Node("Stack", host.Root);
+        stack.rect.Stretch();
+        foreach (var record in m.goodsData.m_Items.Where(r => r.hasProdChain && r.hasLayouts))
+        {
+            var model = ChainModel.For(record, g => m.GetGoodsDataItem(g))!;
+            var picture = LayoutPicture.Build(model, record.goods);
+            picture.SetParent(stack);
+            var arrangement = picture.GetComponent<LayoutPictureArrangement>()!;
+            arrangement.leftToRight = wide;
+            host.Step(0.016f);
+            var topLeft = model.Steps.Select(s => picture.Find("Pan/Plan/Step" + s.Index + " " + s.Goods)!.rect.anchoredPosition).ToList();
+            problems.AddRange(DrawingProblems(record.goodsStr + " (" + record.worldStr + ")", arrangement.Links, topLeft,
+                topLeft.Select(_ => true).ToList(), box, wide, i => model.Steps[i].Goods.ToString()));
+            Node.Destroy(picture);
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
@@ -249,26 +308,33 @@ public class ShippedCatalogChainTests : SceneTest
         return panel.chainFlows[record.chainFlow - 1];
     }
 
-    /// <summary>What a player sees of a view: each card drawn or not with its place, the switches shown, the lines, the tree's height.</summary>
-    private static (string Cards, string Switches, string Lines, float Height) Look(ChainFlow flow)
+    /// <summary>
+    /// What a player sees of a view: each card drawn or not with its place, the switches shown, the lines, and the
+    /// depth of the tree — the view's height in a portrait tree, the width of the drawn cards in a wide one.
+    /// </summary>
+    private static (string Cards, string Switches, string Lines, float Depth) Look(ChainFlow flow, bool wide)
     {
         var cards = flow.goodsChainButtons.Select(n => n.node.ActiveInHierarchy ? n.node.rect.worldRect.ToString() : "-");
         var switches = flow.goodsChainButtons.SelectMany(n => new[] { n.outputLockToggle, n.replaceInputToggle, n.electricityToggle, n.siloToggle, n.tractorToggle })
             .Where(t => t != null && t.node.ActiveInHierarchy).Select(t => t!.node.name + "@" + t.node.rect.worldRect);
         var links = flow.node.GetComponent<ChainViewArrangement>()!.Links.Select(l => l.From + ">" + l.To);
-        return (string.Join(" | ", cards), string.Join(" | ", switches), string.Join(" ", links), flow.node.Find("Pan")!.rect.height);
+        var drawn = flow.goodsChainButtons.Where(n => n.node.ActiveInHierarchy).Select(n => n.node.rect.worldRect).ToList();
+        float depth = wide ? drawn.Max(r => r.XMax) - drawn.Min(r => r.X) : flow.node.Find("Pan")!.rect.height;
+        return (string.Join(" | ", cards), string.Join(" | ", switches), string.Join(" ", links), depth);
     }
 
     [Theory]
-    [InlineData(Goods.Bread, Goods.Flour, new[] { Goods.Grain }, "0>1 1>2", "1>2")]
-    [InlineData(Goods.Fur_Coats, Goods.Cotton_Fabric, new[] { Goods.Cotton }, "0>1 1>3 2>3", "1>3 2>3")]
+    [InlineData(Goods.Bread, Goods.Flour, new[] { Goods.Grain }, "0>1 1>2", "1>2", false)]
+    [InlineData(Goods.Fur_Coats, Goods.Cotton_Fabric, new[] { Goods.Cotton }, "0>1 1>3 2>3", "1>3 2>3", false)]
+    [InlineData(Goods.Bread, Goods.Flour, new[] { Goods.Grain }, "0>1 1>2", "1>2", true)]
+    [InlineData(Goods.Fur_Coats, Goods.Cotton_Fabric, new[] { Goods.Cotton }, "0>1 1>3 2>3", "1>3 2>3", true)]
     public void A_replacement_takes_its_dropped_steps_away_whole_and_brings_them_back_as_they_were(
-        Goods chain, Goods replaced, Goods[] dropped, string linesBefore, string linesAfter)
+        Goods chain, Goods replaced, Goods[] dropped, string linesBefore, string linesAfter, bool wide)
     {
-        var panel = Start();
+        var panel = Start(wide);
         var flow = Choose(panel, chain);
         host.Step(0.016f);
-        var before = Look(flow);
+        var before = Look(flow, wide);
         Assert.Equal(linesBefore, before.Lines);
         var node = flow.goodsChainButtons.Single(n => n.chainItem!.goods == replaced);
         var sw = node.replaceInputToggle!;
@@ -281,12 +347,13 @@ public class ShippedCatalogChainTests : SceneTest
 
         Assert.True(sw.isOn);
         Assert.True(check.ActiveInHierarchy);      // on shows a check mark, not only another colour
-        var after = Look(flow);
+        var after = Look(flow, wide);
         var gone = flow.goodsChainButtons.Where(n => dropped.Contains(n.chainItem!.goods)).ToList();
         Assert.All(gone, n => Assert.False(n.node.ActiveInHierarchy));
         Assert.Equal(linesAfter, after.Lines);
-        // the tree loses the dropped step's row; every other card and every switch stays where it was
-        Assert.Equal(before.Height - ChainViewComposition.CardHeight - ChainViewComposition.RowGap, after.Height, 1);
+        // the tree loses the dropped step's level; every other card and every switch stays where it was
+        float level = wide ? ChainViewComposition.CompactWidth + ChainViewComposition.LevelGap : ChainViewComposition.CardHeight + ChainViewComposition.RowGap;
+        Assert.Equal(before.Depth - level, after.Depth, 1);
         var stayed = flow.goodsChainButtons.Where(n => !gone.Contains(n)).ToList();
         var beforeCards = before.Cards.Split(" | ");
         Assert.All(stayed, n => Assert.Equal(beforeCards[n.id], n.node.rect.worldRect.ToString()));
@@ -298,7 +365,7 @@ public class ShippedCatalogChainTests : SceneTest
         host.Input.Tap(sw.node);
         host.Step(0.016f);
         Assert.False(sw.isOn);
-        Assert.Equal(before, Look(flow));
+        Assert.Equal(before, Look(flow, wide));
     }
 
     [Fact]
