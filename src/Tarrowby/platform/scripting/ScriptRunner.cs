@@ -291,7 +291,7 @@ public sealed class ScriptRunner
         var node = Resolve(c);
         var field = node.GetComponent<InputField>() ?? node.GetComponentInChildren<InputField>();
         if (field == null) throw new ScriptException(c.Line, $"no input field at {c.Path}");
-        if (!field.isActiveAndEnabled || !field.interactable) throw new ScriptException(c.Line, $"the input field at {c.Path} is not editable");
+        if (!field.Editable) throw new ScriptException(c.Line, $"the input field at {c.Path} is not editable");
         return field;
     }
 

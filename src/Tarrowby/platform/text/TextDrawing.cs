@@ -193,7 +193,8 @@ public static class TextEditing
                 if (hasSel) { clipboard?.Set(t[selStart..selEnd]); Set(f, t.Remove(selStart, selEnd - selStart), selStart, EditKind.Other); }
                 break;
             case Key.V when ctrl:
-                Insert(f, clipboard?.Get() ?? "", EditKind.Other);
+                var pasted = clipboard?.Get() ?? "";
+                if (!f.RefusesPaste(pasted)) Insert(f, pasted, EditKind.Other);
                 break;
             case Key.Z when ctrl && !shift: Restore(f, f.history.Undo(State(f))); break;
             case Key.Z when ctrl && shift:
