@@ -303,12 +303,14 @@ public class InputField : Component, IPointerClickHandler, IRaycastTarget, IKeyb
     /// <summary>
     /// A paste into a number field is refused whole when dropping the characters the field keeps out would change
     /// the number's meaning: a minus in a field that takes no negative numbers (-500 is not 500), a point in a
-    /// whole-number field (12.5 is not 125). Other characters (letters, blanks) are kept out one by one.
+    /// whole-number field (12.5 is not 125). A paste with nothing a number field takes (letters only) is refused
+    /// too, rather than emptying the field. Other characters (letters, blanks) are kept out one by one.
     /// </summary>
     public bool RefusesPaste(string pasted)
     {
         if (contentType == ContentType.Standard) return false;
         if (!allowNegative && pasted.Contains('-')) return true;
-        return contentType == ContentType.IntegerNumber && pasted.Contains('.');
+        if (contentType == ContentType.IntegerNumber && pasted.Contains('.')) return true;
+        return !pasted.Any(c => char.IsAsciiDigit(c) || c == '-' || c == '.' && contentType == ContentType.DecimalNumber);
     }
 }
