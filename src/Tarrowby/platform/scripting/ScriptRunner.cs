@@ -358,7 +358,9 @@ public sealed class ScriptRunner
         bool seen = shown.Width > 0 && shown.Height > 0;
         foreach (var c in n.Components)
         {
-            if (!c.isActiveAndEnabled || !seen) continue;
+            // what the window draws: a field kept disabled (one in a list, until tapped) still shows its text
+            bool drawn = c.isActiveAndEnabled || c is IShownWhenDisabled && !c.destroyed;
+            if (!drawn || !seen) continue;
             string? text = c switch
             {
                 InputField f => f.text,
