@@ -156,3 +156,38 @@ public class NumberFieldsTests : SceneTest
         host.StepFrames(1);
     }
 }
+
+/// <summary>The main screen's fields as built: which ones sit in a scrolling list, and what they carry.</summary>
+public class ListFieldsTests : SceneTest
+{
+    public ListFieldsTests()
+    {
+        Catalogs.Directory = RepoPaths.Catalogs;
+        RepoPaths.UseRepoLocalization();
+    }
+
+    [Fact]
+    public void Every_field_in_a_scrolling_list_scrolls_it_on_a_drag_and_every_decimal_field_keeps_to_its_decimals()
+    {
+        store.SetInt(UIManager.NoticeShownKey, 1);
+        var root = host.LoadScene(MainScreen.Build);
+        host.StepFrames(2);
+        // every tab and page once, so each screen has built its rows
+        for (int i = 0; i < 5; i++) { root.Find("TabBar/Tab" + i)!.GetComponent<Button>()!.Press(); host.StepFrames(2); }
+        foreach (var page in MainScreen.MenuPages) { root.Find(page.Name)!.SetActive(true); host.StepFrames(2); }
+
+        var fields = root.GetComponentsInChildren<InputField>(includeInactive: true).ToList();
+        var inLists = fields.Where(f => f.node.parent?.GetComponentInParent<ScrollView>() != null).ToList();
+        Assert.NotEmpty(inLists);
+        Assert.All(inLists, f => Assert.True(f.GetComponent<ScrollInputFieldFixer>() != null, f.node.Path + " has no fixer"));
+        Assert.All(fields.Where(f => f.contentType == ContentType.DecimalNumber),
+            f => Assert.True(f.GetComponent<ValidateInputField>() != null, f.node.Path + " has no decimals rule"));
+        Assert.All(fields.Where(f => f.contentType != ContentType.Standard),
+            f => Assert.False(f.allowNegative, f.node.Path + " takes a minus"));
+        // the rows' and the chain's productivity fields are among them, each marked for itself
+        var marked = inLists.Where(f => f.GetComponent<ProductivityInputField>() != null).ToList();
+        Assert.Contains(marked, f => f.node.Path.Contains("/Consumption/"));
+        Assert.Contains(marked, f => f.node.Path.Contains("/ProductionChains/"));
+        Assert.All(marked, f => Assert.Same(f, f.GetComponent<ProductivityInputField>()!.inputField));
+    }
+}
