@@ -222,7 +222,7 @@ public static class MainScreen
         box.AddComponent<Image>().sprite = AppSprites.Rounded(ShellLook.Panel, ShellLook.Accent, 3);
         // a message waiting behind the one in view is neither seen nor touched
         box.AddComponent<OpacityGroup>();
-        FadeAndPop(box, box);
+        PopupMotion.FadeAndPop(box, box);
         var text = Stretched("Text", box, MainLayout.MessageTextLeft, 8, MainLayout.MessageTextRight, 8);
         Text(text, key, ShellLook.Small, ShellLook.Text, TextAlign.Left, wrap: true);
         var close = TextButton("CloseButton", box, "", "\u00D7", new Color(0, 0, 0, 0), ShellLook.Text, ShellLook.Heading);
@@ -231,25 +231,6 @@ public static class MainScreen
         Help(close.node, UiKeys.TooltipClose);
         box.SetActive(false);
         return box;
-    }
-
-    /// <summary>Entry and exit motions, all under 0.3 s so they never hold a player up.</summary>
-    public const float ShowTime = 0.2f, HideTime = 0.15f, SlideTime = 0.22f, SlideBackTime = 0.18f;
-
-    /// <summary>A popup that fades in as a whole while <paramref name="pop"/> grows from just below its size, and back.</summary>
-    private static void FadeAndPop(Node popup, Node pop)
-    {
-        var motion = PopupMotion.On(popup);
-        var fade = popup.AddComponent<TweenAlpha>();
-        fade.canvasGroup = motion.reach;
-        fade.tweenTime = ShowTime;
-        fade.fadeOutTime = HideTime;
-        var scale = pop.AddComponent<TweenScale>();
-        scale.tweenType = TweenScale.TweenTypes.ScaleFrom;
-        scale.setX = scale.setY = true;
-        scale.xAmount = scale.yAmount = 0.94f;
-        scale.tweenTime = ShowTime;
-        scale.tweenBackTime = HideTime;
     }
 
     /// <summary>A full-screen page opened from the side menu, with a back button and a content area.</summary>
@@ -282,8 +263,8 @@ public static class MainScreen
         var fade = backdrop.AddComponent<TweenAlpha>();
         fade.image = shade;
         fade.toAlpha = ShellLook.Backdrop.Af;
-        fade.tweenTime = SlideTime;
-        fade.fadeOutTime = SlideBackTime;
+        fade.tweenTime = PopupMotion.SlideTime;
+        fade.fadeOutTime = PopupMotion.SlideBackTime;
 
         var panel = new Node("Panel", menu);
         panel.rect.SetAnchors(Vector2.Zero, new Vector2(0, 1));
@@ -293,8 +274,8 @@ public static class MainScreen
         panel.rect.anchoredPosition = new Vector2(-MainLayout.SideMenuWidth, 0);
         var slide = panel.AddComponent<TweenPos>();
         slide.amount = MainLayout.SideMenuWidth;
-        slide.tweenTime = SlideTime;
-        slide.tweenBackTime = SlideBackTime;
+        slide.tweenTime = PopupMotion.SlideTime;
+        slide.tweenBackTime = PopupMotion.SlideBackTime;
         Fill(panel, ShellLook.Background, raycast: true);
         panel.AddComponent<SideMenuPanel>();
         layout.sideMenuPanel = panel;
@@ -354,7 +335,7 @@ public static class MainScreen
         stack.spacing = 40;
         stack.fitHeight = true;
         layout.disclaimerCard = card;
-        FadeAndPop(popup, card);
+        PopupMotion.FadeAndPop(popup, card);
 
         var title = new Node("Title", card);
         title.rect.sizeDelta = new Vector2(0, 64);

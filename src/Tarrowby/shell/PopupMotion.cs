@@ -10,6 +10,9 @@ namespace Tarrowby.Shell;
 /// </summary>
 public sealed class PopupMotion : Component
 {
+    /// <summary>The app's entry and exit motions, all under 0.3 s so that they never hold a player up.</summary>
+    public const float ShowTime = 0.2f, HideTime = 0.15f, SlideTime = 0.22f, SlideBackTime = 0.18f;
+
     /// <summary>Lets taps through while the popup closes.</summary>
     public OpacityGroup? reach;
 
@@ -25,6 +28,26 @@ public sealed class PopupMotion : Component
         var m = popup.AddComponent<PopupMotion>();
         m.reach = reach;
         return m;
+    }
+
+    /// <summary>
+    /// Makes a popup fade in as a whole while <paramref name="pop"/> (its card, or the popup itself) grows from
+    /// just below its size, and both go back on hiding: the look of the app's popups and messages.
+    /// </summary>
+    public static PopupMotion FadeAndPop(Node popup, Node pop)
+    {
+        var motion = On(popup);
+        var fade = popup.AddComponent<TweenAlpha>();
+        fade.canvasGroup = motion.reach;
+        fade.tweenTime = ShowTime;
+        fade.fadeOutTime = HideTime;
+        var scale = pop.AddComponent<TweenScale>();
+        scale.tweenType = TweenScale.TweenTypes.ScaleFrom;
+        scale.setX = scale.setY = true;
+        scale.xAmount = scale.yAmount = 0.94f;
+        scale.tweenTime = ShowTime;
+        scale.tweenBackTime = HideTime;
+        return motion;
     }
 
     /// <summary>Shows a popup, with its motions when it has a coordinator (also when it was closing).</summary>
