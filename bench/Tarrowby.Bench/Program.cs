@@ -468,7 +468,7 @@ public static class Program
         public Typist(AppHost host, Node scope) { this.host = host; this.scope = scope; }
 
         private List<InputField> Fields() =>
-            scope.GetComponentsInChildren<InputField>().Where(f => f.interactable && f.isActiveAndEnabled).ToList();
+            scope.GetComponentsInChildren<InputField>().Where(f => f.Editable).ToList();
 
         public bool HasFields => Fields().Count > 0;
 

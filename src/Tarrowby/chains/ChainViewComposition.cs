@@ -161,7 +161,7 @@ public static class ChainViewComposition
         var count = Child(card, "Count", new Vector2(8, TileSize + 16), new Vector2(TileSize, 88));
         if (isRoot)
         {
-            node.buildingCountInputField = AddNumberField(count, ShellLook.Heading);
+            node.buildingCountInputField = AddCountField(count, ShellLook.Heading);
             // the field is only a tile wide: a thin padding leaves room for a six-figure count
             node.buildingCountInputField.padding = 8;
             node.buildingCountInputField.text = "1";
@@ -182,7 +182,7 @@ public static class ChainViewComposition
 
         var prodRow = Child(card, "ProductivityRow", new Vector2(8, CardHeight - 8 - 96), new Vector2(CardWidth - 16, 96));
         var prod = Child(prodRow, "Productivity", new Vector2(0, 0), new Vector2(160, 96));
-        node.productivityInputField = AddNumberField(prod, ShellLook.Body);
+        node.productivityInputField = AddProductivityField(prod, ShellLook.Body);
         node.productivityInputField.text = "100";
         var pct = Child(prodRow, "Percent", new Vector2(168, 0), new Vector2(68, 96));
         AddLabel(pct, "%", ShellLook.Body, ShellLook.Text, TextAlign.Left);

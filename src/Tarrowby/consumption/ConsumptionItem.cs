@@ -243,7 +243,9 @@ public class ConsumptionItem : Component
     {
         if (productivityInputField == null || goodsItem == null) return;
         var key = GetProductivityConsumptionKey();
-        productivityInputField.text = Prefs.HasKey(key) ? Prefs.GetString(key) : DefaultProductivity;
+        productivityInputField.text = Prefs.HasKey(key)
+            ? FieldValues.Checked(nameof(SetProductivity), "a productivity", key, Prefs.GetString(key), FieldValues.IsPositiveWhole, DefaultProductivity)
+            : DefaultProductivity;
     }
 
     public void OnProductivityInputChanged()
@@ -258,11 +260,8 @@ public class ConsumptionItem : Component
     public void OnProductivityInputEndEdit()
     {
         if (productivityInputField == null) return;
-        var t = productivityInputField.text;
-        // An empty field, a 0 or a lone minus sign (the one non-number a whole-number field lets through)
-        // goes back to the default.
-        bool whole = int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n);
-        if (t.Length == 0 || !whole || n == 0)
+        // An empty field, a 0 or anything that is not a whole percentage above 0 goes back to the default.
+        if (!FieldValues.IsPositiveWhole(productivityInputField.text))
             productivityInputField.text = DefaultProductivity;
         OnProductivityInputChanged();
     }

@@ -218,6 +218,7 @@ public static class ConsumptionScreen
             fieldNode.rect.offsetMax = new Vector2(0, 48);
             var field = fieldNode.AddComponent<InputField>();
             field.contentType = ContentType.IntegerNumber;
+            field.allowNegative = false;
             field.characterLimit = 9;
             field.placeholder = "0";
             field.background = Field;
@@ -323,6 +324,9 @@ public static class ConsumptionScreen
         prod.onValueChanged.AddListener(_ => item.OnProductivityInputChanged());
         prod.onEndEdit.AddListener(_ => item.OnProductivityInputEndEdit());
         item.productivityInputField = prod;
+        prod.allowNegative = false;
+        ProductivityInputField.On(prod);
+        ScrollInputFieldFixer.On(prod);
         return item;
     }
 }

@@ -137,7 +137,9 @@ public class ConsumptionWorldPage : Component
     public string GetSavedValue(int id)
     {
         var key = GetNewKey(id);
-        return Prefs.HasKey(key) ? Prefs.GetString(key) : "";
+        return Prefs.HasKey(key)
+            ? FieldValues.Checked(nameof(GetSavedValue), "a residence count", key, Prefs.GetString(key), FieldValues.IsCountOrEmpty, "")
+            : "";
     }
 
     public void OnCityButtonPressed(int id)

@@ -2,6 +2,7 @@ using System.Globalization;
 using Tarrowby.Data;
 using Tarrowby.Localization;
 using Tarrowby.Platform;
+using Tarrowby.Shell;
 
 namespace Tarrowby.Personal;
 
@@ -44,7 +45,12 @@ public sealed class BuildingObject : Component
     {
         plusButton?.onClick.AddListener(OnPlusPressed);
         minusButton?.onClick.AddListener(OnMinusPressed);
-        if (storeKey.Length > 0 && Prefs.HasKey(storeKey)) buildingCount = Prefs.GetInt(storeKey);
+        if (storeKey.Length > 0 && Prefs.HasKey(storeKey))
+        {
+            int stored = Prefs.GetInt(storeKey);
+            buildingCount = FieldValues.Checked("GetBuildingCount", "a building count", storeKey, stored,
+                c => c == CityRules.ClampBuildings(c), CityRules.ClampBuildings(stored));
+        }
         Show();
     }
 

@@ -169,6 +169,7 @@ public static class MyGamesScreen
         field.characterLimit = 60;
         nameNode.AddComponent<LocalizedLabel>().key = UiKeys.MyGamesNamePlaceholder;
         nameNode.AddComponent<FitFieldFont>().fontSize = ShellLook.Body;
+        ScrollInputFieldFixer.On(field);
         item.gameNameField = field;
         return item;
     }

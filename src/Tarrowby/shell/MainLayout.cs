@@ -5,7 +5,8 @@ namespace Tarrowby.Shell;
 
 /// <summary>
 /// Fits the main screen to the window on every layout pass: one one-time message at a time (the first one
-/// that is up, in the order they are built; the others wait unseen until it is closed), placed above the tab
+/// that is up, in the order they are built; the others wait unseen until it is closed, and the next one fades
+/// in as the closed one fades out), placed above the tab
 /// row with the panels ending above it, so a message never covers a screen; the disclaimer card and the side
 /// menu at a readable width in a wide window and inside a narrow one.
 /// </summary>
@@ -44,11 +45,14 @@ public sealed class MainLayout : Component, ILayoutGroup
     /// <summary>Shows the first message that is up and hides the rest; the room it takes above the tab row.</summary>
     private float ArrangeMessages(Vector2 size, ITextMeasurer measurer)
     {
+        var before = ShownMessage;
         ShownMessage = null;
         if (messages == null) return 0;
         foreach (var box in messages.Children)
         {
             if (!box.ActiveSelf || box.IsDestroying) continue;
+            // a closed message fades where it stood while the next one fades in: it no longer holds the place
+            if (box.GetComponent<PopupMotion>() is { IsClosing: true }) continue;
             var group = box.GetComponent<OpacityGroup>();
             bool first = ShownMessage == null;
             if (first) ShownMessage = box;
@@ -60,6 +64,8 @@ public sealed class MainLayout : Component, ILayoutGroup
             }
         }
         if (ShownMessage == null) return 0;
+        // a message that waited behind the one just closed fades in as it comes forward
+        if (before != null && before != ShownMessage) ShownMessage.GetComponent<TweenAlpha>()?.TweenFadeIn();
 
         float w = MathF.Min(MessageMaxWidth, size.X - 2 * 24);
         float h = MessageMinHeight;

@@ -137,7 +137,7 @@ public static class MainScreen
         }
 
         var sideMenu = BuildSideMenu(root, pages, ui, layout);
-        topBar.Find("SideMenuButton")!.GetComponent<Button>()!.onClick.AddListener(() => sideMenu.SetActive(true));
+        topBar.Find("SideMenuButton")!.GetComponent<Button>()!.onClick.AddListener(() => PopupMotion.Show(sideMenu));
 
         ui.disclaimerPopup = BuildDisclaimer(root, ui, layout);
         StoreStatusBanner.Build(root, panels);
@@ -223,6 +223,7 @@ public static class MainScreen
         box.AddComponent<Image>().sprite = AppSprites.Rounded(ShellLook.Panel, ShellLook.Accent, 3);
         // a message waiting behind the one in view is neither seen nor touched
         box.AddComponent<OpacityGroup>();
+        PopupMotion.FadeAndPop(box, box);
         var text = Stretched("Text", box, MainLayout.MessageTextLeft, 8, MainLayout.MessageTextRight, 8);
         Text(text, key, ShellLook.Small, ShellLook.Text, TextAlign.Left, wrap: true);
         var close = TextButton("CloseButton", box, "", "\u00D7", new Color(0, 0, 0, 0), ShellLook.Text, ShellLook.Heading);
@@ -254,15 +255,28 @@ public static class MainScreen
     private static Node BuildSideMenu(Node root, List<(ScreenEntry Entry, Node Page)> pages, UIManager ui, MainLayout layout)
     {
         var menu = Stretched("SideMenu", root);
+        PopupMotion.On(menu);
+        void Close() => PopupMotion.Hide(menu);
         var backdrop = Stretched("Backdrop", menu);
-        Fill(backdrop, ShellLook.Backdrop, raycast: true);
-        backdrop.AddComponent<Button>().onClick.AddListener(() => menu.SetActive(false));
+        var shade = Fill(backdrop, ShellLook.Backdrop, raycast: true);
+        backdrop.AddComponent<Button>().onClick.AddListener(Close);
+        // the shade fades in as the panel slides in from the left edge, and both go back on closing
+        var fade = backdrop.AddComponent<TweenAlpha>();
+        fade.image = shade;
+        fade.toAlpha = ShellLook.Backdrop.Af;
+        fade.tweenTime = PopupMotion.SlideTime;
+        fade.fadeOutTime = PopupMotion.SlideBackTime;
 
         var panel = new Node("Panel", menu);
         panel.rect.SetAnchors(Vector2.Zero, new Vector2(0, 1));
         panel.rect.pivot = Vector2.Zero;
         panel.rect.sizeDelta = new Vector2(MainLayout.SideMenuWidth, 0);
-        panel.rect.anchoredPosition = Vector2.Zero;
+        // it rests beyond the left edge and slides its own width into view
+        panel.rect.anchoredPosition = new Vector2(-MainLayout.SideMenuWidth, 0);
+        var slide = panel.AddComponent<TweenPos>();
+        slide.amount = MainLayout.SideMenuWidth;
+        slide.tweenTime = PopupMotion.SlideTime;
+        slide.tweenBackTime = PopupMotion.SlideBackTime;
         Fill(panel, ShellLook.Background, raycast: true);
         panel.AddComponent<SideMenuPanel>();
         layout.sideMenuPanel = panel;
@@ -273,7 +287,7 @@ public static class MainScreen
         Text(title, UiKeys.MenuTitle, ShellLook.Heading, ShellLook.Text);
         var close = TextButton("CloseButton", header, "", "\u00D7", new Color(0, 0, 0, 0), ShellLook.Text, ShellLook.Heading);
         close.rect.Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(ShellLook.Touch, ShellLook.Touch));
-        close.onClick.AddListener(() => menu.SetActive(false));
+        close.onClick.AddListener(Close);
         Help(close.node, UiKeys.TooltipClose);
 
         var entries = Stretched("Entries", panel, 0, ShellLook.TopBarHeight + 16, 0, 0);
@@ -286,7 +300,8 @@ public static class MainScreen
             var name = entry.Name.EndsWith("Screen", StringComparison.Ordinal) ? entry.Name[..^"Screen".Length] : entry.Name;
             Entry(entries, name, entry.NameKey, () =>
             {
-                menu.SetActive(false);
+                // the page opens at once beneath the menu sliding away
+                Close();
                 page.SetActive(true);
                 entry.Opened?.Invoke(ui);
             });
@@ -321,6 +336,7 @@ public static class MainScreen
         stack.spacing = 40;
         stack.fitHeight = true;
         layout.disclaimerCard = card;
+        PopupMotion.FadeAndPop(popup, card);
 
         var title = new Node("Title", card);
         title.rect.sizeDelta = new Vector2(0, 64);

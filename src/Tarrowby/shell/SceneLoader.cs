@@ -52,14 +52,7 @@ public sealed class SceneLoader : Component
         {
             SetLogoAlpha(0f);
             yield return new WaitForSeconds(0.5f);
-            float fade = fadeInTime;
-            while (fade > 0f)
-            {
-                fade -= Time.deltaTime;
-                SetLogoAlpha(1f - fade / fadeInTime);
-                yield return null;
-            }
-            SetLogoAlpha(1f);
+            yield return Fade(1f, fadeInTime);
         }
 
         if (showFakeLogoLoading && enableTimer)
@@ -73,21 +66,56 @@ public sealed class SceneLoader : Component
 
         if (logoCanvasGroup != null)
         {
-            float fade = fadeOutTime;
-            while (fade > 0f)
-            {
-                fade -= Time.deltaTime;
-                SetLogoAlpha(fade / fadeOutTime);
-                yield return null;
-            }
-            SetLogoAlpha(0f);
+            yield return Fade(0f, fadeOutTime);
             yield return new WaitForSeconds(0.25f);
         }
 
+        // the loaded screen comes up under a cover of the loader's colour, which fades once the screen has
+        // started, so no frame shows it half built or shows nothing at all
+        var cover = GetComponent<Image>()?.color;
+        if (cover != null) operation.completed += op => HandOverCover.Add(op.scene, cover.Value);
         operation.allowSceneActivation = true;
         while (!operation.isDone) yield return null;
     }
 
-    // The last step of a fade can overshoot; an opacity stays within 0..1.
+    /// <summary>An even fade of the logo to <paramref name="to"/> over <paramref name="seconds"/>, ending exactly there.</summary>
+    private IEnumerator Fade(float to, float seconds)
+    {
+        var fade = Tweens.Opacity(logoCanvasGroup!, to, seconds).SetEase(Ease.Linear);
+        while (fade.IsPlaying) yield return null;
+        SetLogoAlpha(to);
+    }
+
     private void SetLogoAlpha(float a) => logoCanvasGroup!.alpha = Math.Clamp(a, 0f, 1f);
+}
+
+/// <summary>
+/// Covers a screen that has just replaced the loader with the loader's colour, and fades away once the screen
+/// has started (a frame later, so the start's own work does not eat the fade). It never takes the pointer.
+/// </summary>
+public sealed class HandOverCover : Component
+{
+    public const float FadeTime = 0.2f;
+    public OpacityGroup? group;
+
+    public static void Add(Node? scene, Color color)
+    {
+        if (scene == null) return;
+        var n = new Node("HandOver", scene);
+        n.rect.Stretch();
+        var img = n.AddComponent<Image>();
+        img.color = color;
+        img.raycastTarget = false;
+        var g = n.AddComponent<OpacityGroup>();
+        g.blocksRaycasts = false;
+        n.AddComponent(new HandOverCover { group = g });
+    }
+
+    protected override void Start() => StartRoutine(FadeAway());
+
+    private IEnumerator FadeAway()
+    {
+        yield return null;
+        Tweens.Opacity(group!, 0f, FadeTime).SetEase(Ease.OutCubic).OnComplete(() => Node.Destroy(node));
+    }
 }

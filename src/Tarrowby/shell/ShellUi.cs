@@ -184,6 +184,30 @@ public static class ShellUi
         return f;
     }
 
+    /// <summary>
+    /// A building count field of a scrolling view: a decimal number of 0 or more with the two decimals counts
+    /// are shown with; a drag on it scrolls the view, a tap opens it.
+    /// </summary>
+    public static InputField AddCountField(Node n, float size)
+    {
+        var f = AddNumberField(n, size);
+        f.allowNegative = false;
+        ValidateInputField.On(f, 2);
+        ScrollInputFieldFixer.On(f);
+        return f;
+    }
+
+    /// <summary>A productivity field (percent) of a scrolling view: 0 or more, to a tenth of a percent.</summary>
+    public static InputField AddProductivityField(Node n, float size)
+    {
+        var f = AddNumberField(n, size);
+        f.allowNegative = false;
+        ValidateInputField.On(f, 1);
+        ProductivityInputField.On(f);
+        ScrollInputFieldFixer.On(f);
+        return f;
+    }
+
     public static Button AddButton(Node n, Action onClick)
     {
         var b = n.AddComponent<Button>();

@@ -32,7 +32,8 @@ public sealed class TabShortcuts : Component
         if (!ctrl || shift || ui == null) return;
         int index = key == Key.None ? -1 : Array.IndexOf(keys, key);
         if (index < 0 || index >= ui.tabs.Length) return;
-        foreach (var b in blockers) if (b.ActiveInHierarchy) return;
+        // a layer on its way out no longer covers the tabs
+        foreach (var b in blockers) if (PopupMotion.IsShown(b)) return;
         ui.tabs[index].GetComponent<Button>()?.Press();
     }
 }

@@ -158,13 +158,21 @@ public sealed class UIManager : Component
 
     public void HideDisclaimerPopup()
     {
-        disclaimerPopup?.SetActive(false);
+        PopupMotion.Hide(disclaimerPopup);
         Prefs.SetInt(NoticeShownKey, 1);
     }
 
-    public void ShowNewProductionLayoutsMessage() => newProdLayoutsMessage?.SetActive(!Prefs.HasKey(NewProductionLayoutsKey));
-    public void ShowNewOldNatesWorkshopMessage() => newOldNatesWorkshopMessage?.SetActive(!Prefs.HasKey(NewOldNatesWorkshopKey));
-    public void ShowNewNotepadMessage() => newNotepadMessage?.SetActive(!Prefs.HasKey(NewNotepadKey));
+    public void ShowNewProductionLayoutsMessage() => ShowIfDue(newProdLayoutsMessage, NewProductionLayoutsKey);
+    public void ShowNewOldNatesWorkshopMessage() => ShowIfDue(newOldNatesWorkshopMessage, NewOldNatesWorkshopKey);
+    public void ShowNewNotepadMessage() => ShowIfDue(newNotepadMessage, NewNotepadKey);
+
+    /// <summary>Shows a message not yet seen; hides one already seen (one that is closing finishes its motion).</summary>
+    private static void ShowIfDue(Node? message, string key)
+    {
+        if (message == null) return;
+        if (!Prefs.HasKey(key)) PopupMotion.Show(message);
+        else if (message.GetComponent<PopupMotion>() is not { IsClosing: true }) message.SetActive(false);
+    }
 
     /// <summary>The Goods tab message is never shown; this only hides it.</summary>
     public void ShowNewGoodsPanelMessage() => newGoodsPanelMessage?.SetActive(false);
@@ -177,6 +185,6 @@ public sealed class UIManager : Component
     private static void Hide(string key, Node? message)
     {
         Prefs.SetInt(key, 1);
-        message?.SetActive(false);
+        PopupMotion.Hide(message);
     }
 }

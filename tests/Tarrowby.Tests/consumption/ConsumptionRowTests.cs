@@ -180,8 +180,9 @@ public class ConsumptionRowTests : ConsumptionSceneTest
         Assert.Equal("100", Stored("calculator-ResidenceHouses-Cape_Trelawney-2-Work_Clothes"));
         Assert.True(changes > 2);
 
-        // 0 and a lone minus sign go back to the default at the end of the edit; other numbers stay as typed
-        foreach (var (typed, after) in new[] { ("0", "200"), ("-", "200"), ("-30", "-30"), ("75", "75") })
+        // 0, a lone minus sign and a negative number go back to the default at the end of the edit; other
+        // numbers stay as typed
+        foreach (var (typed, after) in new[] { ("0", "200"), ("-", "200"), ("-30", "200"), ("75", "75") })
         {
             Enter(powered.productivityInputField!, typed);
             Assert.Equal(after, powered.productivityInputField!.text);

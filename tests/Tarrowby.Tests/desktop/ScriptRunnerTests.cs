@@ -117,6 +117,37 @@ public class ScriptRunnerTests : SceneTest
         }, OutputLines);
     }
 
+    /// <summary>Keeps a field disabled until the keyboard asks for it, as a list's fields are.</summary>
+    private sealed class Gate : Component, IFieldGate
+    {
+        public void OpenForEditing() => GetComponent<InputField>()!.enabled = true;
+    }
+
+    [Fact]
+    public void A_field_kept_closed_by_a_gate_is_dumped_with_its_text_and_typing_opens_it()
+    {
+        host.LoadScene(BuildFixture);
+        var field = host.Root.Find("Screen/Form/Name")!.GetComponent<InputField>()!;
+        field.text = "Delta";
+        field.node.AddComponent<Gate>();
+        field.enabled = false;
+        host.Step(1f / 60f);
+        var runner = new ScriptRunner(host, output, errors);
+
+        Assert.Equal(0, runner.Run("dump"));
+        Assert.Contains("Canvas/Screen/Form/Name\tDelta", OutputLines);
+        Assert.Equal(0, runner.Run("type Screen/Form/Name Estuary"));
+        Assert.Equal("Estuary", field.text);
+        Assert.True(field.enabled);
+
+        // without a gate a disabled field cannot be typed into
+        field.node.GetComponent<Gate>()!.DestroySelf();
+        field.enabled = false;
+        host.Step(1f / 60f);
+        Assert.Equal(1, runner.Run("type Screen/Form/Name Fjord"));
+        Assert.Contains("not editable", errors.ToString());
+    }
+
     [Fact]
     public void Dump_gives_each_text_its_rectangle_in_window_pixels()
     {

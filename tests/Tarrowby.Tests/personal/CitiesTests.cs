@@ -96,6 +96,8 @@ public class CitiesTests : PersonalSceneTest
         foreach (var p in presses) Tap((p == '+' ? fish.plusButton! : fish.minusButton!).node);
         Assert.Equal(shown, fish.buildingCounterText!.text);
         Assert.Equal(storedAfter, store.HasKey(key) ? store.GetInt(key) : null);
+        // a stored count out of range is worth one warning, naming its key
+        Assert.Equal(stored is < 0 or > 325 ? 1 : 0, log.Warnings.Count(w => w.StartsWith("[GetBuildingCount]") && w.Contains(key)));
     }
 
     [Fact]

@@ -71,6 +71,30 @@ public class InputFieldTests : SceneTest
         Assert.Equal(expected, f.text);
     }
 
+    public static TheoryData<ContentType, string, string, string> NonNegativeEdits => new()
+    {
+        // type, start text (selected, as a tap leaves it), script, text afterwards
+        { ContentType.IntegerNumber, "7", "t:-500", "500" },      // the minus key does nothing
+        { ContentType.IntegerNumber, "7", "t:-", "7" },
+        { ContentType.IntegerNumber, "7", "p:-500", "7" },        // a paste that holds a minus is refused whole
+        { ContentType.IntegerNumber, "7", "p:12.5", "7" },        // 12.5 is not 125
+        { ContentType.IntegerNumber, "7", "p:abc", "7" },         // nothing to take: the field is not emptied
+        { ContentType.IntegerNumber, "7", "p: 42 ", "42" },       // blanks are still kept out one by one
+        { ContentType.DecimalNumber, "7", "p:-1.5", "7" },
+        { ContentType.DecimalNumber, "7", "p:1.5", "1.5" },
+        { ContentType.DecimalNumber, "7", "p:.", "." },
+        { ContentType.DecimalNumber, "7", "k:End|t:-", "7" },
+    };
+
+    [Theory, MemberData(nameof(NonNegativeEdits))]
+    public void A_field_that_takes_no_negative_numbers(ContentType type, string start, string script, string expected)
+    {
+        var f = NewField(type, start);
+        f.allowNegative = false;
+        Run(f, script);
+        Assert.Equal(expected, f.text);
+    }
+
     [Fact]
     public void Value_changed_runs_on_every_change_typed_or_set_and_not_for_the_same_text()
     {

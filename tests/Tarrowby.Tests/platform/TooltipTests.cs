@@ -58,7 +58,10 @@ public class TooltipTests : SceneTest
         Assert.Null(Shown);
         host.StepSeconds(0.25f);
         Assert.Equal("Keep this step's output as it is", Shown);
+        // once it has faded in, the loop sleeps while the help stays up
+        host.StepSeconds(TooltipLayer.FadeInTime + 0.02f);
         Assert.False(host.WantsFrames);
+        Assert.Equal("Keep this step's output as it is", Shown);
 
         host.Input.Hover(N("Wall")); // no help there
         host.StepFrames(1);

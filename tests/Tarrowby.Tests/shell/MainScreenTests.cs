@@ -23,6 +23,8 @@ public class MainScreenTests : SceneTest
 
     private Node N(string path) => root.Find(path) ?? throw new Xunit.Sdk.XunitException("no node " + path);
     private void Tap(string path) { host.Input.Tap(N(path)); host.StepFrames(1); }
+    /// <summary>Lets a popup's closing motion run out (every motion is shorter than this).</summary>
+    private void Settle() => host.StepSeconds(0.3f);
     private void WaitReady() => host.StepUntil(() => AnalyticsManager.Instance?.isReady == true);
 
     private void AssertOnlyTabSelected(int index)
@@ -77,6 +79,7 @@ public class MainScreenTests : SceneTest
         Assert.Equal(UIManager.Tab.ConsumptionCalculator, ui.currentTab);
 
         Tap("DisclaimerPopup/Card/Actions/DismissButton");
+        Settle();
         Assert.False(N("DisclaimerPopup").ActiveSelf);
         Assert.Equal(1, store.GetInt("NoticeShown"));
 
@@ -201,6 +204,7 @@ public class MainScreenTests : SceneTest
             Assert.True(N(message).ActiveSelf); // only its Hide operation hides it
             Tap("TabBar/Tab" + tab);
             Tap(message + "/CloseButton");
+            Settle();
             Assert.False(N(message).ActiveSelf);
             Assert.Equal(1, store.GetInt(key));
             Tap("TabBar/Tab" + tab);
@@ -226,6 +230,7 @@ public class MainScreenTests : SceneTest
         Assert.NotNull(N("SideMenu/Panel").GetComponent<SideMenuPanel>());
 
         Tap("SideMenu/Panel/Entries/Settings");
+        Settle();
         Assert.False(N("SideMenu").ActiveSelf);
         Assert.True(N("SettingsScreen").ActiveInHierarchy);
         Assert.False(store.HasKey("NewNotepad"));
@@ -235,6 +240,7 @@ public class MainScreenTests : SceneTest
         Tap("TopBar/SideMenuButton");
         Tap("SideMenu/Panel/Entries/Notepad");
         Assert.True(N("NotepadScreen").ActiveInHierarchy);
+        Settle();
         Assert.False(N("Messages/NewNotepadMessage").ActiveSelf); // opening the feature counts as seen
         Assert.Equal(1, store.GetInt("NewNotepad"));
 
@@ -246,7 +252,7 @@ public class MainScreenTests : SceneTest
         var point = new System.Numerics.Vector2(beside.X + beside.Width - 40, beside.Y + beside.Height / 2);
         host.Input.PointerDown(point);
         host.Input.PointerUp(point);
-        host.StepFrames(1);
+        Settle();
         Assert.False(N("SideMenu").ActiveSelf);
     }
 
@@ -322,6 +328,7 @@ public class MainScreenTests : SceneTest
         Assert.True(Seen(layouts));
         Assert.False(store.HasKey("NewProductionLayouts"));
         Tap("Messages/NewProductionLayoutsMessage/CloseButton");
+        Settle();
         Assert.False(layouts.ActiveSelf);
         Assert.Equal(1, store.GetInt("NewProductionLayouts"));
         // with no message up the panels reach down to the tab row again

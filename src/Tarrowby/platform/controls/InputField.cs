@@ -21,6 +21,11 @@ public class InputField : Component, IPointerClickHandler, IRaycastTarget, IKeyb
     private string value = "";
     public ContentType contentType = ContentType.Standard;
     public LineType lineType = LineType.SingleLine;
+    /// <summary>
+    /// Whether a number field takes a leading minus. Counts, productivities and other figures that cannot be
+    /// below zero turn it off: the minus is then kept out of typed text, and a paste that holds one is refused.
+    /// </summary>
+    public bool allowNegative = true;
     /// <summary>Maximum number of characters; 0 = no limit.</summary>
     public int characterLimit;
     public bool interactable = true;
@@ -107,6 +112,19 @@ public class InputField : Component, IPointerClickHandler, IRaycastTarget, IKeyb
     {
         caret = Math.Clamp(caret, 0, value.Length);
         selectionAnchor = Math.Clamp(selectionAnchor, 0, value.Length);
+    }
+
+    /// <summary>
+    /// Whether keyboard focus can reach the field: shown and interactable, and enabled or kept disabled only by a
+    /// gate beside it that opens for the keyboard (<see cref="IFieldGate"/>).
+    /// </summary>
+    public bool Editable => interactable && node != null && !destroyed && node.ActiveInHierarchy
+                            && (isActiveAndEnabled || node.GetComponent<IFieldGate>() != null);
+
+    /// <summary>Asks the gates beside the field to let it be edited.</summary>
+    internal void OpenGates()
+    {
+        foreach (var g in node.GetComponents<IFieldGate>()) g.OpenForEditing();
     }
 
     /// <summary>Puts the field into edit mode (keyboard focus), with the whole text selected.</summary>
@@ -277,8 +295,22 @@ public class InputField : Component, IPointerClickHandler, IRaycastTarget, IKeyb
         // nothing may stand in front of a leading minus
         bool minusAhead = position < current.Length && current.IndexOf('-', position) >= 0;
         if (char.IsAsciiDigit(c)) return !minusAhead;
-        if (c == '-') return position == 0 && !current.Contains('-');
+        if (c == '-') return allowNegative && position == 0 && !current.Contains('-');
         if (c == '.' && contentType == ContentType.DecimalNumber) return !current.Contains('.') && !minusAhead;
         return false;
+    }
+
+    /// <summary>
+    /// A paste into a number field is refused whole when dropping the characters the field keeps out would change
+    /// the number's meaning: a minus in a field that takes no negative numbers (-500 is not 500), a point in a
+    /// whole-number field (12.5 is not 125). A paste with nothing a number field takes (letters only) is refused
+    /// too, rather than emptying the field. Other characters (letters, blanks) are kept out one by one.
+    /// </summary>
+    public bool RefusesPaste(string pasted)
+    {
+        if (contentType == ContentType.Standard) return false;
+        if (!allowNegative && pasted.Contains('-')) return true;
+        if (contentType == ContentType.IntegerNumber && pasted.Contains('.')) return true;
+        return !pasted.Any(c => char.IsAsciiDigit(c) || c == '-' || c == '.' && contentType == ContentType.DecimalNumber);
     }
 }

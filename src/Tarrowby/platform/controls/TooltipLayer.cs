@@ -37,8 +37,14 @@ public sealed class TooltipLayer
         label.fontSize = Theme.Small;
         label.color = Theme.Text;
         label.wrap = true;
+        fade = box.AddComponent<OpacityGroup>();
+        fade.blocksRaycasts = false;
         box.SetActive(false);
     }
+
+    /// <summary>How long the box takes to fade in; it goes at once, so it never stands over what the pointer does next.</summary>
+    public const float FadeInTime = 0.12f;
+    private readonly OpacityGroup fade;
 
     /// <summary>The text shown now, or null while no tooltip is up.</summary>
     public string? ShownText => box.ActiveSelf ? label.text : null;
@@ -107,6 +113,11 @@ public sealed class TooltipLayer
         if (y + h > canvas.Y - Margin) y = pointer.Y - h - SideOfPointer;
         y = Math.Clamp(y, Margin, MathF.Max(Margin, canvas.Y - h - Margin));
         box.rect.Place(Vector2.Zero, new Vector2(x, y), new Vector2(w, h));
+        if (!box.ActiveSelf)
+        {
+            fade.alpha = 0f;
+            Tweens.Opacity(fade, 1f, FadeInTime).SetEase(Ease.OutCubic).SetUpdate(true);
+        }
         box.SetActive(true);
         LayoutPass.Relayout(box, m);
     }

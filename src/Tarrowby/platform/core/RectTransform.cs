@@ -59,6 +59,47 @@ public sealed class RectTransform
     /// <summary>This node's rect in canvas units.</summary>
     public RectF worldRect => world.Apply(new RectF(0, 0, localRect.Width, localRect.Height));
 
+    /// <summary>A depth that drawing and layout ignore; it lets a position be moved on z like x and y.</summary>
+    public float localZ;
+
+    /// <summary>
+    /// Where the pivot stands in the parent's space ((0,0) = the parent's top-left corner), from the parent's size
+    /// as of the last layout pass; setting it moves the anchored position by the difference.
+    /// </summary>
+    public Vector3 localPosition
+    {
+        get
+        {
+            var parentSize = node.parent?.rect.size ?? Vector2.Zero;
+            var p = Vector2.Lerp(anchorMin, anchorMax, pivot) * parentSize + anchoredPosition;
+            return new Vector3(p, localZ);
+        }
+        set
+        {
+            var now = localPosition;
+            anchoredPosition += new Vector2(value.X - now.X, value.Y - now.Y);
+            localZ = value.Z;
+        }
+    }
+
+    /// <summary>Where the pivot stands on the canvas (the scene's space), through the parent's mapping of the last layout pass.</summary>
+    public Vector3 position
+    {
+        get
+        {
+            var l = localPosition;
+            var p = ParentWorld.Apply(new Vector2(l.X, l.Y));
+            return new Vector3(p, l.Z);
+        }
+        set
+        {
+            var p = ParentWorld.Inverse(new Vector2(value.X, value.Y));
+            localPosition = new Vector3(p, value.Z);
+        }
+    }
+
+    private Affine2 ParentWorld => node.parent?.rect.world ?? Affine2.Identity;
+
     public void SetAnchors(Vector2 min, Vector2 max) { anchorMin = min; anchorMax = max; }
 
     /// <summary>Stretches over the whole parent with the given insets (left, top, right, bottom).</summary>

@@ -12,6 +12,8 @@ public sealed partial class InputSystem
         var old = Focused;
         Focused = null;
         old?.OnFocusLost();
+        // a field kept disabled until an edit is asked for opens for the keyboard as it would for a tap
+        if (target is InputField gated && !gated.isActiveAndEnabled && gated.Editable) gated.OpenGates();
         if (target is Component c && (c.node == null || !c.isActiveAndEnabled)) target = null;
         Focused = target;
         target?.OnFocusGained();
@@ -58,7 +60,7 @@ public sealed partial class InputSystem
     private List<InputField> TabOrder(InputField from)
     {
         var scope = from.node.GetComponentInParent<TabScope>()?.node ?? host.Root;
-        return scope.GetComponentsInChildren<InputField>().Where(x => x.interactable && x.isActiveAndEnabled).ToList();
+        return scope.GetComponentsInChildren<InputField>().Where(x => x.Editable).ToList();
     }
 
     private void FocusNextField(InputField from, bool backwards)

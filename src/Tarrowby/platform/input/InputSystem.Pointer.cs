@@ -103,9 +103,9 @@ public sealed partial class InputSystem
     }
 
     /// <summary>Sends the event to every enabled handler on the nearest node (from <paramref name="from"/> up) that has one.</summary>
-    private static void Send<T>(Node? from, PointerEventData e, Action<T, PointerEventData> call) where T : class
+    private static void Send<T>(Node? from, PointerEventData e, Action<T, PointerEventData> call, bool exact = false) where T : class
     {
-        var n = FindHandlerNode<T>(from);
+        var n = exact ? from : FindHandlerNode<T>(from);
         if (n == null) return;
         foreach (var c in n.Components.ToArray())
             if (c is T h && c.isActiveAndEnabled) call(h, e);
@@ -124,6 +124,18 @@ public sealed partial class InputSystem
             if (c is T && c.isActiveAndEnabled) return true;
         return false;
     }
+
+    /// <summary>
+    /// The node whose handlers would take a drag that starts at <paramref name="from"/> and first moves along
+    /// <paramref name="travel"/> (the nearest one up the tree that accepts that direction, else the nearest one).
+    /// A control that catches drags only to pass them on asks this from its parent.
+    /// </summary>
+    public static Node? DragReceiver(Node? from, Vector2 travel) => FindDragTarget(from, travel);
+
+    /// <summary>Hands a begin-drag event, with the same pointer data, to every enabled handler of the node.</summary>
+    public static void ForwardBeginDrag(Node? to, PointerEventData e) => Send<IBeginDragHandler>(to, e, (h, ev) => h.OnBeginDrag(ev), exact: true);
+    public static void ForwardDrag(Node? to, PointerEventData e) => Send<IDragHandler>(to, e, (h, ev) => h.OnDrag(ev), exact: true);
+    public static void ForwardEndDrag(Node? to, PointerEventData e) => Send<IEndDragHandler>(to, e, (h, ev) => h.OnEndDrag(ev), exact: true);
 
     private static Node? FindDragTarget(Node? from, Vector2 travel)
     {

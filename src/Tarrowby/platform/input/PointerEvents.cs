@@ -47,6 +47,15 @@ public interface IShownWhenDisabled { }
 /// </summary>
 public interface IDragDirectionFilter { bool AcceptsDrag(Vector2 delta); }
 
+/// <summary>
+/// A component beside an input field that keeps the field disabled until an edit is asked for (so that a touch
+/// on it does nothing by itself). Keyboard focus (Tab, a script's typing) asks it to let the field take the keys.
+/// </summary>
+public interface IFieldGate
+{
+    void OpenForEditing();
+}
+
 /// <summary>Keys the editing and shortcut logic understands.</summary>
 public enum Key
 {

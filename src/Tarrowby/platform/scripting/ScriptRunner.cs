@@ -291,7 +291,7 @@ public sealed class ScriptRunner
         var node = Resolve(c);
         var field = node.GetComponent<InputField>() ?? node.GetComponentInChildren<InputField>();
         if (field == null) throw new ScriptException(c.Line, $"no input field at {c.Path}");
-        if (!field.isActiveAndEnabled || !field.interactable) throw new ScriptException(c.Line, $"the input field at {c.Path} is not editable");
+        if (!field.Editable) throw new ScriptException(c.Line, $"the input field at {c.Path} is not editable");
         return field;
     }
 
@@ -358,7 +358,9 @@ public sealed class ScriptRunner
         bool seen = shown.Width > 0 && shown.Height > 0;
         foreach (var c in n.Components)
         {
-            if (!c.isActiveAndEnabled || !seen) continue;
+            // what the window draws: a field kept disabled (one in a list, until tapped) still shows its text
+            bool drawn = c.isActiveAndEnabled || c is IShownWhenDisabled && !c.destroyed;
+            if (!drawn || !seen) continue;
             string? text = c switch
             {
                 InputField f => f.text,

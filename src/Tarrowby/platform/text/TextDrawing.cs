@@ -156,7 +156,8 @@ public static class TextEditing
             if (lineBreak && f.contentType != ContentType.Standard) continue;
             sb.Append(ch);
         }
-        if (sb.Length == 0 && selStart == selEnd) return;
+        // a key the field keeps out (a letter in a number field) leaves the selection as it was
+        if (sb.Length == 0 && (selStart == selEnd || typed.Length > 0)) return;
         var ins = sb.ToString();
         // one typed character joins the run of typing unless it starts a new word; anything longer is a paste
         if (kind == EditKind.Typing && (ins.Length != 1 || selStart != selEnd || ins[0] == '\n')) kind = EditKind.Other;
@@ -193,7 +194,8 @@ public static class TextEditing
                 if (hasSel) { clipboard?.Set(t[selStart..selEnd]); Set(f, t.Remove(selStart, selEnd - selStart), selStart, EditKind.Other); }
                 break;
             case Key.V when ctrl:
-                Insert(f, clipboard?.Get() ?? "", EditKind.Other);
+                var pasted = clipboard?.Get() ?? "";
+                if (!f.RefusesPaste(pasted)) Insert(f, pasted, EditKind.Other);
                 break;
             case Key.Z when ctrl && !shift: Restore(f, f.history.Undo(State(f))); break;
             case Key.Z when ctrl && shift:

@@ -175,6 +175,20 @@ public static class Tweens
     public static Tween PositionY(Node n, float to, float duration) =>
         Float(n.rect, () => n.rect.anchoredPosition.Y, v => n.rect.anchoredPosition = n.rect.anchoredPosition with { Y = v }, to, duration);
 
+    /// <summary>One axis (0 x, 1 y, 2 z) of the position in the parent's space (target: the node's rect).</summary>
+    public static Tween LocalPosition(Node n, int axis, float to, float duration) =>
+        Float(n.rect, () => n.rect.localPosition[axis], v => n.rect.localPosition = With(n.rect.localPosition, axis, v), to, duration);
+
+    /// <summary>One axis (0 x, 1 y, 2 z) of the position on the canvas (target: the node's rect).</summary>
+    public static Tween WorldPosition(Node n, int axis, float to, float duration) =>
+        Float(n.rect, () => n.rect.position[axis], v => n.rect.position = With(n.rect.position, axis, v), to, duration);
+
+    private static Vector3 With(Vector3 v, int axis, float value)
+    {
+        v[axis] = value;
+        return v;
+    }
+
     /// <summary>The scale to the same number on every axis, each axis from its own current value (target: the node's rect).</summary>
     public static Tween ScaleUniform(Node n, float to, float duration) => Scale(n, new Vector3(to, to, to), duration);
 
