@@ -127,14 +127,7 @@ public class ConsumptionPanel : Component
         }
     }
 
-    private static bool IsConsumed(GoodsData.Item r, Worlds world) => world switch
-    {
-        Worlds.The_Old_World or Worlds.Cape_Trelawney => r.consumptionOldWorld,
-        Worlds.The_New_World => r.consumptionNewWorld,
-        Worlds.The_Arctic => r.consumptionArctic,
-        Worlds.Enbesa => r.consumptionEnbesa,
-        _ => false,
-    };
+    private static bool IsConsumed(GoodsData.Item r, Worlds world) => ConsumptionDemand.IsConsumed(r, world);
 
     public void WorldChanged(int pageIndex)
     {

@@ -181,6 +181,5 @@ public class ConsumptionWorldPage : Component
     public string GetOldKey(int id) =>
         string.Format(CultureInfo.InvariantCulture, "calculator-{0}-{1}-{2}", ConsumptionPanel.calculationType, EnumNames.Name(world), id);
 
-    public string GetNewKey(int id) =>
-        string.Format(CultureInfo.InvariantCulture, "calculator-{0}-{1}-{2}-{3}", ConsumptionPanel.calculationType, EnumNames.Name(world), currentCityIndex, id);
+    public string GetNewKey(int id) => ConsumptionDemand.FieldKey(ConsumptionPanel.calculationType, world, currentCityIndex, id);
 }
