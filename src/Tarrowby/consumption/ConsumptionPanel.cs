@@ -87,6 +87,9 @@ public class ConsumptionPanel : Component
     private ConsumptionWorldPage? PageInView =>
         pageScroller != null && pageScroller.CurrentPage < worldPages.Count ? worldPages[pageScroller.CurrentPage] : null;
 
+    /// <summary>The world page in view (the city plan reads its fields).</summary>
+    public ConsumptionWorldPage? PageShown => PageInView;
+
     /// <summary>The world whose page is in view.</summary>
     public Worlds WorldInView => PageInView?.world ?? Worlds.The_Old_World;
 

@@ -85,13 +85,20 @@ public class ConsumptionWorldPage : Component
     /// <summary>Counts every field (shown or not: 0 when empty) and delivers them.</summary>
     public void UpdateConsumption()
     {
-        var counts = new List<int>(residenceInputFields.Count);
-        foreach (var f in residenceInputFields)
-            counts.Add(f.text.Length == 0 ? 0 : ParseCount(f.text));
+        var counts = Counts();
         var previous = Raising;
         Raising = this;
         try { OnResidencePopulationChanged?.Invoke(counts); }
         finally { Raising = previous; }
+    }
+
+    /// <summary>The count of every field, shown or not (0 when empty), in field order.</summary>
+    public List<int> Counts()
+    {
+        var counts = new List<int>(residenceInputFields.Count);
+        foreach (var f in residenceInputFields)
+            counts.Add(f.text.Length == 0 ? 0 : ParseCount(f.text));
+        return counts;
     }
 
     /// <summary>A field's whole number; a text that is not one (a lone minus sign) counts as 0.</summary>
