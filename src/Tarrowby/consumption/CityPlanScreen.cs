@@ -23,6 +23,8 @@ public static class CityPlanScreen
     {
         var root = new Node("Plan", screen);
         root.rect.Stretch();
+        // in a short room the bars scroll away with the lines: nothing of them may show outside the plan
+        root.AddComponent<RectMask>();
         var plan = root.AddComponent<CityPlanPanel>();
         var arrangement = root.AddComponent<CityPlanArrangement>();
         plan.consumptionPanel = consumption;
@@ -84,6 +86,8 @@ public static class CityPlanScreen
 
         // the lines
         var list = new Node("List", root);
+        // drawn first, under the bars, which take their taps even where the lines' viewport reaches under them
+        list.SetAsFirstSibling();
         arrangement.list = list;
         var viewport = Stretched("Viewport", list);
         viewport.AddComponent<RectMask>();
@@ -101,6 +105,10 @@ public static class CityPlanScreen
         scroll.content = content;
         list.AddComponent<PageKeysScroll>().scroll = scroll;
         plan.contentScrollRect = scroll;
+        arrangement.scroll = scroll;
+        arrangement.stack = stack;
+        // the wheel and a drag over the bars move the lines too
+        root.AddComponent<ScrollForwarder>().target = scroll;
 
         var empty = new Node("Empty", content);
         empty.rect.sizeDelta = new Vector2(0, 200);
@@ -204,8 +212,8 @@ internal sealed class ActionsRow : Component, ILayoutGroup
     public void ArrangeChildren(ITextMeasurer measurer)
     {
         float w = rect.width, h = rect.height;
-        // the buttons take up to a quarter of the row each, the total the rest
-        float copyW = MathF.Min(w * 0.25f, 280), saveW = MathF.Min(w * 0.3f, 340);
+        // the buttons take about a quarter of the row each, the total the rest
+        float copyW = Math.Clamp(w * 0.25f, 176, 240), saveW = Math.Clamp(w * 0.3f, 216, 300);
         float saveX = w - saveW, copyX = saveX - Gap - copyW;
         node.Find("Total")?.rect.Place(Vector2.Zero, new Vector2(8, 0), new Vector2(MathF.Max(0, copyX - Gap - 8), h));
         node.Find("CopyButton")?.rect.Place(Vector2.Zero, new Vector2(copyX, 0), new Vector2(copyW, h));
@@ -216,47 +224,71 @@ internal sealed class ActionsRow : Component, ILayoutGroup
 /// <summary>
 /// Arranges the plan in the room it stands in: the scopes above the total with Copy and Save where the room is
 /// narrow, all in one bar where it is wide; then the message (while there is one), the column header and the
-/// lines down to the bottom.
+/// lines down to the bottom. Where the room is too short to show lines below all that (a small window), the
+/// lines take the whole room and the bars and the header scroll away with them, as the top of the list.
 /// </summary>
 public sealed class CityPlanArrangement : Component, ILayoutGroup
 {
     /// <summary>From this width the scopes and the actions share one bar.</summary>
     public const float OneBarFrom = 1400;
+    /// <summary>Below this much room for lines the bars scroll with them.</summary>
+    public const float LeastLinesRoom = 2 * PlanColumns.NarrowRowHeight + 80;
     private const float Inset = 16, Gap = 8;
     public Node? scopes, actions, message, header, list;
+    public ScrollView? scroll;
+    public VerticalLayout? stack;
+
+    /// <summary>Whether the bars scroll with the lines, as of the last layout.</summary>
+    public bool Scrolling { get; private set; }
 
     public void ArrangeChildren(ITextMeasurer measurer)
     {
         float w = rect.width - 2 * Inset;
-        float y = 0;
-        if (w >= OneBarFrom)
+        bool oneBar = w >= OneBarFrom;
+        float barsH = oneBar ? CityPlanScreen.BarHeight + Gap : 2 * (CityPlanScreen.BarHeight + Gap);
+        float messageH = 0;
+        if (message != null && message.ActiveSelf)
         {
-            float scopesW = w * 0.5f;
+            var label = message.GetComponent<Label>();
+            messageH = (label == null ? 40 : MathF.Max(40, label.GetPreferredHeight(w - 16, measurer))) + Gap;
+        }
+        float top = barsH + messageH + CityPlanScreen.HeaderHeight;
+        Scrolling = rect.height - top < LeastLinesRoom;
+        // scrolling with the lines, the bars move as the lines' content does (its offset is 0 or below)
+        float y = Scrolling && scroll != null ? MathF.Min(0, scroll.contentPosition.Y) : 0;
+        if (oneBar)
+        {
+            // the scopes take what three captions need, Copy and Save and the total the rest
+            float scopesW = w * 0.42f;
             Place(scopes, Inset, y, scopesW, CityPlanScreen.BarHeight);
             Place(actions, Inset + scopesW + Gap, y, w - scopesW - Gap, CityPlanScreen.BarHeight);
-            y += CityPlanScreen.BarHeight + Gap;
         }
         else
         {
             Place(scopes, Inset, y, w, CityPlanScreen.BarHeight);
-            y += CityPlanScreen.BarHeight + Gap;
-            Place(actions, Inset, y, w, CityPlanScreen.BarHeight);
-            y += CityPlanScreen.BarHeight + Gap;
+            Place(actions, Inset, y + CityPlanScreen.BarHeight + Gap, w, CityPlanScreen.BarHeight);
         }
-        if (message != null && message.ActiveSelf)
-        {
-            var label = message.GetComponent<Label>();
-            float h = label == null ? 40 : MathF.Max(40, label.GetPreferredHeight(w - 16, measurer));
-            Place(message, Inset + 8, y, w - 16, h);
-            y += h + Gap;
-        }
+        y += barsH;
+        if (messageH > 0) Place(message, Inset + 8, y, w - 16, messageH - Gap);
+        y += messageH;
         Place(header, Inset, y, w, CityPlanScreen.HeaderHeight);
-        y += CityPlanScreen.HeaderHeight;
-        list?.rect.Stretch(0, y, 0, 0);
+        if (stack != null) stack.padding = stack.padding with { Top = Scrolling ? top : 0 };
+        list?.rect.Stretch(0, Scrolling ? 0 : top, 0, 0);
     }
 
     private static void Place(Node? n, float x, float y, float w, float h) =>
         n?.rect.Place(Vector2.Zero, new Vector2(x, y), new Vector2(MathF.Max(0, w), h));
+}
+
+/// <summary>Hands the wheel and drags over a part that does not scroll to a list that does.</summary>
+internal sealed class ScrollForwarder : Component, IScrollHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDragDirectionFilter
+{
+    public ScrollView? target;
+    public bool AcceptsDrag(Vector2 d) => target != null && target.isActiveAndEnabled && target.AcceptsDrag(d);
+    public void OnScroll(PointerEventData e) => target?.OnScroll(e);
+    public void OnBeginDrag(PointerEventData e) => target?.OnBeginDrag(e);
+    public void OnDrag(PointerEventData e) => target?.OnDrag(e);
+    public void OnEndDrag(PointerEventData e) => target?.OnEndDrag(e);
 }
 
 /// <summary>

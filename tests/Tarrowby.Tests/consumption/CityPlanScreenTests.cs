@@ -218,10 +218,10 @@ public class CityPlanScreenTests : SceneTest
         Assert.Equal("Gespeichert als " + path, plan.messageText!.text);
     }
 
-    private static void AssertApart(Node parent, string what)
+    private static void AssertApart(Node parent, string what, params string[] except)
     {
         var box = parent.rect.worldRect;
-        var parts = parent.Children.Where(c => c.ActiveSelf).Select(c => (c.name, r: c.rect.worldRect)).ToList();
+        var parts = parent.Children.Where(c => c.ActiveSelf && !except.Contains(c.name)).Select(c => (c.name, r: c.rect.worldRect)).ToList();
         foreach (var (name, r) in parts)
         {
             Assert.True(r.Width > 0 && r.Height > 0, $"{what}: {name} has no room ({r})");
@@ -252,7 +252,11 @@ public class CityPlanScreenTests : SceneTest
         AssertApart(N(Screen + "/Switcher"), $"switcher at {width}x{height}");
         AssertApart(N(Screen + "/Plan/Scopes"), $"scopes at {width}x{height}");
         AssertApart(N(Screen + "/Plan/Actions"), $"actions at {width}x{height}");
-        AssertApart(plan.node, $"plan at {width}x{height}");
+        // in a short room the lines take all of it and the bars scroll away above them
+        var arrangement = plan.GetComponent<CityPlanArrangement>()!;
+        if (arrangement.Scrolling) AssertApart(plan.node, $"plan at {width}x{height}", "List");
+        else AssertApart(plan.node, $"plan at {width}x{height}");
+        Assert.Equal(width == 360, arrangement.Scrolling);
         AssertApart(N(Screen + "/Plan/Header"), $"header at {width}x{height}");
         var line = plan.itemsList[0].node;
         AssertApart(line, $"line at {width}x{height}");
@@ -261,9 +265,11 @@ public class CityPlanScreenTests : SceneTest
             Assert.Equal(line.Find(col)!.rect.worldRect.XMax, N(Screen + "/Plan/Header/" + col).rect.worldRect.XMax, 1);
         // the plan ends at the content area's bottom, above the tab row
         var content = N("Main/Panels/Consumption").rect.worldRect;
-        var list = N(Screen + "/Plan/List").rect.worldRect;
+        var list = N(Screen + "/Plan/List/Viewport").rect.worldRect;
         Assert.Equal(content.YMax, list.YMax, 1);
         Assert.True(list.YMax <= N("Main/TabBar").rect.worldRect.Y + 0.5f);
+        // two whole lines always fit in the list's view
+        Assert.True(list.Height >= 2 * line.rect.worldRect.Height, $"the list's view {list} holds less than two lines");
 
         var page = N(Screen + "/WorldPages").rect.worldRect;
         var planRect = plan.node.rect.worldRect;
@@ -274,6 +280,40 @@ public class CityPlanScreenTests : SceneTest
             Assert.True(line.Find("Goods")!.ActiveSelf);
         }
         else Assert.True(planRect.Y >= N(Screen + "/Switcher").rect.worldRect.YMax - 0.5f, $"{planRect} is not below the switcher");
+    }
+
+    [Fact]
+    public void In_a_short_window_the_bars_scroll_away_with_the_lines()
+    {
+        Open(360, 640);
+        Tap(Screen + "/Switcher/Plan");
+        Type(Field(0), "1000");
+        var scopes = N(Screen + "/Plan/Scopes");
+        var line = plan.itemsList[0].node;
+        float scopesY = scopes.rect.worldRect.Y, lineY = line.rect.worldRect.Y;
+
+        // the wheel over the bars moves the lines, and the bars with them
+        host.Input.Wheel(N(Screen + "/Plan/Actions/Total").rect.worldRect.Center, 1);
+        host.StepFrames(1);
+        float moved = line.rect.worldRect.Y - lineY;
+        Assert.True(moved < -10, $"the lines moved {moved}");
+        Assert.Equal(moved, scopes.rect.worldRect.Y - scopesY, 1);
+        // a notch takes the scopes out of the plan's room: drawn nowhere, they take no taps over the switcher
+        Assert.True(scopes.rect.worldRect.YMax < plan.node.rect.worldRect.Y, $"{scopes.rect.worldRect} is still in the plan");
+        var hit = host.Input.HitTest(scopes.Find("Scope0")!.rect.worldRect.Center);
+        Assert.True(hit == null || !Within(hit, scopes), $"{hit?.Path} takes the tap");
+
+        plan.contentScrollRect!.ScrollToTop();
+        host.StepFrames(1);
+        Assert.Equal(scopesY, scopes.rect.worldRect.Y, 1);
+        Tap(Screen + "/Plan/Scopes/Scope2");
+        Assert.Equal(BuildingsPlan.Scope.AllWorlds, plan.scope);
+    }
+
+    private static bool Within(Node n, Node ancestor)
+    {
+        for (var p = n; p != null; p = p.parent) if (p == ancestor) return true;
+        return false;
     }
 
     [Fact]
