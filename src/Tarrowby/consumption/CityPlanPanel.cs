@@ -257,7 +257,7 @@ public class CityPlanPanel : Component
         var clipboard = AppHost.Current?.Input.Clipboard;
         if (clipboard == null) return;
         clipboard.Set(PlanExport.ToText(Heading(), Table()));
-        ShowMessage(Format(UiKeys.ConsumptionPlanCopied, lines.Count));
+        ShowMessage(Text(UiKeys.ConsumptionPlanCopied));
     }
 
     public void OnSavePressed()

@@ -114,6 +114,12 @@ public class CityPlanScreenTests : SceneTest
         Tap(Screen + "/Switcher/Residents");
         Assert.Equal("1.25", Exact("Fishery"));
         Assert.Equal("1000", Field(0).text);
+
+        // another interface language names the lines anew
+        LocalizationTable.SetLanguage("German");
+        host.StepFrames(1);
+        Assert.Equal("1.25", Exact("Fischerei"));
+        Assert.Equal("Die Alte Welt", Shown()[0].World);
     }
 
     [Fact]
@@ -180,7 +186,7 @@ public class CityPlanScreenTests : SceneTest
         Assert.Equal(shown.Select(l => string.Join("\t", l.Building, l.World, l.Exact, l.ToBuild, l.PerMin)),
             text.Skip(2).Where(t => t.Length > 0).Select(t => t.Split('\t')).Select(c => string.Join("\t", c[0], c[2], c[3], c[4], c[5])));
         Assert.Contains("Fishery\tFish\tThe Old World\t2.50\t3\t5", text);
-        Assert.Equal($"Copied to the clipboard: {shown.Count} lines.", plan.messageText!.text);
+        Assert.Equal("The plan is on the clipboard: paste it into a spreadsheet or a note.", plan.messageText!.text);
         Assert.True(plan.messageText.node.ActiveInHierarchy);
 
         Tap(Screen + "/Plan/Actions/SaveButton");
