@@ -115,7 +115,22 @@ public class CityPlanPanel : Component
         node.SetActive(show);
         UpdateSwitch();
         if (show) { contentScrollRect?.ScrollToTop(); Recompute(); }
-        else ShowMessage("");
+        else
+        {
+            ShowMessage("");
+            RefreshRows();
+        }
+    }
+
+    /// <summary>
+    /// Rows made while the plan stood in for them (a world chosen meanwhile) did not hear the city and type
+    /// changes since: they load their rates and productivities again and the page recounts them.
+    /// </summary>
+    private void RefreshRows()
+    {
+        if (consumptionPanel == null) return;
+        foreach (var row in consumptionPanel.itemsList) row.UpdateCalculationTypeData();
+        consumptionPanel.UpdateConsumption();
     }
 
     /// <summary>The switch shows the selected look while the plan is shown, as the switcher's halves do.</summary>
@@ -174,16 +189,12 @@ public class CityPlanPanel : Component
 
     private static string? Stored(string key) => Prefs.HasKey(key) ? Prefs.GetString(key) : null;
 
-    private BuildingsPlan.City LiveCity(ConsumptionWorldPage page, ConsumptionPanel.CalculationType type)
-    {
-        var rows = new Dictionary<Goods, ConsumptionItem>();
-        foreach (var row in consumptionPanel?.itemsList ?? new List<ConsumptionItem>())
-            if (row.goodsItem != null && row.world == page.world) rows[row.goodsItem.goods] = row;
-        float Productivity(GoodsData.Item r) =>
-            rows.TryGetValue(r.goods, out var row) ? row.GetProductivityInputValue()
-                : ConsumptionDemand.ProductivityOf(Stored(ConsumptionDemand.ProductivityKey(type, page.world, page.currentCityIndex, r.goods)), r);
-        return new BuildingsPlan.City(page.world, page.Counts(), type == ConsumptionPanel.CalculationType.ResidencePopulation, Productivity);
-    }
+    // The productivities come from the store for the city in view too: a row saves every productivity it is
+    // given, and while the plan is shown the rows cannot be edited (rows made for a world chosen meanwhile have
+    // not even loaded their city's figures yet).
+    private static BuildingsPlan.City LiveCity(ConsumptionWorldPage page, ConsumptionPanel.CalculationType type) =>
+        new(page.world, page.Counts(), type == ConsumptionPanel.CalculationType.ResidencePopulation,
+            r => ConsumptionDemand.ProductivityOf(Stored(ConsumptionDemand.ProductivityKey(type, page.world, page.currentCityIndex, r.goods)), r));
 
     private static string Text(string key) => LocalizationTable.Get(key);
 

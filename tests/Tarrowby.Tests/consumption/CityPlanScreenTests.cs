@@ -123,6 +123,34 @@ public class CityPlanScreenTests : SceneTest
     }
 
     [Fact]
+    public void A_world_chosen_while_the_plan_shows_keeps_each_citys_productivities_in_the_plan_and_the_rows()
+    {
+        Open();
+        // the second city's fish are caught at 200 %
+        Tap(Screen + "/WorldPages/Pages/The_Old_World/Cities/City1");
+        Type(Field(0), "1000");
+        Type(panel.itemsList.Single(r => r.goodsItem!.goods == Goods.Fish).productivityInputField!, "200");
+        Assert.Equal("0.63", RowNeed(Goods.Fish));
+
+        // with the plan shown, away to the New World (its first city) and back: the rows are made anew unseen
+        Tap(Screen + "/Switcher/Plan");
+        Tap(Screen + "/WorldTabs/WorldTab1");
+        host.StepFrames(30);
+        Tap(Screen + "/WorldTabs/WorldTab0");
+        host.StepFrames(30);
+        Assert.Equal(1, panel.PageShown!.currentCityIndex);
+        Assert.Equal("0.63", Exact("Fishery"));
+        // and to houses, still unseen: the rows come back with the houses' rates and productivities
+        Tap(Screen + "/Switcher/Houses");
+        Tap(Screen + "/Switcher/Plan");
+        var fish = panel.itemsList.Single(r => r.goodsItem!.goods == Goods.Fish);
+        Assert.Equal(("0.0250", "100"), (fish.consumptionRateTexts[0]!.text, fish.productivityInputField!.text));
+        Tap(Screen + "/Switcher/Residents");
+        Assert.Equal(("0.0025", "200"), (fish.consumptionRateTexts[0]!.text, fish.productivityInputField!.text));
+        Assert.Equal("0.63", RowNeed(Goods.Fish));
+    }
+
+    [Fact]
     public void All_cities_add_up_the_cities_of_the_world_and_all_worlds_every_page()
     {
         Open();
