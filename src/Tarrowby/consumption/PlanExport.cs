@@ -21,15 +21,21 @@ public static class PlanExport
         foreach (var l in lines)
             rows.Add(new[]
             {
-                text(CityPlanItem.BuildingKey(l)),
-                text(Localization.AppLocalization.GetGoodsKey(l.Goods)),
-                text(Localization.AppLocalization.GetWorldKey(l.World)),
+                Name(text(CityPlanItem.BuildingKey(l))),
+                Name(text(Localization.AppLocalization.GetGoodsKey(l.Goods))),
+                Name(text(Localization.AppLocalization.GetWorldKey(l.World))),
                 Exact(l.Exact),
                 l.ToBuild.ToString(CultureInfo.InvariantCulture),
                 PerMinute(l.PerMinute),
             });
         return new Table(headings, rows);
     }
+
+    /// <summary>
+    /// A name as a file should hold it: without the zero-width spaces and soft hyphens that only tell the
+    /// screen where a long word may break (a spreadsheet would keep them, invisible, in its searches).
+    /// </summary>
+    public static string Name(string s) => s.Replace("\u200B", "").Replace("\u00AD", "");
 
     /// <summary>Exactly two decimals, rounded half away from zero as the app's figures are.</summary>
     public static string Exact(double v) => Math.Round((decimal)v, 2, MidpointRounding.AwayFromZero).ToString("F2", CultureInfo.InvariantCulture);

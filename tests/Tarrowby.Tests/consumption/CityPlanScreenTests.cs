@@ -244,11 +244,16 @@ public class CityPlanScreenTests : SceneTest
         Tap(Screen + "/Switcher/Plan");
         Tap(Screen + "/Plan/Scopes/Scope1");
         Type(Field(0), "1000");
+        Type(Field(4), "1000");
         Tap(Screen + "/Plan/Actions/SaveButton");
         var path = Path.Combine(docs, "Gebäudeplan - Die Alte Welt - Alle Städte - 2026-03-05.csv");
         Assert.True(File.Exists(path), string.Join(", ", Directory.GetFiles(docs)));
-        var csv = File.ReadAllText(path).Split("\r\n");
+        var text = File.ReadAllText(path);
+        var csv = text.Split("\r\n");
         Assert.Equal("Gebäude,Waren,Welt,Genau,Zu bauen,Pro Min.", csv[0]);
+        // the investors' cabs: the coachmakers' name keeps its hyphen and loses the screen's break hint
+        Assert.Contains(csv, l => l.StartsWith("Kutschen-Werkhalle,Fahrgestelle,Die Alte Welt,", StringComparison.Ordinal));
+        Assert.DoesNotContain('\u200B', text);
         Assert.Equal("Gespeichert als " + path, plan.messageText!.text);
     }
 
