@@ -42,6 +42,10 @@ public static class Program
           --write-delay MS  with --saving: every commit sleeps MS first (a disk whose sync is slow)
           --sync         with --saving: each write waits for its commit on the main thread, as a store that
                          writes in the frame would
+          --plan         the main screen's city plan on a full Old World page (every field of its four
+                         cities filled): for each scope, one keystroke in a residence field (--frames
+                         keystrokes), timed as the plan's arithmetic alone, the plan's recomputation
+                         (arithmetic and lines), and the keystroke's whole frame
         """;
 
     /// <summary>The tab buttons of the main screen, in tab order.</summary>
@@ -56,7 +60,7 @@ public static class Program
         }
         string scene = Scenes.DefaultName;
         int runs = 5, frames = 600;
-        bool typing = false, tabs = false, rows = false, scroll = false, crash = false, saving = false, sync = false;
+        bool typing = false, tabs = false, rows = false, scroll = false, plan = false, crash = false, saving = false, sync = false;
         int cycles = 200, seed = 1, writeDelay = 0;
         string? folder = null;
         for (int i = 0; i < args.Length; i++)
@@ -78,6 +82,7 @@ public static class Program
                 case "--saving": saving = true; break;
                 case "--sync": sync = true; break;
                 case "--write-delay": if (!int.TryParse(Next(), out writeDelay) || writeDelay < 0) return Fail("--write-delay needs a number of milliseconds"); break;
+                case "--plan": plan = true; break;
                 case "--help": Console.Write(Usage); return 0;
                 default: return Fail($"unknown option {args[i]}");
             }
@@ -92,15 +97,16 @@ public static class Program
             if (w.Count > 0) Console.WriteLine($"{w.Count} warnings or errors were logged; the first: {w.First}");
             return rc;
         }
-        if ((tabs ? 1 : 0) + (rows ? 1 : 0) + (scroll ? 1 : 0) > 1) return Fail("--tabs, --rows and --scroll are separate measurements: give one");
-        if (tabs || rows || scroll) scene = "main";
+        if ((tabs ? 1 : 0) + (rows ? 1 : 0) + (scroll ? 1 : 0) + (plan ? 1 : 0) > 1)
+            return Fail("--tabs, --rows, --scroll and --plan are separate measurements: give one");
+        if (tabs || rows || scroll || plan) scene = "main";
         if (!Scenes.TryGet(scene, out var entry))
             return Fail($"no scene named {scene}; known: {string.Join(", ", Scenes.All.Select(s => s.Name))}");
         var warnings = new WarningCounter();
         Log.AddSink(warnings);
 
         int code = tabs ? RunTabs(entry, runs, frames) : rows ? RunRows(entry, runs, frames)
-            : scroll ? RunScroll(entry, runs, frames) : RunFrames(entry, runs, frames, typing);
+            : scroll ? RunScroll(entry, runs, frames) : plan ? RunPlan(entry, runs, frames) : RunFrames(entry, runs, frames, typing);
         // a broken set-up (catalogs not found, an exception in a hook) would make the figures meaningless
         if (warnings.Count > 0)
             Console.WriteLine($"{warnings.Count} warnings or errors were logged; the first: {warnings.First}");
@@ -319,6 +325,8 @@ public static class Program
             if (scroll.scrollPosition.Y == before) { notch = -notch; turns++; }
         }
         return times;
+    }
+
     // ---- saving while typing ----------------------------------------------------------------------------
 
     private static int RunSaving(SceneEntry entry, int runs, int frames, int writeDelayMs, bool sync, string? folder)
@@ -435,6 +443,99 @@ public static class Program
         foreach (var p in result.Problems) Console.WriteLine("  " + p);
         Console.WriteLine("result: " + result);
         return result.LostValues == 0 && result.CorruptFiles == 0 && result.ShownWrong == 0 && result.ChildFailures == 0 ? 0 : 1;
+    }
+
+    // ---- the city plan -----------------------------------------------------------------------------------
+
+    private static int RunPlan(SceneEntry entry, int runs, int keystrokes)
+    {
+        var scopes = Enum.GetValues<BuildingsPlan.Scope>();
+        var results = scopes.ToDictionary(s => s, _ => new List<(FrameStats Arithmetic, FrameStats Recompute, FrameStats Frame, int Lines)>());
+        var rowsOnly = new List<FrameStats>();
+        for (int r = 0; r < runs; r++)
+        {
+            var (host, renderer, _, _) = Start(entry, coldStart: false);
+            // every field of the Old World's four cities, as a player with a whole session would have them
+            for (int city = 0; city < 4; city++)
+                for (int field = 0; field < 6; field++)
+                    Prefs.SetString(ConsumptionDemand.FieldKey(ConsumptionPanel.CalculationType.ResidencePopulation, Worlds.The_Old_World, city, field),
+                        (1000 + 250 * city + 100 * field).ToString(CultureInfo.InvariantCulture));
+            host.StepFrames(3);
+            host.Root.Find("Main/DisclaimerPopup/Card/Actions/DismissButton")?.GetComponent<Button>()?.Press();
+            var consumption = host.Root.GetComponentInChildren<ConsumptionPanel>(includeInactive: true);
+            var planPanel = host.Root.GetComponentInChildren<CityPlanPanel>(includeInactive: true);
+            var page = consumption?.PageShown;
+            if (consumption == null || planPanel == null || page == null) { Console.Error.WriteLine("bench: the main screen has no consumption plan"); return 1; }
+            // the page in view loads what is stored only when a city is chosen
+            page.OnCityButtonPressed(0);
+            host.StepFrames(2);
+            var fields = page.residenceInputFields.Take(6).ToList();
+
+            rowsOnly.Add(FrameStats.Of(Keystrokes(host, renderer, fields, keystrokes, null)));
+            planPanel.OnPlanSwitchPressed();
+            host.StepFrames(2);
+            foreach (var scope in scopes)
+            {
+                planPanel.OnScopePressed((int)scope);
+                host.StepFrames(2);
+                var arithmetic = new double[keystrokes];
+                var recompute = new double[keystrokes];
+                var sw = new Stopwatch();
+                // the arithmetic on its own, on a plan whose chains are placed once, as the panel's are
+                var plan = new BuildingsPlan(TarrowbyManager.Instance!.goodsData);
+                plan.Compute(planPanel.Cities(page).ToList(), page.world);
+                var frame = Keystrokes(host, renderer, fields, keystrokes, k =>
+                {
+                    // after the keystroke's frame: the same inputs counted again, alone and with the lines
+                    var cities = planPanel.Cities(page).ToList();
+                    sw.Restart();
+                    plan.Compute(cities, page.world);
+                    arithmetic[k] = sw.Elapsed.TotalMilliseconds;
+                    sw.Restart();
+                    planPanel.Recompute();
+                    recompute[k] = sw.Elapsed.TotalMilliseconds;
+                });
+                int lines = planPanel.lines.Count;
+                results[scope].Add((FrameStats.Of(arithmetic), FrameStats.Of(recompute), FrameStats.Of(frame), lines));
+                Console.WriteLine(F($"run {r + 1}, {scope} ({lines} lines): arithmetic {FrameStats.Of(arithmetic)}; recomputation {FrameStats.Of(recompute)}; keystroke frame {FrameStats.Of(frame)}"));
+            }
+        }
+        Console.WriteLine(F($"rows only (plan hidden), {keystrokes} keystrokes x {runs} runs, medians: keystroke frame {Median(rowsOnly.Select(x => x.MedianMs)):0.000} ms, p99 {Median(rowsOnly.Select(x => x.P99Ms)):0.000} ms"));
+        foreach (var scope in scopes)
+        {
+            var l = results[scope];
+            Console.WriteLine(F($"plan {scope} ({l[0].Lines} lines), {keystrokes} keystrokes x {runs} runs, medians: ") +
+                F($"arithmetic {Median(l.Select(x => x.Arithmetic.MedianMs)):0.000} ms, recomputation {Median(l.Select(x => x.Recompute.MedianMs)):0.000} ms ") +
+                F($"(p99 {Median(l.Select(x => x.Recompute.P99Ms)):0.000} ms), keystroke frame {Median(l.Select(x => x.Frame.MedianMs)):0.000} ms (p99 {Median(l.Select(x => x.Frame.P99Ms)):0.000} ms)"));
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// One digit typed a frame into the fields in turn (each field's text replaced every fourth digit), timed
+    /// from the keystroke to the end of its frame; <paramref name="after"/> runs untimed after each frame.
+    /// </summary>
+    private static double[] Keystrokes(AppHost host, NullRenderer renderer, List<InputField> fields, int n, Action<int>? after)
+    {
+        var times = new double[n];
+        var sw = new Stopwatch();
+        for (int k = 0; k < n; k++)
+        {
+            var field = fields[(k / 4) % fields.Count];
+            if (!ReferenceEquals(host.Input.Focused, field) || k % 4 == 0)
+            {
+                host.Input.Focus(field);
+                field.selectionAnchor = 0;
+                field.caret = field.text.Length;
+                host.Step(1f / 60f, renderer);
+            }
+            sw.Restart();
+            host.Input.TextInput(((char)('1' + k % 9)).ToString());
+            host.Step(1f / 60f, renderer);
+            times[k] = sw.Elapsed.TotalMilliseconds;
+            after?.Invoke(k);
+        }
+        return times;
     }
 
     // ---- helpers --------------------------------------------------------------------------------------

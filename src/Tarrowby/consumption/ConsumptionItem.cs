@@ -33,6 +33,8 @@ public class ConsumptionItem : Component
 
     /// <summary>Slot (0..2) each selected tier shows in, parallel to the three lists.</summary>
     private readonly List<int> slotOfTier = new();
+    /// <summary>The selected tiers as the shared arithmetic takes them; they never change after Init.</summary>
+    private IReadOnlyList<ConsumptionDemand.Tier> tiers = Array.Empty<ConsumptionDemand.Tier>();
 
     public static event Action? OnProductivityChanged;
 
@@ -93,72 +95,20 @@ public class ConsumptionItem : Component
 
     // ---- tier selection ----
 
-    private static readonly PopulationTiers[] OldWorldTiers =
-    {
-        PopulationTiers.Farmers, PopulationTiers.Workers, PopulationTiers.Artisans,
-        PopulationTiers.Engineers, PopulationTiers.Investors, PopulationTiers.Scholars,
-    };
-
-    /// <summary>The first and second tier of a world with two residence fields.</summary>
-    private static (PopulationTiers, PopulationTiers)? TwoTierWorld(Worlds w) => w switch
-    {
-        Worlds.The_New_World => (PopulationTiers.Jornaleros, PopulationTiers.Obreros),
-        Worlds.The_Arctic => (PopulationTiers.Explorers, PopulationTiers.Technicians),
-        Worlds.Enbesa => (PopulationTiers.Shepherds, PopulationTiers.Elders),
-        _ => null,
-    };
-
     private void SelectConsumingTiers()
     {
-        var g = goodsItem!;
-        if (world == Worlds.The_Old_World || world == Worlds.Cape_Trelawney)
+        var selected = new List<ConsumptionDemand.Tier>();
+        foreach (var t in ConsumptionDemand.ConsumingTiers(world, goodsItem!))
         {
-            float Rate(int i) => RateOf(g, OldWorldTiers[i]);
-            if (Rate(0) > 0) { Add(0, OldWorldTiers[0], 0); Add(1, OldWorldTiers[1], 1); return; }
-            if (Rate(1) > 0) { Add(1, OldWorldTiers[1], 0); Add(2, OldWorldTiers[2], 1); return; }
-            if (Rate(2) > 0) { Add(2, OldWorldTiers[2], 0); Add(3, OldWorldTiers[3], 1); ScholarsStep(2); return; }
-            if (Rate(3) > 0) { Add(3, OldWorldTiers[3], 0); Add(4, OldWorldTiers[4], 1); return; }
-            if (Rate(4) > 0) { Add(4, OldWorldTiers[4], 0); ScholarsStep(2); return; }
-            ScholarsStep(0);
-            return;
+            int residents = TarrowbyManager.Instance?.GetResidenceMaxPopCount(t.PopTier) ?? 0;
+            popTiersIndex.Add(t.FieldIndex);
+            residencePopCount.Add(residents);
+            consumptionRates.Add(t.RatePerHouse);
+            slotOfTier.Add(t.Slot);
+            selected.Add(t with { ResidentsPerHouse = residents });
         }
-        var pair = TwoTierWorld(world);
-        if (pair == null) return;
-        var (first, second) = pair.Value;
-        if (RateOf(g, first) > 0) { Add(0, first, 0); Add(1, second, 1); }
-        else if (RateOf(g, second) > 0) Add(1, second, 0);
+        tiers = selected;
     }
-
-    private void ScholarsStep(int slot)
-    {
-        if (RateOf(goodsItem!, PopulationTiers.Scholars) > 0) Add(5, PopulationTiers.Scholars, slot);
-    }
-
-    private void Add(int fieldIndex, PopulationTiers tier, int slot)
-    {
-        popTiersIndex.Add(fieldIndex);
-        residencePopCount.Add(TarrowbyManager.Instance?.GetResidenceMaxPopCount(tier) ?? 0);
-        consumptionRates.Add(RateOf(goodsItem!, tier));
-        slotOfTier.Add(slot);
-    }
-
-    /// <summary>Consumption per minute of one full residence of the tier.</summary>
-    public static float RateOf(GoodsData.Item g, PopulationTiers tier) => tier switch
-    {
-        PopulationTiers.Farmers => g.consumptionRateFarmers,
-        PopulationTiers.Workers => g.consumptionRateWorkers,
-        PopulationTiers.Artisans => g.consumptionRateArtisans,
-        PopulationTiers.Engineers => g.consumptionRateEngineers,
-        PopulationTiers.Investors => g.consumptionRateInvestors,
-        PopulationTiers.Jornaleros => g.consumptionRateJornaleros,
-        PopulationTiers.Obreros => g.consumptionRateObreros,
-        PopulationTiers.Explorers => g.consumptionRateExplorers,
-        PopulationTiers.Technicians => g.consumptionRateTechnicians,
-        PopulationTiers.Shepherds => g.consumptionRateShepherds,
-        PopulationTiers.Elders => g.consumptionRateElders,
-        PopulationTiers.Scholars => g.consumptionRateScholars,
-        _ => 0f,
-    };
 
     // ---- rates ----
 
@@ -209,17 +159,7 @@ public class ConsumptionItem : Component
         var g = goodsItem;
         if (g == null) return;
         bool residents = ConsumptionPanel.calculationType == ConsumptionPanel.CalculationType.ResidencePopulation;
-        float sum = 0f;
-        for (int j = 0; j < popTiersIndex.Count; j++)
-        {
-            int idx = popTiersIndex[j];
-            float n = idx < popCountData.Count ? popCountData[idx] : 0;
-            if (residents) n = n / residencePopCount[j];
-            float p = GetProductivityInputValue();
-            sum = sum + (n / (1f / consumptionRates[j])) / (g.productionOutputPerMin * (p / 100f));
-        }
-        float scaled = (float)Math.Round(sum * 1000000f, MidpointRounding.ToEven);
-        float s = scaled / 1000000f;
+        float s = ConsumptionDemand.BuildingsRequired(tiers, popCountData, residents, g.productionOutputPerMin, GetProductivityInputValue());
         if (buildingsRequiredText != null) buildingsRequiredText.text = NumberText.F2(s);
     }
 
@@ -235,9 +175,7 @@ public class ConsumptionItem : Component
     }
 
     public string GetProductivityConsumptionKey() =>
-        string.Format(CultureInfo.InvariantCulture, "calculator-{0}-{1}-{2}-{3}",
-            EnumNames.Name(ConsumptionPanel.calculationType), EnumNames.Name(world), ConsumptionPanel.currentCityIndex,
-            EnumNames.Name(goodsItem!.goods));
+        ConsumptionDemand.ProductivityKey(ConsumptionPanel.calculationType, world, ConsumptionPanel.currentCityIndex, goodsItem!.goods);
 
     public void SetProductivity()
     {

@@ -87,6 +87,9 @@ public class ConsumptionPanel : Component
     private ConsumptionWorldPage? PageInView =>
         pageScroller != null && pageScroller.CurrentPage < worldPages.Count ? worldPages[pageScroller.CurrentPage] : null;
 
+    /// <summary>The world page in view (the city plan reads its fields).</summary>
+    public ConsumptionWorldPage? PageShown => PageInView;
+
     /// <summary>The world whose page is in view.</summary>
     public Worlds WorldInView => PageInView?.world ?? Worlds.The_Old_World;
 
@@ -127,14 +130,7 @@ public class ConsumptionPanel : Component
         }
     }
 
-    private static bool IsConsumed(GoodsData.Item r, Worlds world) => world switch
-    {
-        Worlds.The_Old_World or Worlds.Cape_Trelawney => r.consumptionOldWorld,
-        Worlds.The_New_World => r.consumptionNewWorld,
-        Worlds.The_Arctic => r.consumptionArctic,
-        Worlds.Enbesa => r.consumptionEnbesa,
-        _ => false,
-    };
+    private static bool IsConsumed(GoodsData.Item r, Worlds world) => ConsumptionDemand.IsConsumed(r, world);
 
     public void WorldChanged(int pageIndex)
     {

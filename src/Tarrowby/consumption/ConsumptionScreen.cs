@@ -73,15 +73,14 @@ public static class ConsumptionScreen
         scroller.onPageChanged.AddListener(MarkTab);
         panel.consumptionWorldPageTemplate = () => BuildPage(panel);
 
-        // switcher and reset: the two halves share what the reset button leaves
+        // switcher, plan and reset: the two halves share what the plan switch and the reset button leave
         var switchRow = Strip("Switcher", screen, true, SwitchTop, SwitchHeight, 16);
         arrangement.switcher = switchRow;
-        const float resetWidth = 240;
+        switchRow.AddComponent<SwitcherColumns>();
         string[] switchKeys = { UiKeys.ConsumptionResidents, UiKeys.ConsumptionHouses };
         for (int i = 0; i < 2; i++)
         {
             var half = new Node(i == 0 ? "Residents" : "Houses", switchRow);
-            Share(half, i, 2, resetWidth + 24, 8);
             var img = half.AddComponent<Image>();
             half.AddComponent<Button>().onClick.AddListener(panel.OnCalculationSwitcherPressed);
             panel.switchButtons[i] = img;
@@ -91,9 +90,15 @@ public static class ConsumptionScreen
             var label = Stretched("Label", half, 88, 0, 12, 0);
             Text(label, switchKeys[i], ShellLook.Small, ShellLook.Text, TextAlign.Left).autoShrink = true;
         }
+        CityPlanPanel? plan = null;
+        var planSwitch = CityPlanScreen.BuildSwitch(switchRow, () => plan);
         var reset = TextButton("ResetButton", switchRow, UiKeys.ConsumptionReset, "", ShellLook.Panel, ShellLook.Text, ShellLook.Small);
-        reset.rect.Place(new Vector2(1, 0), Vector2.Zero, new Vector2(resetWidth, SwitchHeight));
         reset.onClick.AddListener(panel.OnResetButtonPressed);
+        reset.node.AddComponent<Tooltip>().key = UiKeys.ConsumptionReset;
+        // where the row is narrow the reset button shows its picture alone
+        var resetIcon = new Node("Icon", reset.node);
+        resetIcon.rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 56));
+        Picture(resetIcon, Pictures.Get("ui", "reset"), ShellLook.Text);
 
         // the column header stays in place above the scrolling rows
         var header = Strip("Header", screen, true, ListTop, HeaderHeight, 16);
@@ -129,6 +134,11 @@ public static class ConsumptionScreen
         panel.container = layout;
         panel.itemTemplateHeight = RowHeight;
         panel.consumptionItemTemplate = BuildRow;
+
+        // the city plan stands in for the column header and the rows while its switch is on
+        plan = CityPlanScreen.Build(screen, panel, header, list);
+        (plan.switchButton, plan.switchIcon) = planSwitch;
+        arrangement.plan = plan.node;
         return panel;
     }
 
@@ -491,7 +501,7 @@ public sealed class ConsumptionArrangement : Component, ILayoutGroup
     private const float SwitchTop = 580, SwitchHeight = 96, ListTop = 688, HeaderHeight = 96;
 
     public ScreenArea? area;
-    public Node? tabs, strip, switcher, header, list;
+    public Node? tabs, strip, switcher, header, list, plan;
 
     /// <summary>Width of the left column in a wide window: most of a portrait screen, never less than the narrowest one.</summary>
     public static float LeftColumnWidth(float width) => Math.Clamp(width * 0.42f, 760, 1080);
@@ -513,6 +523,7 @@ public sealed class ConsumptionArrangement : Component, ILayoutGroup
             Band(switcher, 0, w, SwitchTop - up, SwitchHeight, 16);
             Band(header, 0, w, ListTop - up, HeaderHeight, 16);
             list?.rect.Stretch(0, ListTop + HeaderHeight - up, 0, 0);
+            plan?.rect.Stretch(0, ListTop - up, 0, 0);
             return;
         }
         tabs?.SetActive(true);
@@ -522,6 +533,7 @@ public sealed class ConsumptionArrangement : Component, ILayoutGroup
         Band(switcher, 0, left, SwitchTop, SwitchHeight, 16);
         Band(header, left, w - left, TabsTop, HeaderHeight, 16);
         list?.rect.Stretch(left, TabsTop + HeaderHeight, 0, 0);
+        plan?.rect.Stretch(left, TabsTop, 0, 0);
     }
 
     /// <summary>A band from x to x + width (less the insets), <paramref name="top"/> from the top.</summary>
@@ -534,5 +546,52 @@ public sealed class ConsumptionArrangement : Component, ILayoutGroup
         r.pivot = Vector2.Zero;
         r.anchoredPosition = new Vector2(x + inset, top);
         r.sizeDelta = new Vector2(MathF.Max(0, width - 2 * inset), height);
+    }
+}
+
+/// <summary>
+/// Places the switcher row's parts for its width: the residents and houses halves share what the "Plan"
+/// switch and the reset button leave. Where the row is narrow the reset button shows its picture alone and
+/// the halves their captions alone, so that every caption keeps its type size.
+/// </summary>
+public sealed class SwitcherColumns : Component, ILayoutGroup
+{
+    /// <summary>Below this width the reset button is its picture and the halves lose their icons.</summary>
+    public const float NarrowBelow = 900;
+    private const float Gap = 8;
+
+    public readonly record struct Parts(bool Narrow, float HalfWidth, float PlanX, float PlanWidth, float ResetX, float ResetWidth);
+
+    public static Parts For(float width)
+    {
+        bool narrow = width < NarrowBelow;
+        float resetW = narrow ? ShellLook.Touch : 240;
+        float planW = narrow ? 176 : 200;
+        float half = MathF.Max(0, (width - resetW - planW - 3 * Gap) / 2);
+        float planX = 2 * (half + Gap);
+        return new Parts(narrow, half, planX, planW, width - resetW, resetW);
+    }
+
+    public void ArrangeChildren(ITextMeasurer measurer)
+    {
+        var p = For(rect.width);
+        float h = rect.height;
+        string[] halves = { "Residents", "Houses" };
+        for (int i = 0; i < 2; i++)
+        {
+            var half = node.Find(halves[i]);
+            if (half == null) continue;
+            half.rect.Place(Vector2.Zero, new Vector2(i * (p.HalfWidth + Gap), 0), new Vector2(p.HalfWidth, h));
+            half.Find("Icon")?.SetActive(!p.Narrow);
+            half.Find("Label")?.rect.Stretch(p.Narrow ? 12 : 88, 0, 12, 0);
+        }
+        node.Find("Plan")?.rect.Place(Vector2.Zero, new Vector2(p.PlanX, 0), new Vector2(p.PlanWidth, h));
+        var reset = node.Find("ResetButton");
+        if (reset != null)
+        {
+            reset.rect.Place(Vector2.Zero, new Vector2(p.ResetX, 0), new Vector2(p.ResetWidth, h));
+            reset.Find("Label")?.SetActive(!p.Narrow);
+            reset.Find("Icon")?.SetActive(p.Narrow);
+        }
     }
 }

@@ -85,13 +85,20 @@ public class ConsumptionWorldPage : Component
     /// <summary>Counts every field (shown or not: 0 when empty) and delivers them.</summary>
     public void UpdateConsumption()
     {
-        var counts = new List<int>(residenceInputFields.Count);
-        foreach (var f in residenceInputFields)
-            counts.Add(f.text.Length == 0 ? 0 : ParseCount(f.text));
+        var counts = Counts();
         var previous = Raising;
         Raising = this;
         try { OnResidencePopulationChanged?.Invoke(counts); }
         finally { Raising = previous; }
+    }
+
+    /// <summary>The count of every field, shown or not (0 when empty), in field order.</summary>
+    public List<int> Counts()
+    {
+        var counts = new List<int>(residenceInputFields.Count);
+        foreach (var f in residenceInputFields)
+            counts.Add(f.text.Length == 0 ? 0 : ParseCount(f.text));
+        return counts;
     }
 
     /// <summary>A field's whole number; a text that is not one (a lone minus sign) counts as 0.</summary>
@@ -183,6 +190,5 @@ public class ConsumptionWorldPage : Component
     public string GetOldKey(int id) =>
         string.Format(CultureInfo.InvariantCulture, "calculator-{0}-{1}-{2}", ConsumptionPanel.calculationType, EnumNames.Name(world), id);
 
-    public string GetNewKey(int id) =>
-        string.Format(CultureInfo.InvariantCulture, "calculator-{0}-{1}-{2}-{3}", ConsumptionPanel.calculationType, EnumNames.Name(world), currentCityIndex, id);
+    public string GetNewKey(int id) => ConsumptionDemand.FieldKey(ConsumptionPanel.calculationType, world, currentCityIndex, id);
 }

@@ -207,7 +207,10 @@ public class TarrowbyManager : Component
     };
 
     /// <summary>Residents one residence house of the tier holds; 0 for NONE and non-members.</summary>
-    public int GetResidenceMaxPopCount(PopulationTiers popTier) => popTier switch
+    public int GetResidenceMaxPopCount(PopulationTiers popTier) => ResidentsPerResidence(popTier);
+
+    /// <summary>The same table for callers without a manager (the plan's arithmetic).</summary>
+    public static int ResidentsPerResidence(PopulationTiers popTier) => popTier switch
     {
         PopulationTiers.Farmers => 10,
         PopulationTiers.Workers => 20,

@@ -58,7 +58,7 @@ public static class AppPaths
     public static string StateDir => Ensure(Current.State);
     public static string CacheDir => Ensure(Current.Cache);
 
-    private static string Home
+    internal static string Home
     {
         get
         {

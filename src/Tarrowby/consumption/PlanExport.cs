@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Text;
+using Tarrowby.Platform;
+
+namespace Tarrowby.Consumption;
+
+/// <summary>
+/// The city plan as text to take out of the app: a table of its lines (names in the interface language,
+/// numbers in the invariant culture), written tab-separated for the clipboard or as CSV for a file, and the
+/// file's name and its writing.
+/// </summary>
+public static class PlanExport
+{
+    /// <summary>The column headings and, per line, its cells: building, goods, world, exact, to build, per minute.</summary>
+    public sealed record Table(IReadOnlyList<string> Headings, IReadOnlyList<IReadOnlyList<string>> Rows);
+
+    /// <summary>The table of the plan's lines; <paramref name="text"/> gives the text of a localization key.</summary>
+    public static Table TableOf(IReadOnlyList<BuildingsPlan.Line> lines, IReadOnlyList<string> headings, Func<string, string> text)
+    {
+        var rows = new List<IReadOnlyList<string>>(lines.Count);
+        foreach (var l in lines)
+            rows.Add(new[]
+            {
+                Name(text(CityPlanItem.BuildingKey(l))),
+                Name(text(Localization.AppLocalization.GetGoodsKey(l.Goods))),
+                Name(text(Localization.AppLocalization.GetWorldKey(l.World))),
+                Exact(l.Exact),
+                l.ToBuild.ToString(CultureInfo.InvariantCulture),
+                PerMinute(l.PerMinute),
+            });
+        return new Table(headings, rows);
+    }
+
+    /// <summary>
+    /// A name as a file should hold it: without the zero-width spaces and soft hyphens that only tell the
+    /// screen where a long word may break (a spreadsheet would keep them, invisible, in its searches).
+    /// </summary>
+    public static string Name(string s) => s.Replace("\u200B", "").Replace("\u00AD", "");
+
+    /// <summary>Exactly two decimals, rounded half away from zero as the app's figures are.</summary>
+    public static string Exact(double v) => Math.Round((decimal)v, 2, MidpointRounding.AwayFromZero).ToString("F2", CultureInfo.InvariantCulture);
+
+    /// <summary>At most two decimals, no trailing zeros.</summary>
+    public static string PerMinute(double v) => Math.Round((decimal)v, 2, MidpointRounding.AwayFromZero).ToString("0.##", CultureInfo.InvariantCulture);
+
+    /// <summary>Plain text for the clipboard: the heading line, the column headings, then one line per building, cells tab-separated.</summary>
+    public static string ToText(string heading, Table table)
+    {
+        var sb = new StringBuilder();
+        sb.Append(OneLine(heading)).Append('\n');
+        sb.AppendJoin('\t', table.Headings.Select(OneLine)).Append('\n');
+        foreach (var row in table.Rows) sb.AppendJoin('\t', row.Select(OneLine)).Append('\n');
+        return sb.ToString();
+    }
+
+    // a tab or a line break inside a cell would move the cells after it
+    private static string OneLine(string s) => s.Replace('\t', ' ').Replace('\r', ' ').Replace('\n', ' ');
+
+    /// <summary>CSV: the column headings, then one record per building; comma-separated, CRLF line ends.</summary>
+    public static string ToCsv(Table table)
+    {
+        var sb = new StringBuilder();
+        sb.AppendJoin(',', table.Headings.Select(CsvField)).Append("\r\n");
+        foreach (var row in table.Rows) sb.AppendJoin(',', row.Select(CsvField)).Append("\r\n");
+        return sb.ToString();
+    }
+
+    /// <summary>A field quoted where it holds a comma, a quote or a line break, its quotes doubled.</summary>
+    public static string CsvField(string s) =>
+        s.IndexOfAny(new[] { ',', '"', '\r', '\n' }) >= 0 ? "\"" + s.Replace("\"", "\"\"") + "\"" : s;
+
+    /// <summary>The date as files and headings show it: year, month, day.</summary>
+    public static string Date(DateTime when) => when.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// "title - part - part.csv", with every character that a file name cannot hold on the common desktop systems
+    /// (path separators, the reserved punctuation of one of them, control characters) turned into a space, and
+    /// no leading or trailing dots or spaces.
+    /// </summary>
+    public static string FileName(IEnumerable<string> parts)
+    {
+        var name = string.Join(" - ", parts.Select(Clean).Where(p => p.Length > 0));
+        if (name.Length == 0) name = "plan";
+        // a name of more than 255 bytes is refused by the common file systems; the names here are far shorter,
+        // but a long translation must not make the save fail
+        while (Encoding.UTF8.GetByteCount(name) > 200) name = name[..^1].TrimEnd();
+        return name + ".csv";
+    }
+
+    private static readonly char[] Reserved = { '/', '\\', ':', '*', '?', '"', '<', '>', '|' };
+
+    private static string Clean(string part)
+    {
+        var sb = new StringBuilder(part.Length);
+        foreach (char c in part) sb.Append(char.IsControl(c) || Array.IndexOf(Reserved, c) >= 0 ? ' ' : c);
+        var s = string.Join(' ', sb.ToString().Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        return s.Trim('.', ' ');
+    }
+
+    /// <summary>
+    /// Writes the text (UTF-8) as a new file in the folder and returns its path; a name already taken gets
+    /// " (2)", " (3)", ... so no earlier plan is overwritten.
+    /// </summary>
+    public static string Save(string folder, string fileName, string content)
+    {
+        var stem = Path.GetFileNameWithoutExtension(fileName);
+        var ext = Path.GetExtension(fileName);
+        var bytes = new UTF8Encoding(false).GetBytes(content);
+        for (int n = 1; ; n++)
+        {
+            var path = Path.Combine(folder, n == 1 ? fileName : stem + " (" + n.ToString(CultureInfo.InvariantCulture) + ")" + ext);
+            try
+            {
+                // CreateNew fails on a taken name instead of replacing the file, also when two saves race
+                using var f = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+                f.Write(bytes);
+                return path;
+            }
+            catch (IOException) when (File.Exists(path) && n < 1000) { }
+        }
+    }
+}
