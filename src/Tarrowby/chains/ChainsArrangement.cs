@@ -99,10 +99,12 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
     private static int RowsInView(Node strip, int cols)
     {
         var scroller = strip.GetComponent<PageScroller>();
-        if (scroller == null || scroller.PageCount == 0) return 1;
-        float pos = Math.Clamp(scroller.position, 0, scroller.PageCount - 1);
+        // the strip's position counts the pages it shows (a switched-off pack's pages are left out)
+        var pages = scroller?.ShownPages;
+        if (pages == null || pages.Count == 0) return 1;
+        float pos = Math.Clamp(scroller!.position, 0, pages.Count - 1);
         int a = (int)MathF.Floor(pos), b = (int)MathF.Ceiling(pos);
-        return Math.Max(RowsOf(scroller.Pages[a], cols), RowsOf(scroller.Pages[b], cols));
+        return Math.Max(RowsOf(pages[a], cols), RowsOf(pages[b], cols));
     }
 
     private static int TilesOf(Node page)
