@@ -115,6 +115,7 @@ public static class AdsSdk
         int ready = Math.Max(Time.frameCount, firstAskedFrame + InitFrames);
         pending = (adUnitId, position, ready + LoadFrames);
         Hook();
+        AppHost.Current?.RequestFrame();
     }
 
     /// <summary>Removes the banner of the ad unit from the screen.</summary>

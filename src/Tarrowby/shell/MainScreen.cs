@@ -232,7 +232,8 @@ public static class MainScreen
         view.topOffset = ShellLook.TopBarHeight;
         view.bottomOffset = ShellLook.TabBarHeight;
         view.strip.rect.sizeDelta = BannerView.MaxSize;
-        view.strip.AddComponent<Image>().sprite = AppSprites.Rounded(ShellLook.Panel, ShellLook.Accent, 3);
+        // quieter than a first-run message, which has the orange frame
+        view.strip.AddComponent<Image>().sprite = AppSprites.Rounded(ShellLook.Panel, ShellLook.TextInactive, 2);
         view.strip.AddComponent<Button>();
         var tip = Stretched("Tip", view.strip, 32, 8, 32, 8);
         var label = Text(tip, "", ShellLook.Small, ShellLook.Text, TextAlign.Center, wrap: true);

@@ -17,6 +17,8 @@ public static class SettingsScreen
     public const float Margin = 16, CardPadding = 32, RowHeight = 120, ButtonHeight = 104;
     /// <summary>A card is never narrower than this; a wider screen puts more cards abreast.</summary>
     public const float MinCardWidth = 720;
+    /// <summary>Hints and notes: quieter than the labels, yet legible on the cards (above 4.5 : 1 on the panel colour).</summary>
+    public static readonly Color Hint = new(0xC9, 0xBC, 0x8A);
 
     /// <summary>The packs in the order of their buttons.</summary>
     public static readonly DLCs[] Packs =
@@ -93,7 +95,7 @@ public static class SettingsScreen
     {
         var card = Card(cards, "Screen", UiKeys.SettingsScreen);
         panel.sleepModeToggle = SwitchRow(card, "KeepAwake", UiKeys.SettingsKeepScreenAwake);
-        Note(card, "KeepAwakeHint", UiKeys.SettingsKeepScreenAwakeHint, ShellLook.TextInactive);
+        Note(card, "KeepAwakeHint", UiKeys.SettingsKeepScreenAwakeHint, Hint);
         panel.fullScreenModeToggle = SwitchRow(card, "FullScreen", UiKeys.SettingsFullScreen);
     }
 
@@ -136,7 +138,7 @@ public static class SettingsScreen
             Text(label, keys[i], ShellLook.Body, ShellLook.Text, TextAlign.Center).autoShrink = true;
             panel.bannerPosButtons[i] = img;
         }
-        Note(card, "Hint", UiKeys.SettingsBannerHint, ShellLook.TextInactive);
+        Note(card, "Hint", UiKeys.SettingsBannerHint, Hint);
     }
 
     private static void BuildLanguageCard(Node cards)
@@ -177,7 +179,7 @@ public static class SettingsScreen
     private static void BuildPacksCard(Node cards)
     {
         var card = Card(cards, "ContentPacks", UiKeys.SettingsContentPacks);
-        Note(card, "Hint", UiKeys.SettingsContentPacksHint, ShellLook.TextInactive);
+        Note(card, "Hint", UiKeys.SettingsContentPacksHint, Hint);
         var list = new Node("Packs", card);
         list.rect.sizeDelta = new Vector2(0, Packs.Length * 136);
         var stack = list.AddComponent<VerticalLayout>();
@@ -216,7 +218,7 @@ public static class SettingsScreen
             note.rect.pivot = Vector2.Zero;
             note.rect.offsetMin = new Vector2(128, 70);
             note.rect.offsetMax = new Vector2(-104, 122);
-            Text(note, UiKeys.PackNoteKey(pack), ShellLook.Smallest, ShellLook.TextInactive).autoShrink = true;
+            Text(note, UiKeys.PackNoteKey(pack), ShellLook.Smallest, Hint).autoShrink = true;
             var check = new Node("Check", b);
             check.rect.Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(56, 56));
             Picture(check, Pictures.Get("ui", "check"), ShellLook.Text);
@@ -232,7 +234,7 @@ public static class SettingsScreen
         AddLabel(nameRow, AppInfo.ProductName, ShellLook.Body, ShellLook.Text, TextAlign.Left).autoShrink = true;
         var version = new Node("Version", card);
         version.rect.sizeDelta = new Vector2(0, 44);
-        panel.versionText = AddLabel(version, "", ShellLook.Small, ShellLook.TextInactive, TextAlign.Left);
+        panel.versionText = AddLabel(version, "", ShellLook.Small, Hint, TextAlign.Left);
         LinkButton(card, "RateButton", UiKeys.SettingsRate, panel.OnRateButtonPressed);
         LinkButton(card, "SupportButton", UiKeys.SettingsSupport, panel.OnSupportButtonPressed);
         panel.donateButton = LinkButton(card, "DonateButton", UiKeys.SettingsDonate, panel.OnDonateButtonPressed).node;
@@ -266,7 +268,7 @@ public static class SettingsScreen
             {
                 var line = new Node("IconSet" + i, card);
                 line.rect.sizeDelta = new Vector2(0, 40);
-                var label = AddLabel(line, sets[i], ShellLook.Small, ShellLook.TextInactive, TextAlign.Left, wrap: true);
+                var label = AddLabel(line, sets[i], ShellLook.Small, Hint, TextAlign.Left, wrap: true);
                 label.fitHeight = true;
             }
         }
