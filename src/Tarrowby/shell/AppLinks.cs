@@ -14,6 +14,8 @@ public static class AppLinks
     public const string Site = "https://tarrowby-companion.org";
     public const string SupportAddress = "support@tarrowby-companion.org";
 
+    /// <summary>This app's identifier (the platform reports the same for the running app).</summary>
+    public const string Identifier = AppInfo.Identifier;
     public const string PebblequillIdentifier = "org.tarrowby.pebblequill";
     public const string ThistlecountIdentifier = "org.tarrowby.thistlecount";
 
@@ -22,7 +24,7 @@ public static class AppLinks
 
     public static string Pebblequill => AppPage(PebblequillIdentifier);
     public static string Thistlecount => AppPage(ThistlecountIdentifier);
-    public static string Tarrowby => AppPage(AppInfo.Identifier);
+    public static string Tarrowby => AppPage(Identifier);
 
     /// <summary>No store rates apps on this platform: the rating goes to the app's own page, at its rating part.</summary>
     public static string Rate => Site + "/rate?id=" + Uri.EscapeDataString(AppInfo.Identifier);
