@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarrowby.Localization;
 using Tarrowby.Platform;
+using static Tarrowby.Shell.ShellUi;
 
 namespace Tarrowby.Shell;
 
@@ -103,6 +104,29 @@ public sealed class BannerView : Component
             if (tipText.node.ActiveInHierarchy) tipText.Relocalize();
         }
         AppHost.Current?.RequestFrame();
+    }
+
+    /// <summary>
+    /// Composition of the banner on the main screen: a layer over the whole screen (it takes no pointer) with
+    /// the strip, whose edges are <paramref name="top"/> below the window's top and <paramref name="bottom"/>
+    /// above its bottom, just clear of the bars.
+    /// </summary>
+    public static BannerView Build(Node root, float top, float bottom)
+    {
+        var layer = Stretched("Banner", root);
+        var view = layer.AddComponent<BannerView>();
+        var strip = new Node("Strip", layer);
+        layer.AddComponent<BannerWidth>().strip = view.strip = strip;
+        view.topOffset = top;
+        view.bottomOffset = bottom;
+        strip.rect.sizeDelta = MaxSize;
+        // quieter than a first-run message, which has the orange frame
+        strip.AddComponent<Image>().sprite = AppSprites.Rounded(ShellLook.Panel, ShellLook.TextInactive, 2);
+        strip.AddComponent<Button>();
+        var tip = Stretched("Tip", strip, 32, 8, 32, 8);
+        Text(tip, "", ShellLook.Small, ShellLook.Text, TextAlign.Center, wrap: true).autoShrink = true;
+        view.tipText = tip.AddComponent<LocalizedLabel>();
+        return view;
     }
 
     /// <summary>The banner's width in a main screen of the given width: its largest, less a margin where that does not fit.</summary>

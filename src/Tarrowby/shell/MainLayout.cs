@@ -6,8 +6,9 @@ namespace Tarrowby.Shell;
 /// <summary>
 /// Fits the main screen to the window on every layout pass: one one-time message at a time (the first one
 /// that is up, in the order they are built; the others wait unseen until it is closed), placed above the tab
-/// row (and a banner at the bottom) with the panels ending above it, so a message never covers a screen; the disclaimer card and the side
-/// menu at a readable width in a wide window and inside a narrow one.
+/// row (and a banner at the bottom) with the panels ending above it, so a message never covers a screen; the
+/// panels clear of the banner's band; the disclaimer card and the side menu at a readable width in a wide
+/// window and inside a narrow one.
 /// </summary>
 public sealed class MainLayout : Component, ILayoutGroup
 {

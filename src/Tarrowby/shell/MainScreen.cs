@@ -124,7 +124,7 @@ public static class MainScreen
         for (int i = 0; i < tabs.Count; i++) tabs[i].Build(ContentArea(ui.panels[i]));
 
         BuildTabBar(root, ui, tabs);
-        BuildBanner(root);
+        BannerView.Build(root, ShellLook.TopBarHeight, ShellLook.TabBarHeight);
 
         // One-time messages wait above the tab row; the main layout shows one at a time and keeps the panels
         // clear of it.
@@ -221,24 +221,6 @@ public static class MainScreen
             var label = Strip("Label", tab, true, 104, 72, 4);
             RichText(label, tabs[i].NameKey, ShellLook.Smallest, UIManager.UnselectedTabColor);
         }
-    }
-
-    /// <summary>The advertising banner's strip, drawn where the advertising service placed it, clear of both bars.</summary>
-    private static void BuildBanner(Node root)
-    {
-        var layer = Stretched("Banner", root);
-        var view = layer.AddComponent<BannerView>();
-        layer.AddComponent<BannerWidth>().strip = view.strip = new Node("Strip", layer);
-        view.topOffset = ShellLook.TopBarHeight;
-        view.bottomOffset = ShellLook.TabBarHeight;
-        view.strip.rect.sizeDelta = BannerView.MaxSize;
-        // quieter than a first-run message, which has the orange frame
-        view.strip.AddComponent<Image>().sprite = AppSprites.Rounded(ShellLook.Panel, ShellLook.TextInactive, 2);
-        view.strip.AddComponent<Button>();
-        var tip = Stretched("Tip", view.strip, 32, 8, 32, 8);
-        var label = Text(tip, "", ShellLook.Small, ShellLook.Text, TextAlign.Center, wrap: true);
-        label.autoShrink = true;
-        view.tipText = tip.GetComponent<LocalizedLabel>() ?? tip.AddComponent<LocalizedLabel>();
     }
 
     /// <summary>A small dismissible banner; its close button stores that the message was seen.</summary>
