@@ -36,13 +36,6 @@ public class SettingsTests : ShippedMainScreenTest
         Tap(Cards + path);
     }
 
-    private int ScreenChanges()
-    {
-        int n = 0;
-        Screen.Changed += () => n++;
-        return n;
-    }
-
     [Fact]
     public void A_fresh_install_shows_both_options_off_applies_them_and_writes_nothing_until_one_is_changed()
     {
