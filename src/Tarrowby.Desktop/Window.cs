@@ -151,11 +151,18 @@ public sealed class Window : IDisposable
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
-    // Full screen is applied as the app asks. The sleep timeout has no desktop counterpart here: the
-    // window cannot hold off the screen saver, so the system's own power settings stay in charge.
+    private readonly ScreenSaver screenSaver = new();
+
+    /// <summary>Whether the window covers its monitor (the app's full-screen option).</summary>
+    private static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    // Full screen is a borderless window over the whole monitor, at the monitor's own resolution, so no video
+    // mode changes and leaving it brings back the window's size and place. "Never sleep" holds off the screen
+    // saver for as long as it is asked for; any other sleep setting leaves the system's own in charge.
     private void ApplyScreen()
     {
-        if (Screen.fullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        if (Screen.fullScreen != IsFullScreen) Raylib.ToggleBorderlessWindowed();
+        screenSaver.Hold(Screen.sleepTimeout == Screen.NeverSleep);
     }
 
     /// <summary>Runs one frame: input, step, draw; saves the picture first when <paramref name="screenshot"/> is set.</summary>
@@ -187,7 +194,7 @@ public sealed class Window : IDisposable
     /// <summary>The window's state as it would be remembered now; null while it is full screen (not a placement).</summary>
     private static WindowState? CurrentPlacement(WindowState? before)
     {
-        if (Raylib.IsWindowFullscreen()) return null;
+        if (Raylib.IsWindowFullscreen() || IsFullScreen) return null;
         bool maximized = Raylib.IsWindowMaximized();
         // a maximised window keeps the size and place it will come back to
         if (maximized && before is { } b) return b with { Maximized = true };
@@ -295,6 +302,7 @@ public sealed class Window : IDisposable
             SavePlacement();
         }
         Screen.Changed -= ApplyScreen;
+        screenSaver.Dispose();
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();

@@ -28,6 +28,10 @@ public static class PictureCredits
         return parts.Count == 0 ? "" : "Icons: " + string.Join("; ", parts);
     }
 
+    /// <summary>"NAME — AUTHOR (LICENCE)" for each set, the way the settings screen lists them under its own heading.</summary>
+    public static IReadOnlyList<string> LinesOf(IEnumerable<SetCredit> sets) =>
+        sets.Select(s => $"{s.Name} \u2014 {s.Author} ({LicenceText(s.License)})").ToList();
+
     /// <summary>The credits line of the shipped sets (empty when none are shipped).</summary>
     public static string Line => LineOf(Load(PictureLibrary.ResolvedAssetsDir));
 

@@ -37,6 +37,7 @@ public static class PictureLibrary
             Log.Warning("[Pictures] No icon sets shipped (assets/pictures/icons.subset.json): drawing stand-in tiles.");
         Platform.Pictures.Source = source;
         Platform.Pictures.Credits = source.HasIcons ? PictureCredits.Line : "";
+        Platform.Pictures.CreditLines = source.HasIcons ? PictureCredits.LinesOf(PictureCredits.Load(ResolvedAssetsDir)) : Array.Empty<string>();
         return source;
     }
 }

@@ -25,7 +25,10 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
     public const float MinChainArea = 560;
     /// <summary>A portrait screen lower than this leaves out the world tabs: the page arrows and dots remain.</summary>
     public const float TabsShortBelow = 1300;
-    /// <summary>The least room of the summary in the left column of a wide window: its title and two lines.</summary>
+    /// <summary>
+    /// The least room of the summary in the left column of a wide window: its title and two lines. The tiles come
+    /// first; a column left with less (a short window with a banner) shows the summary under the chain instead.
+    /// </summary>
     public const float MinSummary = 160;
     /// <summary>Side room of the left column's parts, and of the summary's text inside its box.</summary>
     public const float ColumnInset = 24;
@@ -69,7 +72,7 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
     public static int RowsAllowed(float height, bool wide)
     {
         float room = height - StripTop - PageHeaderHeight - PageFoot + ProductionChainsScreen.TileSpacing;
-        room -= wide ? AreaGap + NameRowHeight + AreaGap + MinSummary : NameRowHeight + AreaGap + MinChainArea;
+        room -= wide ? AreaGap + NameRowHeight + AreaGap : NameRowHeight + AreaGap + MinChainArea;
         return Math.Max(1, (int)(room / (ProductionChainsScreen.TileSize + ProductionChainsScreen.TileSpacing)));
     }
 
@@ -101,12 +104,15 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
         }
 
         float areaLeft, areaTop;
+        bool summaryBeside = false;
         if (wide)
         {
             float nameTop = stripTop + shownStrip + AreaGap;
             Band(nameRow, 0, colW, nameTop, NameRowHeight, ColumnInset);
             float summaryTop = nameTop + NameRowHeight + AreaGap;
-            Band(summaryBox, 0, colW, summaryTop, MathF.Max(0, size.Y - summaryTop - 16), ColumnInset);
+            float summaryRoom = MathF.Max(0, size.Y - summaryTop - 16);
+            summaryBeside = summaryRoom >= MinSummary;
+            Band(summaryBox, 0, colW, summaryTop, summaryRoom, ColumnInset);
             areaLeft = colW;
             areaTop = 0;
         }
@@ -120,8 +126,8 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
         ArrangeNameRow(wide);
         foreach (var a in areas) a.rect.Stretch(areaLeft, areaTop, 0, 0);
         PlaceChainContent(size.X - areaLeft, wide);
-        OrientViews(wide, size.Y - areaTop);
-        ShowSummary(wide, colW - 4 * ColumnInset, measurer);
+        OrientViews(wide, summaryBeside, size.Y - areaTop);
+        ShowSummary(summaryBeside, colW - 4 * ColumnInset, measurer);
     }
 
     /// <summary>
@@ -135,7 +141,7 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
     }
 
     /// <summary>Tells every chain view and layout picture which way its tree runs and how much height it fills.</summary>
-    private void OrientViews(bool wide, float areaHeight)
+    private void OrientViews(bool wide, bool summaryBeside, float areaHeight)
     {
         if (panel == null) return;
         foreach (var f in panel.chainFlows)
@@ -144,7 +150,7 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
             if (v == null) continue;
             v.leftToRight = wide;
             v.fillHeight = wide ? areaHeight : 0;
-            v.summaryBeside = wide;
+            v.summaryBeside = summaryBeside;
         }
         foreach (var pic in panel.prodLayoutObjects)
         {
@@ -197,10 +203,12 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
     private static int RowsInView(Node strip, int cols)
     {
         var scroller = strip.GetComponent<PageScroller>();
-        if (scroller == null || scroller.PageCount == 0) return 1;
-        float pos = Math.Clamp(scroller.position, 0, scroller.PageCount - 1);
+        // the strip's position counts the pages it shows (a switched-off pack's pages are left out)
+        var pages = scroller?.ShownPages;
+        if (pages == null || pages.Count == 0) return 1;
+        float pos = Math.Clamp(scroller!.position, 0, pages.Count - 1);
         int a = (int)MathF.Floor(pos), b = (int)MathF.Ceiling(pos);
-        return Math.Max(RowsOf(scroller.Pages[a], cols), RowsOf(scroller.Pages[b], cols));
+        return Math.Max(RowsOf(pages[a], cols), RowsOf(pages[b], cols));
     }
 
     private static int TilesOf(Node page)

@@ -93,6 +93,11 @@ public static class ProductionChainsScreen
             arrangement.worldTabs = BuildWorldTabs(root, tiers, chainsScroller, layoutsScroller);
             BuildPageDots(chainsStrip, tiers, chainsScroller);
             BuildPageDots(layoutsStrip, tiers, layoutsScroller);
+            // the pages, tabs and tiles of switched-off content packs leave the strips, now and at each switch
+            var packs = root.AddComponent<ChainsContentPacks>();
+            packs.panel = panel;
+            packs.Apply();
+            root.AddComponent<ContentPackListener>().changed = packs.Apply;
             foreach (var page in panel.popTierPages.Concat(panel.layoutTierPages))
                 foreach (var b in page.goodsButtons)
                 {

@@ -42,6 +42,8 @@ public class ConsumptionPanel : Component
     public float defaultHeight = 370;
     public Image?[] switchButtons = new Image?[2];
     public Image?[] switchIcons = new Image?[2];
+    /// <summary>The world tabs over the page strip, in page order; a tab goes with its page.</summary>
+    public Node?[] worldTabs = Array.Empty<Node?>();
 
     private static readonly Color Selected = new(231, 215, 153, 255);
     private static readonly Color Unselected = new(130, 126, 101, 255);
@@ -63,8 +65,31 @@ public class ConsumptionPanel : Component
         }
 
         UpdateCalculationSwitcher();
-        ShowConsumptions(Worlds.The_Old_World);
         pageScroller?.onPageChanged.AddListener(WorldChanged);
+        ShowWorldsOfPacks();
+        ShowConsumptions(WorldInView);
+    }
+
+    /// <summary>
+    /// A content pack was switched: the pages and tabs of its worlds come and go, and the rows of the world in
+    /// view are built again without (or with) its goods. What was typed stays in the store.
+    /// </summary>
+    public void OnContentPacksChanged()
+    {
+        var before = WorldInView;
+        ShowWorldsOfPacks();
+        // a page that went away turned the strip to another world, whose rows are built already
+        if (WorldInView == before) ShowConsumptions(before);
+    }
+
+    private void ShowWorldsOfPacks()
+    {
+        for (int i = 0; i < worldPages.Count; i++)
+        {
+            bool shown = ContentPacks.IsShown(worldPages[i].world);
+            pageScroller?.SetPageShown(i, shown);
+            if (i < worldTabs.Length) worldTabs[i]?.SetActive(shown);
+        }
     }
 
     protected override void OnDestroy()
@@ -102,7 +127,7 @@ public class ConsumptionPanel : Component
         {
             foreach (var record in items)
             {
-                if (!IsConsumed(record, world)) continue;
+                if (!IsConsumed(record, world) || !ContentPacks.IsShown(record.dlc)) continue;
                 var row = consumptionItemTemplate();
                 row.node.rect.localScale = System.Numerics.Vector3.One;
                 row.node.SetParent(container.node);

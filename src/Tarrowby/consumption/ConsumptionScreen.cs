@@ -41,9 +41,17 @@ public static class ConsumptionScreen
         arrangement.tabs = tabs;
         var tabImages = new List<Image>();
         int worldCount = panel.worlds.Length;
+        // the shown tabs share the row: a content pack switched off takes its world's tab out
+        var tabRow = tabs.AddComponent<UniformRowLayout>();
+        tabRow.spacing = 8;
+        tabRow.maxCellWidth = float.MaxValue;
+        tabRow.square = false;
+        panel.worldTabs = new Node?[worldCount];
+        screen.AddComponent<ContentPackListener>().changed = panel.OnContentPacksChanged;
         for (int i = 0; i < worldCount; i++)
         {
             var tab = new Node("WorldTab" + i, tabs);
+            panel.worldTabs[i] = tab;
             Share(tab, i, worldCount, 0, 8);
             // the same tab pictures as the chain screen's world tabs, so a world tab looks alike on both screens
             var img = tab.AddComponent<Image>();

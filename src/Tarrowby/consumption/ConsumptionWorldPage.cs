@@ -82,7 +82,10 @@ public class ConsumptionWorldPage : Component
         TarrowbyManager.OnDLCChanged -= UpdateResidences;
     }
 
-    /// <summary>Counts every field (shown or not: 0 when empty) and delivers them.</summary>
+    /// <summary>
+    /// Counts every field and delivers them: 0 for an empty field, and for the field of a tier whose content
+    /// pack is switched off (its text stays, and counts again when the pack is back).
+    /// </summary>
     public void UpdateConsumption()
     {
         var counts = Counts();
@@ -96,8 +99,11 @@ public class ConsumptionWorldPage : Component
     public List<int> Counts()
     {
         var counts = new List<int>(residenceInputFields.Count);
-        foreach (var f in residenceInputFields)
-            counts.Add(f.text.Length == 0 ? 0 : ParseCount(f.text));
+        for (int i = 0; i < residenceInputFields.Count; i++)
+        {
+            var f = residenceInputFields[i];
+            counts.Add(f.text.Length == 0 || !TierShown(i) ? 0 : ParseCount(f.text));
+        }
         return counts;
     }
 
@@ -135,7 +141,8 @@ public class ConsumptionWorldPage : Component
                 : manager.GetResidenceHouseSprites(world);
         for (int i = 0; i < residenceObjects.Count; i++)
         {
-            if (!residenceObjects[i].ActiveSelf) continue;
+            // a field hidden with its content pack is loaded too, so it shows its own city's text when it is back
+            if (!IsFieldOfWorld(i)) continue;
             if (i < residenceImages.Count && sprites != null && i < sprites.Length) residenceImages[i].sprite = sprites[i];
             if (i < residenceInputFields.Count) residenceInputFields[i].text = GetSavedValue(i);
         }
@@ -169,12 +176,20 @@ public class ConsumptionWorldPage : Component
         UpdateInputFields();
     }
 
+    /// <summary>The Scholars field of the Old World and Cape Trelawney pages is shown while its pack is on.</summary>
     public void UpdateResidences()
     {
         if (!IsOldWorldLike || residenceObjects.Count <= 5) return;
-        bool lol = TarrowbyManager.Instance?.IsDLCEnabled(DLCs.Land_of_Lions) ?? false;
-        residenceObjects[5].SetActive(lol);
+        residenceObjects[5].SetActive(ContentPacks.IsShown(ScholarsTier));
     }
+
+    private const PopulationTiers ScholarsTier = PopulationTiers.Scholars;
+
+    /// <summary>Fields 0-5 on the Old World and Cape Trelawney pages, 0-1 on the others.</summary>
+    private bool IsFieldOfWorld(int i) => i < (IsOldWorldLike ? 6 : 2);
+
+    /// <summary>Whether the tier of a field is in the app now (its content pack, if any, switched on).</summary>
+    private bool TierShown(int i) => !(IsOldWorldLike && i == 5) || ContentPacks.IsShown(ScholarsTier);
 
     public void FixOldSavedKeys()
     {

@@ -6,6 +6,14 @@ namespace Tarrowby.Localization;
 /// </summary>
 public static class UiKeys
 {
+    public const string BannerTipChain = "UI.Banner.TipChain";
+    public const string BannerTipCities = "UI.Banner.TipCities";
+    public const string BannerTipHover = "UI.Banner.TipHover";
+    public const string BannerTipPacks = "UI.Banner.TipPacks";
+    public const string BannerTipPageKeys = "UI.Banner.TipPageKeys";
+    public const string BannerTipShortcuts = "UI.Banner.TipShortcuts";
+    public const string BannerTipZoom = "UI.Banner.TipZoom";
+
     public const string ChainsBuildings = "UI.Chains.Buildings";
     public const string ChainsChains = "UI.Chains.Chains";
     public const string ChainsChooseGoods = "UI.Chains.ChooseGoods";
@@ -111,19 +119,61 @@ public static class UiKeys
     public const string NotepadNote = "UI.Notepad.Note";
     public const string NotepadPlaceholder = "UI.Notepad.Placeholder";
 
+    public const string PackBotanica = "UI.Pack.Botanica";
+    public const string PackBotanicaNote = "UI.Pack.BotanicaNote";
+    public const string PackBrightHarvest = "UI.Pack.BrightHarvest";
+    public const string PackBrightHarvestNote = "UI.Pack.BrightHarvestNote";
+    public const string PackLandOfLions = "UI.Pack.LandOfLions";
+    public const string PackLandOfLionsNote = "UI.Pack.LandOfLionsNote";
+    public const string PackSunkenTreasures = "UI.Pack.SunkenTreasures";
+    public const string PackSunkenTreasuresNote = "UI.Pack.SunkenTreasuresNote";
+    public const string PackThePassage = "UI.Pack.ThePassage";
+    public const string PackThePassageNote = "UI.Pack.ThePassageNote";
+
+    /// <summary>The name of a content pack.</summary>
+    public static string PackKey(Tarrowby.Data.DLCs pack) => pack switch
+    {
+        Tarrowby.Data.DLCs.Sunken_Treasures => PackSunkenTreasures,
+        Tarrowby.Data.DLCs.The_Passage => PackThePassage,
+        Tarrowby.Data.DLCs.Land_of_Lions => PackLandOfLions,
+        Tarrowby.Data.DLCs.Botanica => PackBotanica,
+        Tarrowby.Data.DLCs.Bright_Harvest => PackBrightHarvest,
+        _ => "",
+    };
+
+    /// <summary>What a content pack brings to the app's screens.</summary>
+    public static string PackNoteKey(Tarrowby.Data.DLCs pack) => pack switch
+    {
+        Tarrowby.Data.DLCs.Sunken_Treasures => PackSunkenTreasuresNote,
+        Tarrowby.Data.DLCs.The_Passage => PackThePassageNote,
+        Tarrowby.Data.DLCs.Land_of_Lions => PackLandOfLionsNote,
+        Tarrowby.Data.DLCs.Botanica => PackBotanicaNote,
+        Tarrowby.Data.DLCs.Bright_Harvest => PackBrightHarvestNote,
+        _ => "",
+    };
+
+    public const string SettingsAbout = "UI.Settings.About";
     public const string SettingsBannerBottom = "UI.Settings.BannerBottom";
+    public const string SettingsBannerHint = "UI.Settings.BannerHint";
     public const string SettingsBannerPosition = "UI.Settings.BannerPosition";
     public const string SettingsBannerTop = "UI.Settings.BannerTop";
     public const string SettingsContentPacks = "UI.Settings.ContentPacks";
+    public const string SettingsContentPacksHint = "UI.Settings.ContentPacksHint";
+    public const string SettingsCredits = "UI.Settings.Credits";
+    public const string SettingsCreditsData = "UI.Settings.CreditsData";
+    public const string SettingsCreditsIcons = "UI.Settings.CreditsIcons";
+    public const string SettingsCreditsNoIcons = "UI.Settings.CreditsNoIcons";
     public const string SettingsDonate = "UI.Settings.Donate";
     public const string SettingsFullScreen = "UI.Settings.FullScreen";
     public const string SettingsKeepScreenAwake = "UI.Settings.KeepScreenAwake";
+    public const string SettingsKeepScreenAwakeHint = "UI.Settings.KeepScreenAwakeHint";
     public const string SettingsLanguage = "UI.Settings.Language";
     public const string SettingsOtherApps = "UI.Settings.OtherApps";
     public const string SettingsRate = "UI.Settings.Rate";
     public const string SettingsScreen = "UI.Settings.Screen";
     public const string SettingsSupport = "UI.Settings.Support";
     public const string SettingsVersion = "UI.Settings.Version";
+    public const string SettingsWebPage = "UI.Settings.WebPage";
 
     public const string StoreDiskFull = "UI.Store.DiskFull";
     public const string StoreLocked = "UI.Store.Locked";

@@ -64,8 +64,29 @@ public sealed class CitiesNavigator : Component
 
     protected override void Start()
     {
+        ShowWorldsOfPacks();
         ShowWorld(0);
         Arrange();
+    }
+
+    /// <summary>
+    /// A content pack was switched: the tabs and lists of its worlds come and go (the first world is shown when
+    /// the one in view went, and its open city closes); an open city counts its tiers anew. The cities and their
+    /// counts stay in the store.
+    /// </summary>
+    public void OnContentPacksChanged()
+    {
+        ShowWorldsOfPacks();
+        if (currentWorld < worlds.Length && !ContentPacks.IsShown(worlds[currentWorld])) ShowWorld(0);
+        if (openCity is not { } c) return;
+        if (!ContentPacks.IsShown(c.World)) Close();
+        else cityPanel?.Init(c.World, c.Index);
+    }
+
+    private void ShowWorldsOfPacks()
+    {
+        for (int i = 0; i < worldTabs.Length && i < worlds.Length; i++)
+            worldTabs[i].node.SetActive(ContentPacks.IsShown(worlds[i]));
     }
 
     private void OnClassChanged(ScreenClass c) => Arrange();

@@ -32,6 +32,7 @@ public static class CitiesScreen
         var root = Stretched("Cities", content);
         root.AddComponent<TabScope>();
         var nav = root.AddComponent<CitiesNavigator>();
+        root.AddComponent<ContentPackListener>().changed = nav.OnContentPacksChanged;
         nav.worlds = Worlds;
         nav.tabActive = AppSprites.ChainTabActive;
         nav.tabInactive = AppSprites.ChainTabInactive;
@@ -101,6 +102,11 @@ public static class CitiesScreen
     private static void BuildWorldTabs(Node parent, CitiesNavigator nav)
     {
         var row = Strip("WorldTabs", parent, true, Margin, TabsHeight, Margin);
+        // the shown tabs share the row: a content pack switched off takes its world's tab out
+        var tabRow = row.AddComponent<UniformRowLayout>();
+        tabRow.spacing = 8;
+        tabRow.maxCellWidth = float.MaxValue;
+        tabRow.square = false;
         nav.worldTabs = new Image[Worlds.Length];
         for (int i = 0; i < Worlds.Length; i++)
         {

@@ -29,6 +29,7 @@ public sealed class CityPanel : Component
         if (populationBuildingsTemplate == null || container == null) return;
         foreach (var tier in CityRules.TiersOf(_worlds))
         {
+            if (!ContentPacks.IsShown(tier)) continue;
             var group = populationBuildingsTemplate();
             group.world = _worlds;
             group.popTier = tier;

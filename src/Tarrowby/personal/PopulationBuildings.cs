@@ -31,6 +31,8 @@ public sealed class PopulationBuildings : Component
         {
             foreach (var record in records)
             {
+                // a switched-off pack's goods are not counted here; their stored counts stay
+                if (!ContentPacks.IsShown(record.dlc)) continue;
                 var counter = buildingObjectTemplate();
                 counter.storeKey = PersonalKeys.GetBuildingCountKey(world, cityIndex, popTier, record.goods);
                 counter.node.SetParent(buildingsContainer);

@@ -37,9 +37,16 @@ public static class CollectablesScreen
     {
         var screen = Stretched("CollectablesScreen", content);
         var panel = screen.AddComponent<CulturalCollectablesPanel>();
+        screen.AddComponent<ContentPackListener>().changed = panel.OnContentPacksChanged;
         panel.collectableData = data ?? GameSetup.Collectables ?? new CollectableData();
 
         var buttons = new Node("Buildings", screen);
+        // the shown buttons share the row: the botanical garden's goes with its content pack
+        var row = buttons.AddComponent<UniformRowLayout>();
+        row.spacing = 16;
+        row.padding = new Padding(8, 0, 8, 0);
+        row.maxCellWidth = float.MaxValue;
+        row.square = false;
         panel.culturalBuildingButtons = new Image[buildings.Length];
         panel.buildingCountTexts = new Label[buildings.Length];
         for (int i = 0; i < buildings.Length; i++)

@@ -33,6 +33,12 @@ public sealed class CulturalCollectablesPanel : Component
 
     private readonly List<CulturalItemsSet>[] sets = NewLists<CulturalItemsSet>();
     private readonly List<CulturalItemsNonSet>[] lists = NewLists<CulturalItemsNonSet>();
+    /// <summary>The content pack of each card and list (that of its first item).</summary>
+    private readonly Dictionary<Component, DLCs> packOf = new();
+
+    /// <summary>The building of each button and list, by index.</summary>
+    private static readonly EquipLocations[] buildingOf =
+        { EquipLocations.Museum, EquipLocations.Zoo, EquipLocations.Botanical_Garden };
 
     private static List<T>[] NewLists<T>() => Enumerable.Range(0, BuildingCount).Select(_ => new List<T>()).ToArray();
 
@@ -49,9 +55,30 @@ public sealed class CulturalCollectablesPanel : Component
         }
         // which building is shown first is as the composition left its scroll views
         int shown = Array.FindIndex(scrollObjects, s => s.ActiveSelf);
-        OnCulturalBuildingButtonPressed(shown < 0 ? 0 : shown);
+        ShowBuildingsOfPacks();
+        OnCulturalBuildingButtonPressed(shown < 0 || !BuildingShown(shown) ? 0 : shown);
         Refresh();
     }
+
+    /// <summary>
+    /// A content pack was switched: the cards of its items and the button of its building leave the screen (the
+    /// museum is shown when the building in view went), and come back with their ticks when it is on again.
+    /// </summary>
+    public void OnContentPacksChanged()
+    {
+        ShowBuildingsOfPacks();
+        if (!BuildingShown(currentIndex)) OnCulturalBuildingButtonPressed(0);
+        Refresh();
+    }
+
+    private static bool BuildingShown(int index) => index >= buildingOf.Length || ContentPacks.IsShown(buildingOf[index]);
+
+    private void ShowBuildingsOfPacks()
+    {
+        for (int i = 0; i < culturalBuildingButtons.Length; i++) culturalBuildingButtons[i].node.SetActive(BuildingShown(i));
+    }
+
+    private bool InPack(Component card) => !packOf.TryGetValue(card, out var pack) || ContentPacks.IsShown(pack);
 
     /// <summary>Builds a set card or a list for every group of the catalog, under its building.</summary>
     public void InitCollectables()
@@ -69,6 +96,7 @@ public sealed class CulturalCollectablesPanel : Component
                 card.Init(group);
                 card.onChanged = Refresh;
                 sets[building].Add(card);
+                packOf[card] = first.dlc;
             }
             else
             {
@@ -78,6 +106,7 @@ public sealed class CulturalCollectablesPanel : Component
                 list.Init(group);
                 list.onChanged = Refresh;
                 lists[building].Add(list);
+                packOf[list] = first.dlc;
             }
         }
     }
@@ -119,8 +148,8 @@ public sealed class CulturalCollectablesPanel : Component
 
     /// <summary>Collected and total items of a building, as its cards and lists show them.</summary>
     public (int collected, int total) CountOf(int building) =>
-        (sets[building].Sum(s => s.CollectedCount) + lists[building].Sum(l => l.CollectedCount),
-         sets[building].Sum(s => s.ShownCount) + lists[building].Sum(l => l.Count));
+        (sets[building].Where(InPack).Sum(s => s.CollectedCount) + lists[building].Where(InPack).Sum(l => l.CollectedCount),
+         sets[building].Where(InPack).Sum(s => s.ShownCount) + lists[building].Where(InPack).Sum(l => l.Count));
 
     /// <summary>Updates the building counts and what the "show only missing" switch keeps in view.</summary>
     public void Refresh()
@@ -133,7 +162,7 @@ public sealed class CulturalCollectablesPanel : Component
             bool anyShown = false;
             foreach (var card in sets[b])
             {
-                bool show = CollectableRules.ShowsSet(card.CollectedCount, card.ShownCount, showOnlyMissing);
+                bool show = InPack(card) && CollectableRules.ShowsSet(card.CollectedCount, card.ShownCount, showOnlyMissing);
                 card.node.SetActive(show);
                 anyShown |= show;
             }
@@ -146,6 +175,7 @@ public sealed class CulturalCollectablesPanel : Component
                     line.node.SetActive(show);
                     listShown |= show;
                 }
+                listShown &= InPack(list);
                 list.node.SetActive(listShown);
                 anyShown |= listShown;
             }

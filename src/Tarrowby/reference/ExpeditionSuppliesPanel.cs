@@ -195,9 +195,12 @@ public sealed class ExpeditionSuppliesPanel : Component
         foreach (var line in suppliesList) line.node.SetAsLastSibling();
     }
 
+    /// <summary>A content pack was switched: its goods leave the list, or come back in the order in force.</summary>
+    public void OnContentPacksChanged() => ApplyFilter();
+
     private void ApplyFilter()
     {
-        int shown = filter.Apply(suppliesList, l => l.goodsName, l => l.node);
+        int shown = filter.Apply(suppliesList, l => l.goodsName, l => l.node, l => l.goodsItem == null || ContentPacks.IsShown(l.goodsItem));
         noMatchText?.SetActive(shown == 0 && suppliesList.Count > 0);
         UpdateFrameHeight();
     }

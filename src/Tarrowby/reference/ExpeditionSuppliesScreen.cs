@@ -32,6 +32,7 @@ public static class ExpeditionSuppliesScreen
     {
         var screen = Stretched("ExpeditionSuppliesScreen", content);
         var panel = screen.AddComponent<ExpeditionSuppliesPanel>();
+        screen.AddComponent<ContentPackListener>().changed = panel.OnContentPacksChanged;
 
         var skills = new Node("Skills", screen);
         var bar = skills.AddComponent<UniformRowLayout>();

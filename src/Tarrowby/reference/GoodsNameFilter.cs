@@ -37,14 +37,17 @@ public sealed class GoodsNameFilter
     public bool Matches(string name, CultureInfo culture) =>
         query.Length == 0 || culture.CompareInfo.IndexOf(name, query, Loose) >= 0;
 
-    /// <summary>Shows the rows that match and hides the others; the number of rows shown.</summary>
-    public int Apply<T>(IEnumerable<T> rows, Func<T, string> name, Func<T, Node> node)
+    /// <summary>
+    /// Shows the rows that match and hides the others; the number of rows shown. A row that
+    /// <paramref name="allowed"/> turns down (its goods' content pack is off) is hidden whatever the query.
+    /// </summary>
+    public int Apply<T>(IEnumerable<T> rows, Func<T, string> name, Func<T, Node> node, Func<T, bool>? allowed = null)
     {
         var culture = LanguageCulture.Current;
         int shown = 0;
         foreach (var row in rows)
         {
-            bool keep = Matches(name(row), culture);
+            bool keep = (allowed == null || allowed(row)) && Matches(name(row), culture);
             var n = node(row);
             if (n.ActiveSelf != keep) n.SetActive(keep);
             if (keep) shown++;

@@ -85,8 +85,31 @@ public sealed class OldNatesWorkshopPanel : Component
             card.Init(item);
             (cape ? itemsListCape : itemsListArctic).Add(card);
         }
+        ShowWorldsOfPacks();
+        Filter(true);
+        Filter(false);
         currentWorld = Worlds.Cape_Trelawney;
         ShowWorldWorkshop();
+    }
+
+    /// <summary>
+    /// A content pack was switched: the items of a pack that is off leave both lists, and the Arctic's button
+    /// goes with The Arctic (the Cape Trelawney list is shown instead); switched back on, they return.
+    /// </summary>
+    public void OnContentPacksChanged()
+    {
+        if (!built) return;
+        ShowWorldsOfPacks();
+        Filter(true);
+        Filter(false);
+        if (currentWorld == Worlds.The_Arctic && !ContentPacks.IsShown(Worlds.The_Arctic)) Show(Worlds.Cape_Trelawney);
+        else ShowWorldWorkshop();
+    }
+
+    private void ShowWorldsOfPacks()
+    {
+        if (worldButtons.Length > 0) worldButtons[0]?.node.SetActive(ContentPacks.IsShown(Worlds.Cape_Trelawney));
+        if (worldButtons.Length > 1) worldButtons[1]?.node.SetActive(ContentPacks.IsShown(Worlds.The_Arctic));
     }
 
     public void OnCapeButtonPressed() => Show(Worlds.Cape_Trelawney);
@@ -192,7 +215,8 @@ public sealed class OldNatesWorkshopPanel : Component
             bool byTab = filter == EquipLocations.ALL
                 || card.equipLocation == filter
                 || cape && filter == EquipLocations.Ships && card.equipLocation == EquipLocations.Military_Ships;
-            card.node.SetActive(byTab && WorkshopSearch.Matches(query, card.SearchTexts(), culture));
+            bool inPack = card.m_Item == null || ContentPacks.IsShown(card.m_Item.dlc);
+            card.node.SetActive(inPack && byTab && WorkshopSearch.Matches(query, card.SearchTexts(), culture));
         }
         if (cape) queryCape = query; else queryArctic = query;
         UpdateCaption();

@@ -131,9 +131,12 @@ public sealed class TradePricesPanel : Component
         foreach (var row in itemsList) row.node.SetAsLastSibling();
     }
 
+    /// <summary>A content pack was switched: its goods leave the list, or come back in the order in force.</summary>
+    public void OnContentPacksChanged() => ApplyFilter();
+
     private void ApplyFilter()
     {
-        int shown = filter.Apply(itemsList, r => r.goodsName, r => r.node);
+        int shown = filter.Apply(itemsList, r => r.goodsName, r => r.node, r => r.goodsItem == null || ContentPacks.IsShown(r.goodsItem));
         noMatchText?.SetActive(shown == 0 && itemsList.Count > 0);
         UpdateFrameHeight();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarrowby.Data;
 using Tarrowby.Localization;
 using Tarrowby.Platform;
 using Tarrowby.Shell;
@@ -30,6 +31,7 @@ public static class TradePricesScreen
     {
         var screen = Stretched("TradePricesScreen", content);
         var panel = screen.AddComponent<TradePricesPanel>();
+        screen.AddComponent<ContentPackListener>().changed = panel.OnContentPacksChanged;
 
         var search = Strip("Search", screen, true, SearchTop, SearchHeight, Side);
         GoodsListUi.Search(search, panel.OnSearchChanged);

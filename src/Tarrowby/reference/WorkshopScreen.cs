@@ -47,9 +47,15 @@ public static class WorkshopScreen
     {
         var screen = Stretched("Workshop", content);
         var panel = screen.AddComponent<OldNatesWorkshopPanel>();
+        screen.AddComponent<ContentPackListener>().changed = panel.OnContentPacksChanged;
         panel.tabImages = new[] { AppSprites.TabActive, AppSprites.TabInactive };
 
         var worlds = new Node("WorldButtons", screen);
+        // the shown world buttons share the row: The Arctic's goes with its content pack
+        var worldRow = worlds.AddComponent<UniformRowLayout>();
+        worldRow.spacing = 8;
+        worldRow.maxCellWidth = float.MaxValue;
+        worldRow.square = false;
         var cape = WorldButton(worlds, "CapeButton", 0, "WorkshopCapeTrelawney", Worlds.Cape_Trelawney, panel.OnCapeTrelawneyButtonPressed);
         var arctic = WorldButton(worlds, "ArcticButton", 1, "WorkshopTheArctic", Worlds.The_Arctic, panel.OnTheArcticButtonPressed);
         panel.worldButtons = new Image?[] { cape.Background, arctic.Background };

@@ -6,9 +6,9 @@ namespace Tarrowby.Shell;
 /// <summary>
 /// Fits the main screen to the window on every layout pass: one one-time message at a time (the first one
 /// that is up, in the order they are built; the others wait unseen until it is closed, and the next one fades
-/// in as the closed one fades out), placed above the tab
-/// row with the panels ending above it, so a message never covers a screen; the disclaimer card and the side
-/// menu at a readable width in a wide window and inside a narrow one.
+/// in as the closed one fades out), placed above the tab row (and a banner at the bottom) with the panels ending
+/// above it, so a message never covers a screen; the panels clear of the banner's band; the disclaimer card and
+/// the side menu at a readable width in a wide window and inside a narrow one.
 /// </summary>
 public sealed class MainLayout : Component, ILayoutGroup
 {
@@ -18,11 +18,16 @@ public sealed class MainLayout : Component, ILayoutGroup
     public const float SideMenuWidth = 760, SideMenuGap = 96;
 
     public Node? panels;
+    /// <summary>The room the panels leave the banner; without it they reach from the top bar to the tab row.</summary>
+    public BannerAreaAdjustor? bannerRoom;
     public Node? messages;
     public Node? disclaimerCard;
     public Node? sideMenuPanel;
     /// <summary>Room kept free at the panels' top (the store's status message while it shows).</summary>
     public float topReserve;
+
+    /// <summary>Where the panels' area starts below the window's top (the top bar, and a banner at the top), as of the last layout pass.</summary>
+    public float PanelsTop { get; private set; } = ShellLook.TopBarHeight;
 
     /// <summary>The message in view, if any (as of the last layout pass).</summary>
     public Node? ShownMessage { get; private set; }
@@ -30,8 +35,12 @@ public sealed class MainLayout : Component, ILayoutGroup
     public void ArrangeChildren(ITextMeasurer measurer)
     {
         var size = rect.size;
-        float reserve = ArrangeMessages(size, measurer);
-        panels?.rect.Stretch(0, ShellLook.TopBarHeight + topReserve, 0, ShellLook.TabBarHeight + reserve);
+        var bars = new Vector2(ShellLook.TopBarHeight, ShellLook.TabBarHeight);
+        // a portrait window too short for the banner and a screen leaves the banner out, and its band
+        var insets = bannerRoom != null && BannerView.HasRoom(size) ? bannerRoom.Insets : bars;
+        PanelsTop = insets.X;
+        float reserve = ArrangeMessages(size, measurer, insets.Y);
+        panels?.rect.Stretch(0, insets.X + topReserve, 0, insets.Y + reserve);
 
         if (disclaimerCard != null)
         {
@@ -43,7 +52,7 @@ public sealed class MainLayout : Component, ILayoutGroup
     }
 
     /// <summary>Shows the first message that is up and hides the rest; the room it takes above the tab row.</summary>
-    private float ArrangeMessages(Vector2 size, ITextMeasurer measurer)
+    private float ArrangeMessages(Vector2 size, ITextMeasurer measurer, float bottom)
     {
         var before = ShownMessage;
         ShownMessage = null;
@@ -76,7 +85,7 @@ public sealed class MainLayout : Component, ILayoutGroup
         r.anchorMin = r.anchorMax = new Vector2(0.5f, 1);
         r.pivot = new Vector2(0.5f, 1);
         r.sizeDelta = new Vector2(w, h);
-        r.anchoredPosition = new Vector2(0, -(ShellLook.TabBarHeight + MessageGap));
+        r.anchoredPosition = new Vector2(0, -(bottom + MessageGap));
         return h + 2 * MessageGap;
     }
 }

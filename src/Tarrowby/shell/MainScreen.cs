@@ -59,7 +59,7 @@ public static class MainScreen
             "Workshop", Key.D4, UIManager.Tab.OldNatesWorkshop, UiKeys.TooltipTabWorkshop),
         new(ScreenPlace.Tab, "Collectables", UiKeys.TabCollectables, c => Tarrowby.Reference.CollectablesScreen.Build(c),
             "Collectables", Key.D5, UIManager.Tab.CulturalBuildings, UiKeys.TooltipTabCollectables),
-        new(ScreenPlace.MenuPage, "SettingsScreen", UiKeys.MenuSettings, c => TitleOnly(c, UiKeys.MenuSettings)),
+        new(ScreenPlace.MenuPage, "SettingsScreen", UiKeys.MenuSettings, c => SettingsScreen.Build(c)),
         new(ScreenPlace.MenuPage, "NotepadScreen", UiKeys.MenuNotepad, c => Tarrowby.Personal.NotepadScreen.Build(c),
             Opened: ui => ui.HideNewNotepadMessage()),
         new(ScreenPlace.MenuPage, "CitiesScreen", UiKeys.MenuCities, c => Tarrowby.Personal.CitiesScreen.Build(c)),
@@ -87,10 +87,13 @@ public static class MainScreen
         var layout = root.AddComponent<MainLayout>();
 
         // Singletons, in creation order: game data and localization come first, so that every screen finds
-        // them when it is created. Analytics starts before the main screen controller, so the tab opened
-        // at start is reported too.
+        // them when it is created. The screen options are applied and the banner's edge is restored before the
+        // screens start. Analytics starts before the main screen controller, so the tab opened at start is
+        // reported too.
         GameSetup.AddManager(root);
         GameSetup.AddLocalization(root);
+        new Node("SettingsManager", root).AddComponent<SettingsManager>();
+        new Node("AdsManager", root).AddComponent<AdsManager>();
         new Node(AnalyticsEventName, root).AddComponent<AnalyticsManager>();
         var uiNode = new Node("UIManager", root);
         var ui = uiNode.AddComponent<UIManager>();
@@ -103,6 +106,11 @@ public static class MainScreen
         var topBar = BuildTopBar(root);
         var panels = Stretched("Panels", root, 0, ShellLook.TopBarHeight, 0, ShellLook.TabBarHeight);
         layout.panels = panels;
+        // the panels leave the banner a band of its own between them and the top bar or the tab row
+        var bannerRoom = panels.AddComponent<BannerAreaAdjustor>();
+        bannerRoom.bottomBanner_RectPos = new Vector2(ShellLook.TopBarHeight, ShellLook.TabBarHeight + BannerView.BandHeight);
+        bannerRoom.topBanner_RectPos = new Vector2(ShellLook.TopBarHeight + BannerView.BandHeight, ShellLook.TabBarHeight);
+        layout.bannerRoom = bannerRoom;
         ui.panels = new Node[tabs.Count];
         for (int i = 0; i < tabs.Count; i++)
         {
@@ -116,6 +124,7 @@ public static class MainScreen
         for (int i = 0; i < tabs.Count; i++) tabs[i].Build(ContentArea(ui.panels[i]));
 
         BuildTabBar(root, ui, tabs);
+        BannerView.Build(root, ShellLook.TopBarHeight, ShellLook.TabBarHeight);
 
         // One-time messages wait above the tab row; the main layout shows one at a time and keeps the panels
         // clear of it.

@@ -85,6 +85,8 @@ public sealed class StoreStatusBanner : Component
         if (width <= 0) return;
         float height = MathF.Max(ShellLook.Touch, label.GetPreferredHeight(width, AppHost.Current?.Measurer) + 2 * PaddingY);
         if (box.rect.sizeDelta.Y != height) box.rect.sizeDelta = new Vector2(box.rect.sizeDelta.X, height);
+        // below a banner at the top as well as below the top bar
+        if (layout != null) box.rect.anchoredPosition = new Vector2(box.rect.anchoredPosition.X, layout.PanelsTop + Margin);
         Reserve(height + 2 * Margin);
     }
 

@@ -89,6 +89,10 @@ public class ChainWideWindowTests : SceneTest
     /// <summary>Types into a field as a player does: click into it, type, and (unless told not to) press Enter.</summary>
     private void Type(InputField field, string text, bool end = true)
     {
+        // a field below the fold is scrolled to first, as a player would
+        for (var n = field.node.parent; n != null; n = n.parent)
+            if (n.GetComponent<ScrollView>() is { enabled: true } scroll) scroll.ScrollIntoView(field.node);
+        host.StepFrames(1);
         host.Input.Tap(field.node);
         host.Input.KeyPress(Key.A, ctrl: true);
         host.Input.TextInput(text);
@@ -205,11 +209,34 @@ public class ChainWideWindowTests : SceneTest
             var grid = view.GetComponent<ScrollView>()!.content!;
             Assert.True(grid.rect.height <= view.rect.height + 0.5f, $"{page.world} {page.popTier}: tiles {grid.rect.height} high in a page {view.rect.height} high");
             // under the tiles: the goods name and switcher, then the summary down to the column's foot
+            // (a page whose tiles leave the column too little room has the summary under its chain instead)
             var strip = panel.chainsPageScroller.node.rect.worldRect;
             var box = summary.rect.worldRect;
-            Assert.True(summary.ActiveInHierarchy);
+            var flow = panel.chainFlows.Single(f => f.node.ActiveSelf).node.GetComponent<ChainViewArrangement>()!;
+            Assert.NotEqual(summary.ActiveInHierarchy, flow.summaryText!.node.ActiveInHierarchy);
+            if (!summary.ActiveInHierarchy) continue;
             Assert.True(box.Y > strip.YMax && box.Y - strip.YMax < ChainsArrangement.NameRowHeight + 3 * ChainsArrangement.AreaGap, $"{page.popTier}: {box} under {strip}");
             Assert.True(box.Height >= ChainsArrangement.MinSummary && column.YMax - box.YMax <= 16.5f, $"{page.popTier}: the summary {box} in the column {column}");
         }
+    }
+
+    [Fact]
+    public void A_column_without_room_for_the_summary_puts_it_under_the_chain()
+    {
+        // the fullest page's tiles all in sight in a 1280 x 720 window with a banner: the summary goes under the chain
+        Open(1280, 720);
+        var summary = root.Find(MainScreen.PanelPaths[1] + "/Content/ProductionChains/ChainSummary")!;
+        int fullest = Enumerable.Range(0, panel.popTierPages.Count)
+            .OrderByDescending(i => panel.popTierPages[i].goodsButtons.Count(b => b.buttonType == GoodsButton.GoodsButtonType.Normal)).First();
+        panel.chainsPageScroller!.GoToPage(fullest, animate: false);
+        host.StepFrames(1);
+        var page = panel.popTierPages[fullest];
+        var view = page.node.Find("GoodsView")!;
+        Assert.True(view.GetComponent<ScrollView>()!.content!.rect.height <= view.rect.height + 0.5f, "the tiles scroll inside the page");
+        Assert.False(summary.ActiveInHierarchy);
+        var flow = panel.chainFlows.Single(f => f.node.ActiveSelf).node.GetComponent<ChainViewArrangement>()!;
+        Assert.False(flow.summaryBeside);
+        Assert.True(flow.summaryText!.node.ActiveInHierarchy);
+        Assert.NotEmpty(flow.summaryText.text);
     }
 }

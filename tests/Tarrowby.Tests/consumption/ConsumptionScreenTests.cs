@@ -60,24 +60,36 @@ public class ConsumptionScreenTests : ConsumptionSceneTest
     }
 
     [Fact]
-    public void The_Scholars_field_is_shown_only_with_Land_of_Lions_and_its_text_still_counts_when_hidden()
+    public void The_Scholars_field_goes_with_Land_of_Lions_and_its_text_counts_only_while_it_is_shown()
     {
         store.SetInt("Land_of_Lions", 0);
         store.SetString($"calculator-ResidencePopulation-{Old}-0-5", "240");
+        store.SetString($"calculator-ResidencePopulation-{Old}-1-5", "120");
         Open(Rec("Illuminated_Script", 1, "old", rates: (Scholars, 1.5f)));
 
         Assert.False(Page(Worlds.The_Old_World).residenceObjects[5].ActiveSelf);
         Assert.False(Page(Worlds.Cape_Trelawney).residenceObjects[5].ActiveSelf);
-        // loaded before it was hidden, and still counted: 240 scholars = 2 houses x 1.5 per minute
+        // the text is kept but a tier of a pack that is off is not counted
         Assert.Equal("240", Field(Worlds.The_Old_World, 5).text);
-        Assert.Equal("3.00", Need(Goods.Illuminated_Script));
+        Assert.Equal("0.00", Need(Goods.Illuminated_Script));
 
         manager.SetDLC(DLCs.Land_of_Lions, true);
         Assert.True(Page(Worlds.The_Old_World).residenceObjects[5].ActiveSelf);
         Assert.True(Page(Worlds.Cape_Trelawney).residenceObjects[5].ActiveSelf);
         Assert.False(Page(Worlds.The_New_World).residenceObjects[5].ActiveSelf);
+        // 240 scholars = 2 houses x 1.5 per minute
+        Assert.Equal("3.00", Need(Goods.Illuminated_Script));
+
+        // another city chosen while the field is hidden: back on, the field shows that city's text, and an edit
+        // there does not write the first city's text under the second city's key
         manager.SetDLC(DLCs.Land_of_Lions, false);
-        Assert.False(Page(Worlds.The_Old_World).residenceObjects[5].ActiveSelf);
+        InView.OnCityButtonPressed(1);
+        manager.SetDLC(DLCs.Land_of_Lions, true);
+        Assert.Equal("120", Field(Worlds.The_Old_World, 5).text);
+        Assert.Equal("1.50", Need(Goods.Illuminated_Script));
+        Enter(Field(Worlds.The_Old_World, 0), "10");
+        Assert.Equal("120", Stored($"calculator-ResidencePopulation-{Old}-1-5"));
+        Assert.Equal("240", Stored($"calculator-ResidencePopulation-{Old}-0-5"));
     }
 
     [Fact]

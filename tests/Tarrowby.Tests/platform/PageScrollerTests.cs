@@ -124,4 +124,56 @@ public class PageScrollerTests : SceneTest
         Assert.Equal(2f, ps.position);
         Assert.Empty(seen);
     }
+    [Fact]
+    public void A_left_out_page_takes_no_place_and_turns_drags_arrows_and_jumps_past_it()
+    {
+        var prev = Ui.Button(host.Root, "Prev", "<");
+        var next = Ui.Button(host.Root, "Next", ">");
+        strip.SetArrows(prev, next);
+        strip.SetPageShown(1, false);
+        strip.SetPageShown(2, false);
+        host.RunLayout();
+        Assert.False(Page(1).ActiveSelf);
+        // page 3 stands right after page 0
+        Assert.Equal(new RectF(400, 0, 400, 300), Page(3).rect.worldRect);
+        Assert.Equal(new[] { Page(0), Page(3) }, strip.ShownPages);
+        Assert.Equal(new[] { false, true }, new[] { prev.interactable, next.interactable });
+
+        next.Press();
+        Assert.Equal(3, strip.CurrentPage);
+        host.StepSeconds(strip.snapDuration + 0.05f);
+        Assert.Equal(1f, strip.position); // the second place of the strip
+        Assert.False(next.interactable);
+        strip.PreviousPage();
+        Assert.Equal(0, strip.CurrentPage);
+
+        // a jump to a left-out page rests on the next shown one
+        strip.GoToPage(1, animate: false);
+        Assert.Equal(3, strip.CurrentPage);
+        host.Input.DragOver(strip.node, new Vector2(200, 0), 0.5f);
+        Assert.Equal(0, strip.CurrentPage);
+        host.Input.DragOver(strip.node, new Vector2(-1000, 0), 0.5f);
+        Assert.Equal(3, strip.CurrentPage);
+        Assert.Equal(new[] { 3, 0, 3, 0, 3 }, changes);
+    }
+
+    [Fact]
+    public void Leaving_out_the_page_in_view_turns_to_the_next_shown_page_and_showing_it_again_keeps_the_page_in_view()
+    {
+        strip.CurrentPage = 2;
+        changes.Clear();
+        strip.SetPageShown(2, false);
+        Assert.Equal(3, strip.CurrentPage);
+        Assert.Equal(2f, strip.position);
+        strip.SetPageShown(3, false);
+        Assert.Equal(1, strip.CurrentPage); // no shown page after it: the one before
+        Assert.Equal(new[] { 3, 1 }, changes);
+
+        strip.SetPageShown(2, true);
+        strip.SetPageShown(3, true);
+        host.RunLayout();
+        Assert.Equal(1, strip.CurrentPage);
+        Assert.Equal(new RectF(0, 0, 400, 300), Page(1).rect.worldRect);
+        Assert.Equal(new[] { 3, 1 }, changes);
+    }
 }

@@ -331,9 +331,9 @@ public class MainScreenTests : SceneTest
         Settle();
         Assert.False(layouts.ActiveSelf);
         Assert.Equal(1, store.GetInt("NewProductionLayouts"));
-        // with no message up the panels reach down to the tab row again
+        // with no message up the panels reach down to the banner's band above the tab row again
         host.RunLayout();
-        Assert.Equal(N("TabBar").rect.worldRect.Y, N("Panels").rect.worldRect.YMax, 1);
+        Assert.Equal(N("TabBar").rect.worldRect.Y - BannerView.BandHeight, N("Panels").rect.worldRect.YMax, 1);
     }
 
     [Fact]

@@ -7,6 +7,8 @@ namespace Tarrowby.Platform;
 /// It rests on one page at a time: a drag turns the page when it went past <see cref="turnThreshold"/> of a
 /// page or was a flick, otherwise the strip slides back; arrows and code turn it with <see cref="GoToPage(int)"/>.
 /// Page changed runs with the new page index as soon as the new page is decided; the slide follows.
+/// A page can be left out (<see cref="SetPageShown"/>): it keeps its index but takes no place in the strip, and
+/// the arrows, drags and turns pass over it.
 /// </summary>
 public class PageScroller : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IRaycastTarget,
     IShownWhenDisabled, IDragDirectionFilter, ILayoutGroup
@@ -29,7 +31,10 @@ public class PageScroller : Component, IBeginDragHandler, IDragHandler, IEndDrag
     public float snapDuration = 0.25f;
     public bool RaycastTarget => true;
 
-    /// <summary>Where the strip stands, in pages (1.5 = halfway between the second and third page).</summary>
+    /// <summary>
+    /// Where the strip stands, in places of the shown pages (1.5 = halfway between the second and third shown
+    /// page); with every page shown, that is the page index.
+    /// </summary>
     public float position { get; private set; }
     public bool isDragging { get; private set; }
     public bool isSnapping => snapping;
@@ -39,8 +44,74 @@ public class PageScroller : Component, IBeginDragHandler, IDragHandler, IEndDrag
     private int dragStartPage;
     private readonly List<(float Time, float X)> samples = new();
 
+    /// <summary>Every page, by index, the left-out ones included.</summary>
     public IReadOnlyList<Node> Pages => pages;
     public int PageCount => pages.Count;
+
+    /// <summary>The pages that take a place in the strip, in strip order (<see cref="position"/> counts these).</summary>
+    public IReadOnlyList<Node> ShownPages => pages.Where(IsShownPage).ToList();
+
+    public bool IsPageShown(int index) => index >= 0 && index < pages.Count && IsShownPage(pages[index]);
+
+    private static bool IsShownPage(Node p) => p.ActiveSelf && !p.IsDestroying;
+
+    /// <summary>The place of a page in the strip: how many shown pages come before it.</summary>
+    private int SlotOf(int index)
+    {
+        int slot = 0;
+        for (int i = 0; i < index && i < pages.Count; i++) if (IsShownPage(pages[i])) slot++;
+        return slot;
+    }
+
+    private int ShownCount => pages.Count(IsShownPage);
+
+    /// <summary>The index of the shown page at a place of the strip (the last one past the end).</summary>
+    private int PageAtSlot(int slot)
+    {
+        int last = -1, s = 0;
+        for (int i = 0; i < pages.Count; i++)
+        {
+            if (!IsShownPage(pages[i])) continue;
+            if (s == slot) return i;
+            last = i;
+            s++;
+        }
+        return last < 0 ? Math.Clamp(current, 0, Math.Max(0, pages.Count - 1)) : last;
+    }
+
+    /// <summary>The shown page nearest to an index: itself, else the next shown one, else the one before.</summary>
+    private int NearestShown(int index)
+    {
+        index = Math.Clamp(index, 0, pages.Count - 1);
+        for (int i = index; i < pages.Count; i++) if (IsShownPage(pages[i])) return i;
+        for (int i = index - 1; i >= 0; i--) if (IsShownPage(pages[i])) return i;
+        return index;
+    }
+
+    private int NextShown(int from, int step)
+    {
+        for (int i = from + step; i >= 0 && i < pages.Count; i += step) if (IsShownPage(pages[i])) return i;
+        return -1;
+    }
+
+    /// <summary>
+    /// Shows or leaves out the page at an index. The strip stays on the page it rests on; when that page is
+    /// left out, it turns (without a slide) to the next shown page, else the one before, and raises page changed.
+    /// </summary>
+    public void SetPageShown(int index, bool shown)
+    {
+        if (index < 0 || index >= pages.Count || IsShownPage(pages[index]) == shown) return;
+        pages[index].SetActive(shown);
+        isDragging = false;
+        snapping = false;
+        if (!IsShownPage(pages[current]) && ShownCount > 0)
+        {
+            GoToPage(NearestShown(current), animate: false);
+            return;
+        }
+        position = SlotOf(current);
+        UpdateArrows();
+    }
 
     /// <summary>The page the strip rests on (or slides to). Setting it jumps there without a slide.</summary>
     public int CurrentPage
@@ -89,7 +160,7 @@ public class PageScroller : Component, IBeginDragHandler, IDragHandler, IEndDrag
         content ??= new Node("Pages", node);
         page.SetParent(content);
         pages.Add(page);
-        if (!placed) { current = Math.Clamp(StartingPage, 0, pages.Count - 1); position = current; }
+        if (!placed) { current = NearestShown(StartingPage); position = SlotOf(current); }
         UpdateArrows();
     }
 
@@ -108,18 +179,19 @@ public class PageScroller : Component, IBeginDragHandler, IDragHandler, IEndDrag
     public void GoToPage(int index, bool animate)
     {
         if (pages.Count == 0) return;
-        index = Math.Clamp(index, 0, pages.Count - 1);
+        index = NearestShown(index);
         bool changed = index != current;
         current = index;
         placed = true;
-        if (animate && isActiveAndEnabled && MathF.Abs(position - index) > 1e-4f) StartSnap(index);
-        else { snapping = false; position = index; }
+        int slot = SlotOf(index);
+        if (animate && isActiveAndEnabled && MathF.Abs(position - slot) > 1e-4f) StartSnap(slot);
+        else { snapping = false; position = slot; }
         UpdateArrows();
         if (changed) onPageChanged.Invoke(index);
     }
 
-    public void NextPage() => GoToPage(current + 1);
-    public void PreviousPage() => GoToPage(current - 1);
+    public void NextPage() { int i = NextShown(current, 1); if (i >= 0) GoToPage(i); }
+    public void PreviousPage() { int i = NextShown(current, -1); if (i >= 0) GoToPage(i); }
 
     private void StartSnap(int index)
     {
@@ -132,8 +204,8 @@ public class PageScroller : Component, IBeginDragHandler, IDragHandler, IEndDrag
 
     private void UpdateArrows()
     {
-        if (previousButton != null) previousButton.interactable = current > 0;
-        if (nextButton != null) nextButton.interactable = current < pages.Count - 1;
+        if (previousButton != null) previousButton.interactable = NextShown(current, -1) >= 0;
+        if (nextButton != null) nextButton.interactable = NextShown(current, 1) >= 0;
     }
 
     protected override void Update()
@@ -152,7 +224,7 @@ public class PageScroller : Component, IBeginDragHandler, IDragHandler, IEndDrag
         // come to rest on the current page
         isDragging = false;
         snapping = false;
-        position = current;
+        position = SlotOf(current);
     }
 
     public bool AcceptsDrag(Vector2 d) => MathF.Abs(d.X) > MathF.Abs(d.Y);
@@ -175,7 +247,7 @@ public class PageScroller : Component, IBeginDragHandler, IDragHandler, IEndDrag
         samples.Add((e.time, e.position.X));
         float scale = rect.world.Scale.X == 0 ? 1 : rect.world.Scale.X;
         // a little give past the first and last page, so the ends are felt
-        position = Math.Clamp(position - e.delta.X / scale / PageWidth, -0.25f, pages.Count - 0.75f);
+        position = Math.Clamp(position - e.delta.X / scale / PageWidth, -0.25f, ShownCount - 0.75f);
     }
 
     public virtual void OnEndDrag(PointerEventData e)
@@ -183,17 +255,19 @@ public class PageScroller : Component, IBeginDragHandler, IDragHandler, IEndDrag
         if (!isDragging) return;
         isDragging = false;
         samples.Add((e.time, e.position.X));
-        float travel = position - dragStartPage; // in pages, positive = towards the next page
+        int startSlot = SlotOf(dragStartPage);
+        float travel = position - startSlot;    // in pages, positive = towards the next page
         float speed = -ReleaseSpeed();          // positive = towards the next page
-        int target = dragStartPage;
-        if (MathF.Abs(travel) >= 0.5f) target = (int)MathF.Round(position);
-        else if (MathF.Abs(travel) >= turnThreshold) target = dragStartPage + Math.Sign(travel);
-        else if (MathF.Abs(speed) >= flickSpeed && Math.Sign(speed) == Math.Sign(travel)) target = dragStartPage + Math.Sign(travel);
-        target = Math.Clamp(target, 0, pages.Count - 1);
+        int targetSlot = startSlot;
+        if (MathF.Abs(travel) >= 0.5f) targetSlot = (int)MathF.Round(position);
+        else if (MathF.Abs(travel) >= turnThreshold) targetSlot = startSlot + Math.Sign(travel);
+        else if (MathF.Abs(speed) >= flickSpeed && Math.Sign(speed) == Math.Sign(travel)) targetSlot = startSlot + Math.Sign(travel);
+        targetSlot = Math.Clamp(targetSlot, 0, Math.Max(0, ShownCount - 1));
+        int target = PageAtSlot(targetSlot);
         bool changed = target != current;
         current = target;
         placed = true;
-        StartSnap(target);
+        StartSnap(targetSlot);
         UpdateArrows();
         if (changed) onPageChanged.Invoke(target);
     }
@@ -217,8 +291,8 @@ public class PageScroller : Component, IBeginDragHandler, IDragHandler, IEndDrag
     {
         if (!placed && pages.Count > 0)
         {
-            current = Math.Clamp(StartingPage, 0, pages.Count - 1);
-            position = current;
+            current = NearestShown(StartingPage);
+            position = SlotOf(current);
             placed = true;
             UpdateArrows();
         }
@@ -226,14 +300,17 @@ public class PageScroller : Component, IBeginDragHandler, IDragHandler, IEndDrag
         float w = rect.width;
         var c = content.rect;
         c.anchorMin = Vector2.Zero; c.anchorMax = new Vector2(0, 1); c.pivot = Vector2.Zero;
-        c.sizeDelta = new Vector2(w * Math.Max(1, pages.Count), 0);
+        c.sizeDelta = new Vector2(w * Math.Max(1, ShownCount), 0);
         c.anchoredPosition = new Vector2(-position * w, 0);
+        int slot = 0;
         for (int i = 0; i < pages.Count; i++)
         {
+            if (!IsShownPage(pages[i])) continue;
             var r = pages[i].rect;
             r.anchorMin = Vector2.Zero; r.anchorMax = new Vector2(0, 1); r.pivot = Vector2.Zero;
             r.sizeDelta = new Vector2(w, 0);
-            r.anchoredPosition = new Vector2(i * w, 0);
+            r.anchoredPosition = new Vector2(slot * w, 0);
+            slot++;
         }
     }
 }

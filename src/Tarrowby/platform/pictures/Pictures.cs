@@ -24,7 +24,7 @@ public static class Pictures
 
     static Pictures()
     {
-        Statics.Register(() => { source = new DrawnTileSource(); ImageArrived = null; Credits = ""; });
+        Statics.Register(() => { source = new DrawnTileSource(); ImageArrived = null; Credits = ""; CreditLines = Array.Empty<string>(); });
     }
 
     public static ISpriteSource Source
@@ -40,6 +40,9 @@ public static class Pictures
     /// empty while only drawn tiles are in use.
     /// </summary>
     public static string Credits { get; set; } = "";
+
+    /// <summary>One line per installed icon set: its name, author and licence (proper names, in no language); empty while only drawn tiles are in use.</summary>
+    public static IReadOnlyList<string> CreditLines { get; set; } = Array.Empty<string>();
 
     /// <summary>
     /// Raised, on a worker thread, each time a raster arrives for a sprite that was handed out, so an idle
