@@ -21,6 +21,7 @@ public sealed class Window : IDisposable
     private bool waiting;
     private int appliedFps = -1;
     private float dpi = 1f;
+    private readonly FrameClock? frameClock = FrameClock.Enabled ? new FrameClock() : null;
     public long Frames { get; private set; }
 
     /// <summary>Whether this run keeps the window's size, position and maximised state for the next run.</summary>
@@ -161,6 +162,7 @@ public sealed class Window : IDisposable
     /// <summary>Runs one frame: input, step, draw; saves the picture first when <paramref name="screenshot"/> is set.</summary>
     public void Frame(string? screenshot = null, bool allowWait = true)
     {
+        frameClock?.Begin();
         // a move to a monitor of another scale changes the smallest legible scale, as a resize does
         float nowDpi = MonitorScale();
         if (Raylib.IsWindowResized() || nowDpi != dpi)
@@ -177,8 +179,10 @@ public sealed class Window : IDisposable
         renderer.EndFrame();
         if (screenshot != null) Save(screenshot);
         Pace(allowWait, hadInput);
+        frameClock?.WorkDone();
         Raylib.EndDrawing();
         Frames++;
+        frameClock?.End(Frames);
     }
 
     /// <summary>Whether the scene still has something to show: motion, a press in progress, pictures on their way.</summary>
