@@ -53,7 +53,8 @@ public sealed class Window : IDisposable
     {
         if (!DisplayReachable()) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        // no multisampling: on a software GL it costs several times the frame; the renderer smooths its own edges
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         var (w, h) = size ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(w, h, AppInfo.ProductName);
         if (!Raylib.IsWindowReady()) return false;
@@ -173,7 +174,7 @@ public sealed class Window : IDisposable
         TrackPlacement();
         bool hadInput = input.Poll();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(0x3E, 0x3C, 0x3D, 0xFF));
+        // no clear: the renderer puts its whole kept picture on the screen
         renderer.BeginFrame();
         Host.Step(renderer);
         renderer.EndFrame();
