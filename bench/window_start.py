@@ -161,6 +161,7 @@ def run_once(kind, a, display, data_dir, field_at):
                 "cpu_p50": pct([c for _, c in frames], 0.5), "cpu_p99": pct([c for _, c in frames], 0.99),
                 "work_p50": pct([w for w, _ in frames], 0.5), "work_p99": pct([w for w, _ in frames], 0.99),
                 "proc_cpu": 1000 * (cb - ca) / n,
+                "worst": sorted((c for _, c in frames), reverse=True)[:5],
             })
     finally:
         r.stop()
@@ -194,7 +195,8 @@ def describe(label, res):
     s = f"first frame {res['first']:.0f} ms ({res['own_first']} ms own), RSS {res['rss']:.0f} MB, idle CPU {res['idle_cpu']:.1f} %"
     if "frames" in res:
         s += (f"; typing: {res['frames']} frames, main thread CPU p50 {res['cpu_p50']:.2f} p99 {res['cpu_p99']:.2f} ms, "
-              f"work p50 {res['work_p50']:.2f} p99 {res['work_p99']:.2f} ms, process CPU {res['proc_cpu']:.1f} ms/frame")
+              f"work p50 {res['work_p50']:.2f} p99 {res['work_p99']:.2f} ms, process CPU {res['proc_cpu']:.1f} ms/frame, "
+              f"longest {' '.join(f'{w:.1f}' for w in res['worst'])} ms")
     if res["marks"]:
         s += f"; start-up (ms): {res['marks']}"
     return f"{label}: {s}"

@@ -19,6 +19,7 @@ public sealed class Window : IDisposable
     private readonly RaylibRenderer renderer;
     private readonly WindowInput input;
     private bool waiting;
+    private bool trimmed;
     private int appliedFps = -1;
     private float dpi = 1f;
     private readonly FrameClock? frameClock = FrameClock.Enabled ? new FrameClock() : null;
@@ -240,6 +241,12 @@ public sealed class Window : IDisposable
         {
             if (wait) Raylib.EnableEventWaiting(); else Raylib.DisableEventWaiting();
             waiting = wait;
+        }
+        if (wait && !trimmed)
+        {
+            // the first time the window goes idle: what start-up built and threw away goes back to the system
+            trimmed = true;
+            MemoryTrim.AfterStartUp();
         }
     }
 
