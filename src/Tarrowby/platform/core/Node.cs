@@ -45,6 +45,9 @@ public sealed class Node
 
     public int SiblingIndex => parent?.children.IndexOf(this) ?? 0;
 
+    /// <summary>Whether this node stands at <paramref name="index"/> among its siblings (without searching for it).</summary>
+    public bool SiblingIndexIs(int index) => parent != null && index < parent.children.Count && ReferenceEquals(parent.children[index], this);
+
     /// <summary>Path of node names from the root, separated by "/".</summary>
     public string Path => parent == null ? name : parent.Path + "/" + name;
 
