@@ -28,6 +28,8 @@ public static class Program
                          lays them out and draws them, and what a rebuild allocates
           --scroll       the main screen: scroll the Goods tab's two lists by the wheel, one notch a
                          frame, down to the end and back, in a portrait and a landscape window
+          --warmup N     with --rows: runs before the counted ones, not counted, so the code is
+                         compiled and tiered up as in a window that has run a while (default 3)
           --row-count N  with --rows: the Old World's goods repeated until it lists N rows (the cost
                          of a row as the list grows)
         """;
@@ -38,7 +40,7 @@ public static class Program
     public static int Main(string[] args)
     {
         string scene = Scenes.DefaultName;
-        int runs = 5, frames = 600, rowCount = 0;
+        int runs = 5, frames = 600, rowCount = 0, warmup = 3;
         bool typing = false, tabs = false, rows = false, scroll = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -52,6 +54,7 @@ public static class Program
                 case "--tabs": tabs = true; break;
                 case "--rows": rows = true; break;
                 case "--scroll": scroll = true; break;
+                case "--warmup": if (!int.TryParse(Next(), out warmup) || warmup < 0) return Fail("--warmup needs a number"); break;
                 case "--row-count": if (!int.TryParse(Next(), out rowCount) || rowCount <= 0) return Fail("--row-count needs a positive number"); break;
                 case "--help": Console.Write(Usage); return 0;
                 default: return Fail($"unknown option {args[i]}");
@@ -64,7 +67,7 @@ public static class Program
         var warnings = new WarningCounter();
         Log.AddSink(warnings);
 
-        int code = tabs ? RunTabs(entry, runs, frames) : rows ? RunRows(entry, runs, frames, rowCount)
+        int code = tabs ? RunTabs(entry, runs, frames) : rows ? RunRows(entry, runs, frames, rowCount, warmup)
             : scroll ? RunScroll(entry, runs, frames) : RunFrames(entry, runs, frames, typing);
         // a broken set-up (catalogs not found, an exception in a hook) would make the figures meaningless
         if (warnings.Count > 0)
@@ -185,14 +188,14 @@ public static class Program
 
     // ---- the consumption rows -------------------------------------------------------------------------
 
-    private static int RunRows(SceneEntry entry, int runs, int rebuilds, int rowCount)
+    private static int RunRows(SceneEntry entry, int runs, int rebuilds, int rowCount, int warmup)
     {
         var worlds = rowCount > 0 ? new[] { Worlds.The_Old_World, Worlds.The_New_World }
             : new[] { Worlds.The_Old_World, Worlds.The_New_World, Worlds.Cape_Trelawney, Worlds.The_Arctic, Worlds.Enbesa };
         var perWorld = worlds.Select(_ => new List<FrameStats>()).ToArray();
         var bytesPerWorld = worlds.Select(_ => new List<double>()).ToArray();
         var rowCounts = new int[worlds.Length];
-        for (int r = 0; r < runs; r++)
+        for (int r = -warmup; r < runs; r++)
         {
             var (host, renderer, _, _) = Start(entry, coldStart: false);
             host.StepFrames(3);
@@ -218,6 +221,7 @@ public static class Program
                     allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 }
                 rowCounts[w] = panel.itemsList.Count;
+                if (r < 0) continue; // warming up
                 var stats = FrameStats.Of(times);
                 perWorld[w].Add(stats);
                 bytesPerWorld[w].Add(allocated / (double)rebuilds);
