@@ -27,6 +27,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private ShapeAtlas? atlas;
     private long uploads;
 
+    /// <summary>Every frame drawn whole (TARROWBY_FULL_REDRAW set): a reference to compare the partial redraw with.</summary>
+    private static readonly bool FullRedraw = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("TARROWBY_FULL_REDRAW"));
+
     /// <summary>The window's background, under everything.</summary>
     public static readonly Color Background = new(0x3E, 0x3C, 0x3D);
 
@@ -59,7 +62,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         clips.Clear();
         atlas ??= new ShapeAtlas();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        bool full = EnsureTarget(w, h);
+        bool full = EnsureTarget(w, h) || FullRedraw;
         var screen = new RectF(0, 0, w, h);
         damage.Clear();
         if (full) damage.Add(screen);
