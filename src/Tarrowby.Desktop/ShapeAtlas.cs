@@ -15,7 +15,9 @@ public sealed unsafe class ShapeAtlas : IDisposable
 {
     private const int Size = 512;
     private const int WhiteSize = 4;
-    private readonly Dictionary<(int R4, int T4), (int X, int Y, int S)> tiles = new();
+    private readonly Dictionary<(int R4, int T4, int S), (int X, int Y, int S)> tiles = new();
+    /// <summary>Corners larger than this are drawn by the GL's own rounded shapes (not smoothed): none of the app's are.</summary>
+    private const int MaxTile = 192;
     private int shelfX = WhiteSize + 1, shelfY, shelfH = WhiteSize + 1;
     private byte[] scratch = new byte[64 * 64 * 4];
     public readonly Texture2D Texture;
@@ -46,6 +48,11 @@ public sealed unsafe class ShapeAtlas : IDisposable
             Raylib.DrawRectangle(x0, y0, w, h, color);
             return;
         }
+        if (s > MaxTile)
+        {
+            Raylib.DrawRectangleRounded(new Rectangle(x0, y0, w, h), 2 * radius / MathF.Min(w, h), 0, color);
+            return;
+        }
         var tile = Tile(radius, 0, s);
         Slices(tile, x0, y0, x1, y1, color);
         Raylib.DrawRectangle(x0 + s, y0 + s, w - 2 * s, h - 2 * s, color);
@@ -63,6 +70,12 @@ public sealed unsafe class ShapeAtlas : IDisposable
         if (s == 0)
         {
             Raylib.DrawRectangle(x0, y0, w, h, color);
+            return;
+        }
+        if (s > MaxTile)
+        {
+            Raylib.DrawRectangleRoundedLinesEx(new Rectangle(x0 + width, y0 + width, w - 2 * width, h - 2 * width),
+                2 * MathF.Max(0, radius - width) / MathF.Max(1, MathF.Min(w, h) - 2 * width), 0, width, color);
             return;
         }
         Slices(Tile(radius, width, s), x0, y0, x1, y1, color);
@@ -91,8 +104,8 @@ public sealed unsafe class ShapeAtlas : IDisposable
 
     private (int X, int Y, int S) Tile(float radius, float width, int s)
     {
-        var key = ((int)MathF.Round(radius * 4), (int)MathF.Round(width * 4));
-        if (tiles.TryGetValue(key, out var t) && t.S == s) return t;
+        var key = ((int)MathF.Round(radius * 4), (int)MathF.Round(width * 4), s);
+        if (tiles.TryGetValue(key, out var t)) return t;
         float r = key.Item1 / 4f, tw = key.Item2 / 4f;
         int n = s + 1;
         if (shelfX + n > Size) { shelfX = 0; shelfY += shelfH; shelfH = 0; }
