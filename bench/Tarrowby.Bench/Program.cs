@@ -26,7 +26,8 @@ public static class Program
           --tabs         the main screen: press each tab button in turn and time its frames, typing into
                          the tab's input fields when it has any
           --rows         the main screen: time rebuilding the consumption rows of each world (--frames
-                         rebuilds per world), each with the frame that lays them out and draws them
+                         rebuilds per world, each coming from another world), each with the frame that
+                         lays them out and draws them, and what a rebuild allocates
           --scroll       the main screen: scroll the Goods tab's two lists by the wheel, one notch a
                          frame, down to the end and back, in a portrait and a landscape window
           --crash        the crash harness: a child process types into the main screen's fields on the real
@@ -46,6 +47,10 @@ public static class Program
                          cities filled): for each scope, one keystroke in a residence field (--frames
                          keystrokes), timed as the plan's arithmetic alone, the plan's recomputation
                          (arithmetic and lines), and the keystroke's whole frame
+          --warmup N     with --rows: runs before the counted ones, not counted, so the code is
+                         compiled and tiered up as in a window that has run a while (default 3)
+          --row-count N  with --rows: the Old World's goods repeated until it lists N rows (the cost
+                         of a row as the list grows)
         """;
 
     /// <summary>The tab buttons of the main screen, in tab order.</summary>
@@ -59,7 +64,7 @@ public static class Program
             return 0;
         }
         string scene = Scenes.DefaultName;
-        int runs = 5, frames = 600;
+        int runs = 5, frames = 600, rowCount = 0, warmup = 3;
         bool typing = false, tabs = false, rows = false, scroll = false, plan = false, crash = false, saving = false, sync = false;
         int cycles = 200, seed = 1, writeDelay = 0;
         string? folder = null;
@@ -83,6 +88,8 @@ public static class Program
                 case "--sync": sync = true; break;
                 case "--write-delay": if (!int.TryParse(Next(), out writeDelay) || writeDelay < 0) return Fail("--write-delay needs a number of milliseconds"); break;
                 case "--plan": plan = true; break;
+                case "--warmup": if (!int.TryParse(Next(), out warmup) || warmup < 0) return Fail("--warmup needs a number"); break;
+                case "--row-count": if (!int.TryParse(Next(), out rowCount) || rowCount <= 0) return Fail("--row-count needs a positive number"); break;
                 case "--help": Console.Write(Usage); return 0;
                 default: return Fail($"unknown option {args[i]}");
             }
@@ -105,7 +112,7 @@ public static class Program
         var warnings = new WarningCounter();
         Log.AddSink(warnings);
 
-        int code = tabs ? RunTabs(entry, runs, frames) : rows ? RunRows(entry, runs, frames)
+        int code = tabs ? RunTabs(entry, runs, frames) : rows ? RunRows(entry, runs, frames, rowCount, warmup)
             : scroll ? RunScroll(entry, runs, frames) : plan ? RunPlan(entry, runs, frames) : RunFrames(entry, runs, frames, typing);
         // a broken set-up (catalogs not found, an exception in a hook) would make the figures meaningless
         if (warnings.Count > 0)
@@ -226,39 +233,68 @@ public static class Program
 
     // ---- the consumption rows -------------------------------------------------------------------------
 
-    private static int RunRows(SceneEntry entry, int runs, int rebuilds)
+    private static int RunRows(SceneEntry entry, int runs, int rebuilds, int rowCount, int warmup)
     {
-        var worlds = new[] { Worlds.The_Old_World, Worlds.The_New_World, Worlds.Cape_Trelawney, Worlds.The_Arctic, Worlds.Enbesa };
+        var worlds = rowCount > 0 ? new[] { Worlds.The_Old_World, Worlds.The_New_World }
+            : new[] { Worlds.The_Old_World, Worlds.The_New_World, Worlds.Cape_Trelawney, Worlds.The_Arctic, Worlds.Enbesa };
         var perWorld = worlds.Select(_ => new List<FrameStats>()).ToArray();
+        var bytesPerWorld = worlds.Select(_ => new List<double>()).ToArray();
         var rowCounts = new int[worlds.Length];
-        for (int r = 0; r < runs; r++)
+        for (int r = -warmup; r < runs; r++)
         {
             var (host, renderer, _, _) = Start(entry, coldStart: false);
             host.StepFrames(3);
             var panel = host.Root.GetComponentInChildren<ConsumptionPanel>(includeInactive: true);
             if (panel == null) { Console.Error.WriteLine("bench: the main screen has no consumption panel"); return 1; }
+            if (rowCount > 0) PadOldWorld(rowCount);
             for (int w = 0; w < worlds.Length; w++)
             {
                 var times = new double[rebuilds];
                 var sw = new Stopwatch();
+                long allocated = 0;
+                var other = worlds[(w + 1) % worlds.Length];
                 for (int i = 0; i < rebuilds; i++)
                 {
+                    // a world change: the rows come from another world's list each time
+                    panel.ShowConsumptions(other);
+                    host.Step(1f / 60f, renderer);
+                    long before = GC.GetAllocatedBytesForCurrentThread();
                     sw.Restart();
                     panel.ShowConsumptions(worlds[w]);
-                    host.Step(1f / 60f, renderer); // lays the new rows out, draws them, destroys the old ones
+                    host.Step(1f / 60f, renderer); // lays the new rows out and draws them
                     times[i] = sw.Elapsed.TotalMilliseconds;
+                    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 }
                 rowCounts[w] = panel.itemsList.Count;
+                if (r < 0) continue; // warming up
                 var stats = FrameStats.Of(times);
                 perWorld[w].Add(stats);
-                Console.WriteLine(F($"run {r + 1}, {EnumNames.Name(worlds[w])} ({rowCounts[w]} rows): rebuild and frame {stats}"));
+                bytesPerWorld[w].Add(allocated / (double)rebuilds);
+                Console.WriteLine(F($"run {r + 1}, {EnumNames.Name(worlds[w])} ({rowCounts[w]} rows): rebuild and frame {stats}, {allocated / 1024.0 / rebuilds:0.0} KB allocated"));
             }
         }
         for (int w = 0; w < worlds.Length; w++)
+        {
+            double median = Median(perWorld[w].Select(x => x.MedianMs));
             Console.WriteLine(F($"{EnumNames.Name(worlds[w])} ({rowCounts[w]} rows), {rebuilds} rebuilds x {runs} runs, medians: ") +
-                F($"rebuild and frame {Median(perWorld[w].Select(x => x.MedianMs)):0.000} ms, p99 {Median(perWorld[w].Select(x => x.P99Ms)):0.000} ms"));
+                F($"rebuild and frame {median:0.000} ms ({1000 * median / Math.Max(1, rowCounts[w]):0.0} us a row), p99 {Median(perWorld[w].Select(x => x.P99Ms)):0.000} ms, ") +
+                F($"{Median(bytesPerWorld[w]) / 1024:0.0} KB allocated"));
+        }
         if (rowCounts.All(c => c == 0)) { Console.Error.WriteLine("bench: no consumption rows were built (catalogs missing?)"); return 1; }
         return 0;
+    }
+
+    /// <summary>Repeats the Old World's consumed goods in the goods catalog until the Old World lists <paramref name="n"/> rows.</summary>
+    private static void PadOldWorld(int n)
+    {
+        var data = Tarrowby.Data.TarrowbyManager.Instance?.goodsData;
+        if (data == null) return;
+        var all = data.m_Items.ToList();
+        var old = all.Where(g => g.consumptionOldWorld).ToList();
+        if (old.Count == 0) return;
+        for (int i = old.Count; i < n; i++) all.Add(old[i % old.Count]);
+        while (all.Count(g => g.consumptionOldWorld) > n) all.Remove(all.Last(g => g.consumptionOldWorld));
+        data.m_Items = all.ToArray();
     }
 
     // ---- scrolling the Goods tab's lists ---------------------------------------------------------------

@@ -63,21 +63,69 @@ public static class FontLocator
 /// <summary>
 /// The interface font, rasterized at each pixel size that is drawn (text stays sharp at any window size);
 /// sizes that have not been used for a while are released. Measuring uses the same glyph advances as drawing.
+/// The atlases hold the characters the texts drawn so far need: they start with ASCII and the app's symbols,
+/// and a text with a character they lack adds its whole block (Latin-1, Latin Extended-A, Cyrillic, ...) and
+/// has the sizes in use made again, so a language's letters come in one step.
 /// </summary>
 public sealed unsafe class FontSet : IDisposable
 {
     /// <summary>Every character the six interface languages and the app's own texts use.</summary>
     public static readonly int[] Codepoints = BuildCodepoints();
 
+    /// <summary>What every atlas starts with: ASCII and the symbols of the app's own texts.</summary>
+    public static readonly int[] StartCodepoints = Codepoints.Where(c => c < 0x7F || BlockOf(c) == null).ToArray();
+
     private readonly byte[][] files = new byte[2][];
     private readonly Dictionary<(int Weight, int Px), SizedFont> loaded = new();
     private long useClock;
     private const int MaxSizes = 24;
+    // characters the atlases hold, and the ones known to be absent from the font (looked up once)
+    private readonly HashSet<int> wanted = new(StartCodepoints);
+    private readonly HashSet<int> checkedBlocks = new();
+    private int[] wantedArray = StartCodepoints;
+    private int generation;
 
     public FontSet(string regularPath, string boldPath)
     {
         files[0] = File.ReadAllBytes(regularPath);
         files[1] = boldPath == regularPath ? files[0] : File.ReadAllBytes(boldPath);
+    }
+
+    /// <summary>The characters the atlases are made with now.</summary>
+    public IReadOnlyCollection<int> Wanted => wanted;
+
+    /// <summary>The block of the interface's characters that <paramref name="cp"/> falls in; null for the symbols.</summary>
+    internal static (int From, int To)? BlockOf(int cp) => cp switch
+    {
+        >= 0xA0 and <= 0xFF => (0xA0, 0xFF),
+        >= 0x100 and <= 0x17F => (0x100, 0x17F),
+        >= 0x400 and <= 0x4FF => (0x400, 0x4FF),
+        _ => null,
+    };
+
+    /// <summary>Makes sure the atlases will hold every character of <paramref name="text"/>.</summary>
+    public void Cover(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (cp < 0x7F) continue;
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (wanted.Contains(cp) || IsInvisible(cp)) continue;
+            Add(cp);
+        }
+    }
+
+    private void Add(int cp)
+    {
+        var block = BlockOf(cp);
+        int key = block?.From ?? cp;
+        if (!checkedBlocks.Add(key)) return; // asked before: the font has none of it
+        if (block is { } b) { for (int c = b.From; c <= b.To; c++) wanted.Add(c); }
+        else wanted.Add(cp);
+        wantedArray = wanted.Order().ToArray();
+        generation++;
     }
 
     private static int[] BuildCodepoints()
@@ -98,13 +146,26 @@ public sealed unsafe class FontSet : IDisposable
     /// <summary>Rounds a drawn size to the whole pixel size its atlas is made for.</summary>
     public static int PixelSize(float px) => Math.Clamp((int)MathF.Round(px), 4, 400);
 
+    /// <summary>The font at a size, with every character of <paramref name="text"/> in its atlas.</summary>
+    public SizedFont Get(FontWeight weight, int px, string text)
+    {
+        Cover(text);
+        return Get(weight, px);
+    }
+
     public SizedFont Get(FontWeight weight, int px)
     {
         int w = weight == FontWeight.Bold ? 1 : 0;
-        if (!loaded.TryGetValue((w, px), out var f))
+        if (loaded.TryGetValue((w, px), out var f) && f.Generation != generation)
+        {
+            Raylib.UnloadFont(f.Font);
+            loaded.Remove((w, px));
+            f = null;
+        }
+        if (f == null)
         {
             if (loaded.Count >= MaxSizes) Evict();
-            f = new SizedFont(LoadAt(w, px), px);
+            f = new SizedFont(LoadAt(w, px), px) { Generation = generation };
             loaded[(w, px)] = f;
         }
         f.LastUse = ++useClock;
@@ -114,7 +175,8 @@ public sealed unsafe class FontSet : IDisposable
     private Font LoadAt(int weight, int px)
     {
         var data = files[weight];
-        var font = Raylib.LoadFontFromMemory(".ttf", data, px, Codepoints, Codepoints.Length);
+        var cps = wantedArray;
+        var font = Raylib.LoadFontFromMemory(".ttf", data, px, cps, cps.Length);
         if (font.GlyphCount == 0) throw new InvalidDataException("the font file has no usable glyphs");
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
@@ -122,7 +184,7 @@ public sealed unsafe class FontSet : IDisposable
 
     private void Evict()
     {
-        var oldest = loaded.OrderBy(kv => kv.Value.LastUse).First();
+        var oldest = loaded.MinBy(kv => kv.Value.LastUse);
         Raylib.UnloadFont(oldest.Value.Font);
         loaded.Remove(oldest.Key);
     }
@@ -145,6 +207,7 @@ public sealed unsafe class SizedFont
     public readonly Font Font;
     public readonly int Px;
     internal long LastUse;
+    internal int Generation;
     private readonly Dictionary<int, int> index = new();
     private readonly int fallback;
 
@@ -194,7 +257,7 @@ public sealed class FontMeasurer : ITextMeasurer
     {
         if (text.Length == 0) return 0;
         float s = pixelsPerUnit();
-        var f = fonts.Get(weight, FontSet.PixelSize(fontSize * s));
+        var f = fonts.Get(weight, FontSet.PixelSize(fontSize * s), text);
         return f.Measure(text) / s;
     }
 

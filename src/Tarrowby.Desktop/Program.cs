@@ -59,7 +59,7 @@ public static class Program
         {
             var s = AppServices.Start(args, claim: claim);
             Tarrowby.Shell.AnalyticsSdk.StateDirectory = AppPaths.StateDir;
-            Tarrowby.Pictures.PictureLibrary.Install(o.DataDir);
+            Tarrowby.Pictures.PictureLibrary.Install(o.DataDir, loadWhenDrawn: true);
             if (BuildsMainScreen(sceneName)) Tarrowby.Shell.GameSetup.PreloadCatalogs();
             StartupMarks.MarkBeside("services ready");
             return s;

@@ -19,8 +19,10 @@ public sealed class Window : IDisposable
     private readonly RaylibRenderer renderer;
     private readonly WindowInput input;
     private bool waiting;
+    private bool trimmed;
     private int appliedFps = -1;
     private float dpi = 1f;
+    private readonly FrameClock? frameClock = FrameClock.Enabled ? new FrameClock() : null;
     public long Frames { get; private set; }
 
     /// <summary>Whether this run keeps the window's size, position and maximised state for the next run.</summary>
@@ -52,7 +54,8 @@ public sealed class Window : IDisposable
     {
         if (!DisplayReachable()) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        // no multisampling: on a software GL it costs several times the frame; the renderer smooths its own edges
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         var (w, h) = size ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(w, h, AppInfo.ProductName);
         if (!Raylib.IsWindowReady()) return false;
@@ -168,6 +171,7 @@ public sealed class Window : IDisposable
     /// <summary>Runs one frame: input, step, draw; saves the picture first when <paramref name="screenshot"/> is set.</summary>
     public void Frame(string? screenshot = null, bool allowWait = true)
     {
+        frameClock?.Begin();
         // a move to a monitor of another scale changes the smallest legible scale, as a resize does
         float nowDpi = MonitorScale();
         if (Raylib.IsWindowResized() || nowDpi != dpi)
@@ -178,14 +182,16 @@ public sealed class Window : IDisposable
         TrackPlacement();
         bool hadInput = input.Poll();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(0x3E, 0x3C, 0x3D, 0xFF));
+        // no clear: the renderer puts its whole kept picture on the screen
         renderer.BeginFrame();
         Host.Step(renderer);
         renderer.EndFrame();
         if (screenshot != null) Save(screenshot);
         Pace(allowWait, hadInput);
+        frameClock?.WorkDone();
         Raylib.EndDrawing();
         Frames++;
+        frameClock?.End(Frames);
     }
 
     /// <summary>Whether the scene still has something to show: motion, a press in progress, pictures on their way.</summary>
@@ -242,6 +248,12 @@ public sealed class Window : IDisposable
         {
             if (wait) Raylib.EnableEventWaiting(); else Raylib.DisableEventWaiting();
             waiting = wait;
+        }
+        if (wait && !trimmed)
+        {
+            // the first time the window goes idle: what start-up built and threw away goes back to the system
+            trimmed = true;
+            MemoryTrim.AfterStartUp();
         }
     }
 

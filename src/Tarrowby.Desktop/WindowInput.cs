@@ -12,6 +12,7 @@ public sealed class WindowInput
     private Vector2 lastMouse = new(float.NaN);
     private bool down;
     private bool onScreen;
+    private readonly StringBuilder typed = new();
 
     public WindowInput(AppHost host) { this.host = host; }
 
@@ -67,9 +68,9 @@ public sealed class WindowInput
         }
 
         // characters first, then keys: a typed character and Enter in one frame keep their order in practice
-        var typed = new StringBuilder();
+        typed.Clear();
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
-            if (cp >= 0x20 && cp != 0x7F) typed.Append(char.ConvertFromUtf32(cp));
+            if (cp >= 0x20 && cp != 0x7F) AppendCodepoint(typed, cp);
         if (typed.Length > 0 && !ctrl) { input.TextInput(typed.ToString()); any = true; }
 
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
@@ -87,6 +88,13 @@ public sealed class WindowInput
             if (Raylib.IsKeyPressedRepeat(from)) { input.KeyPress(to, ctrl, shift); any = true; }
         }
         return any;
+    }
+
+    private static void AppendCodepoint(StringBuilder sb, int cp)
+    {
+        if (cp is >= 0xD800 and <= 0xDFFF or > 0x10FFFF) return; // not a character
+        if (cp < 0x10000) sb.Append((char)cp);
+        else sb.Append(char.ConvertFromUtf32(cp));
     }
 
     private static bool IsCharacterKey(Key k) => k is Key.A or Key.C or Key.V or Key.X or Key.Z or Key.Y || (k >= Key.D1 && k <= Key.D0);

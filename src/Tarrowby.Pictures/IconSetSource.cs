@@ -40,12 +40,22 @@ public sealed class IconSetSource : ISpriteSource, IDisposable
         public readonly List<Sprite> Sprites = new();
         public RgbaImage? Image;
         public bool Done;
+        public bool Queued, Failed;
     }
+
+    /// <summary>
+    /// Rasters are made only for sprites that are drawn (<see cref="Sprite.Request"/>) and are not kept here once
+    /// handed over, so the window can drop them once uploaded; otherwise every sprite asked for is made at once
+    /// and kept.
+    /// </summary>
+    public readonly bool LoadWhenDrawn;
 
     /// <param name="assetsDir">folder with map.json, logo.svg and icons.subset.json</param>
     /// <param name="cacheDir">raster cache folder; null keeps rasters in memory only</param>
-    public IconSetSource(string assetsDir, string? cacheDir, int workerCount = 0)
+    /// <param name="loadWhenDrawn">see <see cref="LoadWhenDrawn"/></param>
+    public IconSetSource(string assetsDir, string? cacheDir, int workerCount = 0, bool loadWhenDrawn = false)
     {
+        LoadWhenDrawn = loadWhenDrawn;
         this.assetsDir = assetsDir;
         var mapPath = Path.Combine(assetsDir, "map.json");
         map = File.Exists(mapPath) ? PictureMap.Load(mapPath) : new PictureMap();
@@ -78,6 +88,12 @@ public sealed class IconSetSource : ISpriteSource, IDisposable
         var (w, h) = Platform.Pictures.SizeOf(kind);
         var sprite = new Sprite($"{kind}/{name}", w, h) { Fallback = tile };
         var job = jobs.GetOrAdd((r.ToString(), w, h), _ => new Job { Ref = r, Width = w, Height = h });
+        if (LoadWhenDrawn)
+        {
+            sprite.RasterKey = job;
+            sprite.Loader = s => Request(job, s);
+            return sprite;
+        }
         bool enqueue;
         lock (job)
         {
@@ -101,7 +117,24 @@ public sealed class IconSetSource : ISpriteSource, IDisposable
     public void RequestAll()
     {
         foreach (var (kind, name, r) in map.All())
-            if (r != null) Get(kind, name);
+            if (r != null) Get(kind, name).Request();
+    }
+
+    // a drawn sprite asks for its raster; sprites of one raster asking together share one job run
+    private void Request(Job job, Sprite sprite)
+    {
+        bool enqueue = false;
+        lock (job)
+        {
+            if (job.Failed) { sprite.MarkFailed(); return; }
+            job.Sprites.Add(sprite);
+            if (!job.Queued) job.Queued = enqueue = true;
+        }
+        if (enqueue)
+        {
+            Interlocked.Increment(ref pending);
+            queue.Add(job);
+        }
     }
 
     /// <summary>Waits until every requested raster has arrived or failed; false on time-out.</summary>
@@ -136,8 +169,17 @@ public sealed class IconSetSource : ISpriteSource, IDisposable
                 Sprite[] waiting;
                 lock (job)
                 {
-                    job.Image = image;
-                    job.Done = true;
+                    if (LoadWhenDrawn)
+                    {
+                        // not kept: the next sprite that needs it after the window dropped it asks again
+                        job.Queued = false;
+                        job.Failed = image == null;
+                    }
+                    else
+                    {
+                        job.Image = image;
+                        job.Done = true;
+                    }
                     waiting = job.Sprites.ToArray();
                     job.Sprites.Clear();
                 }
@@ -146,6 +188,7 @@ public sealed class IconSetSource : ISpriteSource, IDisposable
                     foreach (var s in waiting) s.SetImage(image);
                     Platform.Pictures.NotifyImageArrived();
                 }
+                else foreach (var s in waiting) s.MarkFailed();
                 if (Interlocked.Decrement(ref pending) == 0)
                     lock (idleGate) Monitor.PulseAll(idleGate);
             }

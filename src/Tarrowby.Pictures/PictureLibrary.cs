@@ -30,9 +30,10 @@ public static class PictureLibrary
     }
 
     /// <summary>Makes the icon sets the app's picture source; without the subset file every picture is a tile.</summary>
-    public static IconSetSource Install(string? dataDir = null)
+    /// <param name="loadWhenDrawn">rasters only for the pictures that are drawn, not kept once handed over (the window)</param>
+    public static IconSetSource Install(string? dataDir = null, bool loadWhenDrawn = false)
     {
-        var source = new IconSetSource(ResolvedAssetsDir, CacheDir ?? DefaultCacheDir(dataDir));
+        var source = new IconSetSource(ResolvedAssetsDir, CacheDir ?? DefaultCacheDir(dataDir), loadWhenDrawn: loadWhenDrawn);
         if (!source.HasIcons)
             Log.Warning("[Pictures] No icon sets shipped (assets/pictures/icons.subset.json): drawing stand-in tiles.");
         Platform.Pictures.Source = source;

@@ -28,12 +28,16 @@ public sealed class RasterCache
         {
             var info = new FileInfo(path);
             if (!info.Exists || info.Length != HeaderSize + (long)width * height * 4) return null;
-            var bytes = File.ReadAllBytes(path);
-            if (!bytes.AsSpan(0, 4).SequenceEqual(Magic)) return null;
-            if (BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)) != width) return null;
-            if (BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)) != height) return null;
-            var pixels = bytes.AsSpan(HeaderSize).ToArray();
-            if (BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(12)) != Hash(pixels)) return null;
+            // the header and the pixels are read apart, so the pixels land in their own array without a copy
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            Span<byte> header = stackalloc byte[HeaderSize];
+            f.ReadExactly(header);
+            if (!header[..4].SequenceEqual(Magic)) return null;
+            if (BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != width) return null;
+            if (BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != height) return null;
+            var pixels = new byte[width * height * 4];
+            f.ReadExactly(pixels);
+            if (BinaryPrimitives.ReadUInt64LittleEndian(header[12..]) != Hash(pixels)) return null;
             return new RgbaImage(width, height, pixels);
         }
         catch (IOException) { return null; }

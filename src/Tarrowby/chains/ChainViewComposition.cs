@@ -359,15 +359,15 @@ public sealed class ChainViewArrangement : Component, ILayoutGroup, IFitsContent
         if (tree == null || pan == null) return;
         float width = rect.width > 0 ? rect.width : fallbackWidth;
         var record = flow?.goodDataItem;
-        var shown = Shown();
+        // which cards show, as bits: a steady frame compares them without making an array
         ulong mask = 0;
-        for (int i = 0; i < shown.Length && i < 64; i++) if (shown[i]) mask |= 1UL << i;
+        for (int i = 0; i < cards.Count && i < 64; i++) if (cards[i].ActiveSelf) mask |= 1UL << i;
 
         bool turned = leftToRight != laidLeftToRight;
         if (turned)
             foreach (var c in cards) c.GetComponent<ChainCardLook>()?.Apply(leftToRight);
         float fill = leftToRight ? fillHeight : 0;
-        if (turned || record != laidRecord || mask != laidShown || width != laidWidth || fill != laidFill) LayOut(record, shown, width, fill);
+        if (turned || record != laidRecord || mask != laidShown || width != laidWidth || fill != laidFill) LayOut(record, Shown(), width, fill);
         laidRecord = record;
         laidShown = mask;
         laidWidth = width;

@@ -204,17 +204,21 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
     {
         var scroller = strip.GetComponent<PageScroller>();
         // the strip's position counts the pages it shows (a switched-off pack's pages are left out)
-        var pages = scroller?.ShownPages;
-        if (pages == null || pages.Count == 0) return 1;
-        float pos = Math.Clamp(scroller!.position, 0, pages.Count - 1);
+        int shown = scroller?.ShownPageCount ?? 0;
+        if (shown == 0) return 1;
+        float pos = Math.Clamp(scroller!.position, 0, shown - 1);
         int a = (int)MathF.Floor(pos), b = (int)MathF.Ceiling(pos);
-        return Math.Max(RowsOf(pages[a], cols), RowsOf(pages[b], cols));
+        return Math.Max(RowsOf(scroller.ShownPageAt(a)!, cols), RowsOf(scroller.ShownPageAt(b)!, cols));
     }
 
+    // counted by hand: this runs in every layout pass, which must not make garbage
     private static int TilesOf(Node page)
     {
         var p = page.GetComponent<PopulationTierPage>();
-        return p == null ? 0 : p.goodsButtons.Count(b => b.node.ActiveSelf);
+        if (p == null) return 0;
+        int n = 0;
+        foreach (var b in p.goodsButtons) if (b.node.ActiveSelf) n++;
+        return n;
     }
 
     private static int RowsOf(Node page, int cols) => Math.Max(1, (TilesOf(page) + cols - 1) / cols);
@@ -224,8 +228,10 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
     {
         var scroller = strip.GetComponent<PageScroller>();
         if (scroller == null) return;
-        foreach (var page in scroller.Pages)
+        var pages = scroller.Pages;
+        for (int i = 0; i < pages.Count; i++)
         {
+            var page = pages[i];
             var grid = page.GetComponent<PopulationTierPage>()?.goodsButtons.FirstOrDefault()?.node.parent?.GetComponent<GridLayout>();
             if (grid != null) grid.columns = Math.Max(1, Math.Min(cols, TilesOf(page)));
         }

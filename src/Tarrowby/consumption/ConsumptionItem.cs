@@ -45,6 +45,7 @@ public class ConsumptionItem : Component
 
     public void Init(Worlds _world, GoodsData.Item _goodsItem)
     {
+        if (fresh == null) fresh = Capture(); else Restore(fresh);
         world = _world;
         goodsItem = _goodsItem;
         if (goodsIcon != null) goodsIcon.sprite = goodsItem.icon;
@@ -78,6 +79,51 @@ public class ConsumptionItem : Component
     }
 
     protected override void Start() => Listen();
+
+    // ---- reuse ----
+    // A world change shows the same rows again for other goods: Init puts a used row back to how the row template
+    // built it before filling it, so nothing of the goods it showed before stays.
+
+    private sealed record Fresh(bool Interactable, bool BackgroundShown, Sprite? Icon, string Buildings, bool[] SlotsShown,
+        string[] RateTexts, Sprite?[] RateIcons, Vector3[] RateScales);
+
+    private Fresh? fresh;
+
+    private Fresh Capture() => new(
+        goodsButton?.interactable ?? true, goodsButtonBackground?.node.ActiveSelf ?? true, goodsIcon?.sprite,
+        buildingsRequiredText?.text ?? "",
+        Enumerable.Range(0, 3).Select(SlotShown).ToArray(),
+        consumptionRateTexts.Select(t => t?.text ?? "").ToArray(),
+        consumptionRateIcons.Select(i => i?.sprite).ToArray(),
+        consumptionRateIcons.Select(i => i?.rect.localScale ?? Vector3.One).ToArray());
+
+    private void Restore(Fresh f)
+    {
+        popTiersIndex.Clear();
+        residencePopCount.Clear();
+        consumptionRates.Clear();
+        slotOfTier.Clear();
+        if (goodsButton != null) goodsButton.interactable = f.Interactable;
+        goodsButtonBackground?.node.SetActive(f.BackgroundShown);
+        if (goodsIcon != null) goodsIcon.sprite = f.Icon;
+        if (buildingsRequiredText != null) buildingsRequiredText.text = f.Buildings;
+        for (int i = 0; i < 3; i++)
+        {
+            SetSlotShown(i, f.SlotsShown[i]);
+            if (consumptionRateTexts[i] is { } t) t.text = f.RateTexts[i];
+            if (consumptionRateIcons[i] is { } ic) { ic.sprite = f.RateIcons[i]; ic.rect.localScale = f.RateScales[i]; }
+        }
+    }
+
+    private bool SlotShown(int slot) =>
+        (consumptionRateIcons[slot]?.node ?? consumptionRateTexts[slot]?.node)?.parent?.ActiveSelf ?? false;
+
+    /// <summary>The row is put aside for later use: it stops following city and calculation type changes.</summary>
+    public void StopListening()
+    {
+        ConsumptionPanel.OnCalculationTypeChanged -= UpdateCalculationTypeData;
+        ConsumptionWorldPage.OnCityPressed -= SetProductivity;
+    }
 
     private void Listen()
     {

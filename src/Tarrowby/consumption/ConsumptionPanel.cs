@@ -120,30 +120,13 @@ public class ConsumptionPanel : Component
 
     public void ShowConsumptions(Worlds world)
     {
-        ClearList();
         var manager = TarrowbyManager.Instance;
         var items = manager?.goodsData?.m_Items;
+        shownRecords.Clear();
         if (items != null && consumptionItemTemplate != null && container != null)
-        {
             foreach (var record in items)
-            {
-                if (!IsConsumed(record, world) || !ContentPacks.IsShown(record.dlc)) continue;
-                var row = consumptionItemTemplate();
-                row.node.rect.localScale = System.Numerics.Vector3.One;
-                row.node.SetParent(container.node);
-                row.node.SetActive(true);
-                row.consumptionPanel = this;
-                row.Init(world, record);
-                row.node.name = EnumNames.Name(record.goods);
-                itemsList.Add(row);
-            }
-        }
-
-        if (world == Worlds.Enbesa)
-        {
-            var glasses = itemsList.FirstOrDefault(r => r.goodsItem?.goods == Goods.Glasses);
-            glasses?.node.SetAsLastSibling();
-        }
+                if (IsConsumed(record, world) && ContentPacks.IsShown(record.dlc)) shownRecords.Add(record);
+        ShowRows(world);
 
         UpdateFrameHeight();
 
@@ -153,6 +136,57 @@ public class ConsumptionPanel : Component
             page.UpdateConsumption();
             page.OnCityButtonPressed(page.currentCityIndex);
         }
+    }
+
+    // Rows are kept and shown again for the next world rather than destroyed and built anew: a world change
+    // then costs the filling of the rows, not the making of their nodes. The rows in use are the first children
+    // of the container, in the order shown; the rest wait, hidden and deaf, for a world with more goods.
+    private readonly List<GoodsData.Item> shownRecords = new();
+    private readonly List<ConsumptionItem> rowPool = new();
+
+    private void ShowRows(Worlds world)
+    {
+        int n = shownRecords.Count;
+        // Enbesa shows its glasses last
+        int glasses = world == Worlds.Enbesa ? shownRecords.FindIndex(r => r.goods == Goods.Glasses) : -1;
+        while (rowPool.Count < n) rowPool.Add(NewRow());
+        for (int i = 0; i < n; i++)
+            if (!rowPool[i].node.SiblingIndexIs(i)) rowPool[i].node.SetSiblingIndex(i);
+        // filled in the catalog's order, as the list has them, each into the row at its place on the screen
+        itemsList = new List<ConsumptionItem>(n);
+        fillingRows = true;
+        try { FillRows(world, n, glasses); }
+        finally { fillingRows = false; }
+        for (int i = n; i < rowPool.Count; i++)
+        {
+            var row = rowPool[i];
+            // at once: a row left behind must not reload or store productivities when the new page presses its city
+            row.StopListening();
+            row.node.SetActive(false);
+        }
+    }
+
+    private void FillRows(Worlds world, int n, int glasses)
+    {
+        for (int k = 0; k < n; k++)
+        {
+            int place = glasses < 0 || k < glasses ? k : k == glasses ? n - 1 : k - 1;
+            var record = shownRecords[k];
+            var row = rowPool[place];
+            row.node.SetActive(true);
+            row.consumptionPanel = this;
+            row.Init(world, record);
+            row.node.name = EnumNames.Name(record.goods);
+            itemsList.Add(row);
+        }
+    }
+
+    private ConsumptionItem NewRow()
+    {
+        var row = consumptionItemTemplate!();
+        row.node.rect.localScale = System.Numerics.Vector3.One;
+        row.node.SetParent(container!.node, rowPool.Count);
+        return row;
     }
 
     private static bool IsConsumed(GoodsData.Item r, Worlds world) => ConsumptionDemand.IsConsumed(r, world);
@@ -172,12 +206,14 @@ public class ConsumptionPanel : Component
         itemsFrame.rect.SetHeight(defaultHeight + itemTemplateHeight * n + spacing * Math.Max(0, n - 1));
     }
 
+    /// <summary>Destroys every row, kept ones too (the next world builds them anew).</summary>
     public void ClearList()
     {
         // At once rather than at the end of the frame: the rows of the world left behind must stop listening
         // before the new page presses its city (they would reload and store productivities of their world),
         // and must not stand in the list's layout for a frame.
-        foreach (var row in itemsList) Node.DestroyImmediate(row.node);
+        foreach (var row in rowPool) Node.DestroyImmediate(row.node);
+        rowPool.Clear();
         itemsList = new List<ConsumptionItem>();
     }
 
@@ -191,7 +227,15 @@ public class ConsumptionPanel : Component
         foreach (var row in itemsList) row.UpdateBuildingsRequired(popCountData);
     }
 
-    public void UpdateConsumption() => PageInView?.UpdateConsumption();
+    public void UpdateConsumption()
+    {
+        // while the rows are filled for a world, each row's productivity would recount every row before it;
+        // the rows are counted once when they are all there
+        if (fillingRows) return;
+        PageInView?.UpdateConsumption();
+    }
+
+    private bool fillingRows;
 
     public void UpdateCalculationSwitcher()
     {

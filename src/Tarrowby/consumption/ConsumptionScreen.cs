@@ -580,14 +580,15 @@ public sealed class SwitcherColumns : Component, ILayoutGroup
         return new Parts(narrow, half, planX, planW, width - resetW, resetW);
     }
 
+    private static readonly string[] Halves = { "Residents", "Houses" };
+
     public void ArrangeChildren(ITextMeasurer measurer)
     {
         var p = For(rect.width);
         float h = rect.height;
-        string[] halves = { "Residents", "Houses" };
         for (int i = 0; i < 2; i++)
         {
-            var half = node.Find(halves[i]);
+            var half = node.Find(Halves[i]);
             if (half == null) continue;
             half.rect.Place(Vector2.Zero, new Vector2(i * (p.HalfWidth + Gap), 0), new Vector2(p.HalfWidth, h));
             half.Find("Icon")?.SetActive(!p.Narrow);

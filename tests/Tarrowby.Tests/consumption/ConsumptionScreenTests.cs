@@ -303,7 +303,8 @@ public class ConsumptionScreenTests : ConsumptionSceneTest
         ShowWorld(Worlds.The_Arctic);
 
         Assert.Equal(13, panel.itemsList.Count);
-        Assert.All(oldRows, r => Assert.True(r.node.IsDestroyed));
+        // the rows are kept and filled again for the new world rather than destroyed and built anew
+        Assert.All(oldRows, r => Assert.Contains(r, panel.itemsList));
         Assert.All(panel.itemsList, r => Assert.Equal(Worlds.The_Arctic, r.world));
         Assert.Equal(370 + 13 * rowHeight + 12 * spacing, panel.itemsFrame.rect.sizeDelta.Y);
         // the height used is the one the row template really has
@@ -339,6 +340,40 @@ public class ConsumptionScreenTests : ConsumptionSceneTest
         Enter(coffee.productivityInputField, "25");
         Assert.Equal("25", Stored("calculator-ResidencePopulation-The_New_World-0-Coffee"));
         Assert.Equal("40.00", Need(Goods.Coffee));
+    }
+
+    [Fact]
+    public void A_row_shown_again_for_other_goods_keeps_nothing_of_the_goods_it_showed_and_rows_put_aside_stay_deaf()
+    {
+        // what city 3 of the Old World keeps: a row that still followed the city buttons would load it
+        store.SetString("calculator-ResidencePopulation-The_Old_World-2-Schnapps", "77");
+        store.SetString("calculator-ResidencePopulation-The_Old_World-2-Light_Bulbs", "77");
+        Open(Catalog());
+        ShowWorld(Worlds.The_Arctic);
+        // Parkas have no chain: its row's goods button is off and the frame behind the icon hidden
+        var parkas = Row(Goods.Parkas);
+        Assert.False(parkas.goodsButton!.interactable);
+        Assert.False(parkas.goodsButtonBackground!.node.ActiveSelf);
+
+        ShowWorld(Worlds.The_Old_World);
+        var reused = panel.itemsList[0];
+        Assert.Same(parkas, reused);
+        Assert.Equal(Goods.Fish, reused.goodsItem!.goods);
+        Assert.True(reused.goodsButton!.interactable);
+        Assert.True(reused.goodsButtonBackground!.node.ActiveSelf);
+        Assert.Equal(new[] { 0, 1 }, reused.popTiersIndex);
+        Assert.Equal("Fish", reused.node.name);
+        // the rows the Old World does not need are hidden, and pressing a city no longer reaches them
+        var aside = panel.container!.node.Children.Where(c => !c.ActiveSelf).Select(c => c.GetComponent<ConsumptionItem>()!).ToList();
+        Assert.Empty(aside); // three Old World rows, one Arctic row: nothing to put aside yet
+        ShowWorld(Worlds.The_Arctic);
+        aside = panel.container.node.Children.Where(c => !c.ActiveSelf).Select(c => c.GetComponent<ConsumptionItem>()!).ToList();
+        Assert.Equal(2, aside.Count);
+        var before = aside.Select(r => (r.world, r.productivityInputField!.text)).ToList();
+        host.Input.Tap(InView.cityToggles[2].node);
+        host.StepFrames(1);
+        Assert.Equal(2, ConsumptionPanel.currentCityIndex);
+        Assert.Equal(before, aside.Select(r => (r.world, r.productivityInputField!.text)));
     }
 
     [Fact]

@@ -39,6 +39,59 @@ public class IconSetSourceTests : SceneTest
         Assert.Equal(1, s.Version);
     }
 
+    [Fact]
+    public void A_source_that_loads_when_drawn_makes_a_raster_only_once_a_sprite_asks_and_again_after_it_let_go()
+    {
+        var cache = Temp();
+        using var src = new IconSetSource(PictureFiles.ShippedDir, cache, loadWhenDrawn: true);
+        var fish = src.Get("goods", "Fish");
+        var other = src.Get("goods", "Fish", new Color(1, 2, 3)); // another tile colour, the same raster
+        Assert.True(src.WaitIdle(TimeSpan.FromSeconds(5)));
+        Assert.Null(fish.Image);
+        Assert.Equal(0, src.Rendered + src.CacheHits);
+        Assert.Same(fish.RasterKey, other.RasterKey);
+
+        Assert.True(fish.Request());
+        Assert.False(fish.Request()); // asked once
+        Assert.True(src.WaitIdle(TimeSpan.FromSeconds(30)));
+        Assert.Equal((128, 128), (fish.Image!.Width, fish.Image.Height));
+        Assert.False(fish.IsLoading);
+        Assert.Null(other.Image); // it did not ask
+        Assert.Equal(1, src.Rendered);
+
+        // the window drops the pixels once it holds a texture; if it ever needs them again they come from the cache
+        Assert.True(fish.DropImage());
+        Assert.Null(fish.Image);
+        Assert.True(fish.Request());
+        Assert.True(src.WaitIdle(TimeSpan.FromSeconds(30)));
+        Assert.NotNull(fish.Image);
+        Assert.Equal((1, 1), (src.Rendered, src.CacheHits));
+    }
+
+    [Fact]
+    public void A_raster_that_cannot_be_made_leaves_its_tile_and_is_not_asked_for_again()
+    {
+        var assets = PictureFiles.TempDir();
+        dirs.Add(assets);
+        foreach (var f in Directory.GetFiles(PictureFiles.ShippedDir)) File.Copy(f, Path.Combine(assets, Path.GetFileName(f)));
+        File.WriteAllText(Path.Combine(assets, "icons.subset.json"), "{\"sets\": {}}"); // no set holds any icon
+        using var src = new IconSetSource(assets, Temp(), loadWhenDrawn: true);
+        var fish = src.Get("goods", "Fish");
+        Assert.True(fish.Request());
+        Assert.True(src.WaitIdle(TimeSpan.FromSeconds(30)));
+        Assert.Null(fish.Image);
+        Assert.False(fish.IsLoading); // the window stops waiting for it
+        Assert.False(fish.Request());
+        Assert.Equal("Fi", fish.Fallback?.Shape?.Caption);
+        Assert.Equal(1, src.Failed);
+        // another sprite of the same raster is told at once: no second attempt, nothing to wait for
+        var again = src.Get("goods", "Fish", new Color(9, 9, 9));
+        again.Request();
+        Assert.True(src.WaitIdle(TimeSpan.FromSeconds(5)));
+        Assert.False(again.IsLoading);
+        Assert.Equal(1, src.Failed);
+    }
+
     [Theory]
     [InlineData("goods", "No_Such_Goods", "NS")]
     [InlineData("inline", "16", "16")]

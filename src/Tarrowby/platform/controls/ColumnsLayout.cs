@@ -32,13 +32,15 @@ public class ColumnsLayout : Component, ILayoutGroup, IFitsContent
         return Math.Clamp(fit, 1, Math.Max(1, maxColumns));
     }
 
+    private float[] next = Array.Empty<float>();
+
     public virtual void ArrangeChildren(ITextMeasurer m)
     {
         float avail = MathF.Max(0, rect.width - padding.Left - padding.Right);
         int cols = ColumnsFor(avail);
         float colWidth = (avail - (cols - 1) * spacing.X) / cols;
         // where the next child of each column goes; the columns start again below a spanning child
-        var next = new float[cols];
+        if (next.Length != cols) next = new float[cols]; // kept between frames: arranging allocates nothing
         Array.Fill(next, padding.Top);
         float bottom = padding.Top;
         bool any = false;

@@ -26,6 +26,8 @@ public class Label : Component, IDrawable, ILayoutSelf
     public bool fitWidth;
 
     private readonly TextCache cache = new();
+    // the sizes layout asks for every frame; kept apart from the drawn layout, which has its own box
+    private TextCache? heightCache, widthCache;
 
     /// <summary>The text as shown (upper-cased in the current language when asked).</summary>
     public string ShownText => upperCase ? text.ToUpper(LanguageCulture.Current) : text;
@@ -40,10 +42,11 @@ public class Label : Component, IDrawable, ILayoutSelf
     public float ShownFontSize(ITextMeasurer? measurer = null) => GetLayout(measurer).FontSize;
 
     public float GetPreferredHeight(float width, ITextMeasurer? measurer = null) =>
-        RichText.Layout(text, Settings, width, measurer ?? DefaultMeasurer).Height;
+        (heightCache ??= new()).Get(text, Settings, new System.Numerics.Vector2(width, 0), false, 0, measurer ?? DefaultMeasurer).Height;
 
     public float GetPreferredWidth(ITextMeasurer? measurer = null) =>
-        RichText.Layout(text, Settings with { Wrap = false }, float.PositiveInfinity, measurer ?? DefaultMeasurer).Width;
+        (widthCache ??= new()).Get(text, Settings with { Wrap = false }, new System.Numerics.Vector2(float.PositiveInfinity, 0), false, 0,
+            measurer ?? DefaultMeasurer).Width;
 
     public virtual void SetOwnSize(ITextMeasurer measurer)
     {

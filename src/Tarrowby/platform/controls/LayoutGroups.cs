@@ -64,11 +64,18 @@ public class HorizontalLayout : Component, ILayoutGroup, IFitsContent
     public float childAlignment;
     public bool FitsContent => fitWidth;
 
+    // kept between frames so that arranging allocates nothing
+    private readonly List<Node> shown = new();
+    private readonly List<float> widths = new();
+
     public virtual void ArrangeChildren(ITextMeasurer m)
     {
-        var shown = node.Children.Where(ch => ch.ActiveSelf && !ch.IsDestroying).ToList();
+        shown.Clear();
+        widths.Clear();
+        foreach (var ch in node.Children)
+            if (ch.ActiveSelf && !ch.IsDestroying) shown.Add(ch);
         // widths first (text that fits its width), then positions
-        var widths = new List<float>(shown.Count);
+        float sum = 0;
         foreach (var ch in shown)
         {
             var r = ch.rect;
@@ -83,8 +90,9 @@ public class HorizontalLayout : Component, ILayoutGroup, IFitsContent
             }
             LayoutPass.Measure(ch, rect.size, m);
             widths.Add(r.sizeDelta.X);
+            sum += r.sizeDelta.X;
         }
-        float total = padding.Left + padding.Right + widths.Sum() + Math.Max(0, shown.Count - 1) * spacing;
+        float total = padding.Left + padding.Right + sum + Math.Max(0, shown.Count - 1) * spacing;
         float x = padding.Left;
         if (!fitWidth && childAlignment > 0) x += MathF.Max(0, rect.width - total) * childAlignment;
         for (int i = 0; i < shown.Count; i++)
@@ -94,6 +102,7 @@ public class HorizontalLayout : Component, ILayoutGroup, IFitsContent
             shown[i].rect.ComputeLocal(rect.size);
             x += widths[i] + spacing;
         }
+        shown.Clear(); // holds no node past the pass
         if (fitWidth) rect.SetWidth(total);
     }
 }

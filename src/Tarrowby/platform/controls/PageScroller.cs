@@ -51,6 +51,25 @@ public class PageScroller : Component, IBeginDragHandler, IDragHandler, IEndDrag
     /// <summary>The pages that take a place in the strip, in strip order (<see cref="position"/> counts these).</summary>
     public IReadOnlyList<Node> ShownPages => pages.Where(IsShownPage).ToList();
 
+    /// <summary>How many pages are shown (what <see cref="ShownPages"/> counts, without making a list).</summary>
+    public int ShownPageCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < pages.Count; i++) if (IsShownPage(pages[i])) n++;
+            return n;
+        }
+    }
+
+    /// <summary>The shown page at a place of the strip (0 = the first shown page), or null.</summary>
+    public Node? ShownPageAt(int slot)
+    {
+        for (int i = 0; i < pages.Count; i++)
+            if (IsShownPage(pages[i]) && slot-- == 0) return pages[i];
+        return null;
+    }
+
     public bool IsPageShown(int index) => index >= 0 && index < pages.Count && IsShownPage(pages[index]);
 
     private static bool IsShownPage(Node p) => p.ActiveSelf && !p.IsDestroying;

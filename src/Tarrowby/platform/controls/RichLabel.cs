@@ -33,19 +33,22 @@ public class RichLabel : Component, IDrawable, ILayoutSelf
     public float extraHeight;
 
     private readonly TextCache cache = new();
+    // the sizes layout asks for every frame; kept apart from the drawn layout, which has its own box
+    private TextCache? heightCache, widthCache;
 
     public TextSettings Settings => new(fontSize, color, weight, Rich: true, Wrap: wrap, UpperCase: upperCase, TabStop: tabStop, IconScale: iconScale);
 
     /// <summary>Height the text needs when wrapped to <paramref name="width"/>.</summary>
     public float GetPreferredHeight(float width, ITextMeasurer? measurer = null) =>
-        RichText.Layout(text, Settings, width, measurer ?? Label.DefaultMeasurer).Height;
+        (heightCache ??= new()).Get(text, Settings, new System.Numerics.Vector2(width, 0), false, 0, measurer ?? Label.DefaultMeasurer).Height;
 
     /// <summary>Height the text needs at the node's current width.</summary>
     public float preferredHeight => GetPreferredHeight(rect.width);
 
     /// <summary>Width of the widest line when nothing wraps.</summary>
     public float GetPreferredWidth(ITextMeasurer? measurer = null) =>
-        RichText.Layout(text, Settings with { Wrap = false }, float.PositiveInfinity, measurer ?? Label.DefaultMeasurer).Width;
+        (widthCache ??= new()).Get(text, Settings with { Wrap = false }, new System.Numerics.Vector2(float.PositiveInfinity, 0), false, 0,
+            measurer ?? Label.DefaultMeasurer).Width;
 
     /// <summary>The layout as it is drawn in the current rect.</summary>
     public TextLayoutResult GetLayout(ITextMeasurer? measurer = null) =>

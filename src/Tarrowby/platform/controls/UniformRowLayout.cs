@@ -15,9 +15,13 @@ public sealed class UniformRowLayout : Component, ILayoutGroup
     /// <summary>Cells as tall as they are wide (and centred in the row's height).</summary>
     public bool square = true;
 
+    private readonly List<Node> shown = new(); // kept between frames so that arranging allocates nothing
+
     public void ArrangeChildren(ITextMeasurer m)
     {
-        var shown = node.Children.Where(ch => ch.ActiveSelf && !ch.IsDestroying).ToList();
+        shown.Clear();
+        foreach (var ch in node.Children)
+            if (ch.ActiveSelf && !ch.IsDestroying) shown.Add(ch);
         if (shown.Count == 0) return;
         float avail = rect.width - padding.Left - padding.Right;
         float innerHeight = rect.height - padding.Top - padding.Bottom;
@@ -32,5 +36,6 @@ public sealed class UniformRowLayout : Component, ILayoutGroup
             LayoutPass.Measure(ch, rect.size, m);
             x += cell + spacing;
         }
+        shown.Clear();
     }
 }

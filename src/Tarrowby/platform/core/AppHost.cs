@@ -120,6 +120,23 @@ public sealed class AppHost
         }
     }
 
+    // The per-component hooks are called without a delegate each: a frame of the main screen runs hundreds.
+    private void GuardStart(Component c)
+    {
+        if (!CatchErrors) { c.RunStart(); return; }
+        try { c.RunStart(); }
+        catch (Exception e) { Log.Error($"[Start] {c.GetType().Name}: {e}"); }
+    }
+
+    private void GuardUpdate(Component c)
+    {
+        if (!CatchErrors) { c.RunUpdate(); return; }
+        try { c.RunUpdate(); }
+        catch (Exception e) { Log.Error($"[Update] {c.GetType().Name}: {e}"); }
+    }
+
+    private Action? updateTooltips;
+
     /// <summary>Asks the loop for another frame soon (something is moving).</summary>
     public void RequestFrame() => requestFrame = true;
 
@@ -129,11 +146,15 @@ public sealed class AppHost
 
     internal void Track(Component c)
     {
-        if (trackedSet.Add(c)) tracked.Add(c);
+        if (trackedSet.Add(c)) { tracked.Add(c); c.host = this; }
     }
 
     internal void QueueDestroy(Node n) => destroyQueue.Add(n);
     internal void QueueDestroy(Component c) => componentDestroyQueue.Add(c);
+
+    /// <summary>A tracked component was destroyed: the lists are swept at the end of the frame.</summary>
+    internal void ComponentDestroyed() => destroyedSinceSweep = true;
+    private bool destroyedSinceSweep;
 
     /// <summary>Steps one frame using the real clock for the frame time.</summary>
     public void Step(IRenderer? renderer = null)
@@ -154,18 +175,36 @@ public sealed class AppHost
         Input.ProcessFrame(this);
 
         // started before their first frame
-        var snapshot = tracked.ToArray();
-        foreach (var c in snapshot) if (c.NeedsStart) Guard("Start", c, c.RunStart);
-        snapshot = tracked.ToArray();
-        foreach (var c in snapshot)
+        var snapshot = Snapshot.Of(tracked);
+        try
         {
-            if (c.destroyed) continue;
-            if (c.NeedsStart) Guard("Start", c, c.RunStart);
-            Guard("Update", c, c.RunUpdate);
+            for (int i = 0; i < snapshot.Count; i++)
+            {
+                var c = snapshot[i];
+                if (c.NeedsStart) GuardStart(c);
+            }
         }
-        foreach (var h in frameHooks.ToArray()) Guard("FrameHook", h.Target, h);
+        finally { snapshot.Dispose(); }
+        snapshot = Snapshot.Of(tracked);
+        try
+        {
+            for (int i = 0; i < snapshot.Count; i++)
+            {
+                var c = snapshot[i];
+                if (c.destroyed) continue;
+                if (c.NeedsStart) GuardStart(c);
+                GuardUpdate(c);
+            }
+        }
+        finally { snapshot.Dispose(); }
+        if (frameHooks.Count > 0)
+        {
+            var hooks = Snapshot.Of(frameHooks);
+            try { for (int i = 0; i < hooks.Count; i++) Guard("FrameHook", hooks[i].Target, hooks[i]); }
+            finally { hooks.Dispose(); }
+        }
         Guard("Tweens", null, Tweens.Update);
-        Guard("Tooltips", null, Tooltips.Update);
+        Guard("Tooltips", null, updateTooltips ??= Tooltips.Update);
 
         ResumeRoutines(Routine.WaitKind.NextFrame);
         ResumeRoutines(Routine.WaitKind.Scaled);
@@ -185,8 +224,12 @@ public sealed class AppHost
         ResumeRoutines(Routine.WaitKind.EndOfFrame);
         FlushDestroys();
 
-        tracked.RemoveAll(c => c.destroyed);
-        trackedSet.RemoveWhere(c => c.destroyed);
+        if (destroyedSinceSweep)
+        {
+            destroyedSinceSweep = false;
+            tracked.RemoveAll(c => c.destroyed);
+            trackedSet.RemoveWhere(c => c.destroyed);
+        }
         WantsFrames = requestFrame || HasPendingWork();
     }
 
@@ -217,29 +260,46 @@ public sealed class AppHost
 
     private void ResumeRoutines(Routine.WaitKind kind)
     {
-        foreach (var c in tracked.ToArray())
+        // most frames no component has a routine waiting: look before copying anything
+        bool any = false;
+        foreach (var c in tracked)
+            if (c.isEnabledNow && c.routines.Count > 0) { any = true; break; }
+        if (!any) return;
+        var snapshot = Snapshot.Of(tracked);
+        try
         {
-            if (!c.isEnabledNow || c.routines.Count == 0) continue;
-            foreach (var r in c.routines.ToArray())
+            for (int i = 0; i < snapshot.Count; i++)
             {
-                if (r.IsDone || r.wait != kind) continue;
-                bool ready = kind switch
+                var c = snapshot[i];
+                if (!c.isEnabledNow || c.routines.Count == 0) continue;
+                var routines = Snapshot.Of(c.routines);
+                try
                 {
-                    Routine.WaitKind.NextFrame => r.yieldedFrame < Time.frameCount,
-                    Routine.WaitKind.Scaled => Time.time >= r.resumeAt - 1e-6f,
-                    Routine.WaitKind.Realtime => Time.unscaledTime >= r.resumeAt - 1e-6f,
-                    Routine.WaitKind.EndOfFrame => true,
-                    Routine.WaitKind.Until => r.yieldedFrame < Time.frameCount && r.until!(),
-                    Routine.WaitKind.Nested => r.nested!.IsDone,
-                    _ => false,
-                };
-                if (!ready) continue;
-                r.wait = Routine.WaitKind.NextFrame; // cleared; Step records the next wait
-                r.Step();
-                if (!c.isEnabledNow) break;
+                    for (int k = 0; k < routines.Count; k++)
+                    {
+                        var r = routines[k];
+                        if (r.IsDone || r.wait != kind) continue;
+                        bool ready = kind switch
+                        {
+                            Routine.WaitKind.NextFrame => r.yieldedFrame < Time.frameCount,
+                            Routine.WaitKind.Scaled => Time.time >= r.resumeAt - 1e-6f,
+                            Routine.WaitKind.Realtime => Time.unscaledTime >= r.resumeAt - 1e-6f,
+                            Routine.WaitKind.EndOfFrame => true,
+                            Routine.WaitKind.Until => r.yieldedFrame < Time.frameCount && r.until!(),
+                            Routine.WaitKind.Nested => r.nested!.IsDone,
+                            _ => false,
+                        };
+                        if (!ready) continue;
+                        r.wait = Routine.WaitKind.NextFrame; // cleared; Step records the next wait
+                        r.Step();
+                        if (!c.isEnabledNow) break;
+                    }
+                }
+                finally { routines.Dispose(); }
+                c.routines.RemoveAll(x => x.IsDone);
             }
-            c.routines.RemoveAll(x => x.IsDone);
         }
+        finally { snapshot.Dispose(); }
     }
 
     private void FlushDestroys()

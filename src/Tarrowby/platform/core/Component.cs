@@ -16,6 +16,8 @@ public abstract class Component
     internal bool started;
     internal bool isEnabledNow;
     internal bool destroyed;
+    /// <summary>The host that tracks this component for its frames (set when it is first enabled).</summary>
+    internal AppHost? host;
     internal readonly List<Routine> routines = new();
 
     public RectTransform rect => node.rect;
@@ -83,6 +85,7 @@ public abstract class Component
         if (destroyed) return;
         Deactivate();
         destroyed = true;
+        host?.ComponentDestroyed();
         if (awoken) OnDestroy();
         node?.RemoveComponent(this);
     }
@@ -135,6 +138,7 @@ public abstract class Component
 
     public void StopAllRoutines()
     {
+        if (routines.Count == 0) return;
         foreach (var r in routines.ToArray()) r.Stop();
         routines.Clear();
     }

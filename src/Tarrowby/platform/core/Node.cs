@@ -32,10 +32,10 @@ public sealed class Node
     }
 
     public Node? parent { get; private set; }
-    public IReadOnlyList<Node> Children => children;
+    public ListView<Node> Children => new(children);
     public int childCount => children.Count;
     public Node GetChild(int i) => children[i];
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => new(components);
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy;
     public bool IsDestroyed => destroyed;
@@ -44,6 +44,9 @@ public sealed class Node
     public bool IsDestroying => destroyed || pendingDestroy;
 
     public int SiblingIndex => parent?.children.IndexOf(this) ?? 0;
+
+    /// <summary>Whether this node stands at <paramref name="index"/> among its siblings (without searching for it).</summary>
+    public bool SiblingIndexIs(int index) => parent != null && index < parent.children.Count && ReferenceEquals(parent.children[index], this);
 
     /// <summary>Path of node names from the root, separated by "/".</summary>
     public string Path => parent == null ? name : parent.Path + "/" + name;
@@ -140,21 +143,23 @@ public sealed class Node
     }
 
     /// <summary>Finds a descendant by a "/"-separated path of names; "*" matches any one name.</summary>
-    public Node? Find(string path)
-    {
-        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
-        return Find(parts, 0);
-    }
+    public Node? Find(string path) => Find(path.AsSpan());
 
-    private Node? Find(string[] parts, int i)
+    // walks the path in place: layout code looks children up by name every frame, without garbage
+    private Node? Find(ReadOnlySpan<char> path)
     {
-        if (i == parts.Length) return this;
+        while (path.Length > 0 && path[0] == '/') path = path[1..];
+        if (path.Length == 0) return this;
+        int slash = path.IndexOf('/');
+        var part = slash < 0 ? path : path[..slash];
+        var rest = slash < 0 ? ReadOnlySpan<char>.Empty : path[(slash + 1)..];
+        bool any = part.Length == 1 && part[0] == '*';
         foreach (var c in children)
         {
             if (c.destroyed || c.pendingDestroy) continue;
-            if (parts[i] == "*" || c.name == parts[i])
+            if (any || part.SequenceEqual(c.name))
             {
-                var hit = c.Find(parts, i + 1);
+                var hit = c.Find(rest);
                 if (hit != null) return hit;
             }
         }

@@ -58,5 +58,45 @@ public sealed class Sprite
         Version++;
     }
 
+    /// <summary>
+    /// Asks for the raster when the sprite is first drawn (a source that loads pictures only once they are
+    /// shown sets it). Without a loader the raster comes, or not, by itself.
+    /// </summary>
+    public Action<Sprite>? Loader { get; set; }
+
+    /// <summary>Sprites drawn from one raster share this key, so the window keeps one texture for them.</summary>
+    public object? RasterKey { get; set; }
+
+    private int requested;
+    private volatile bool failed;
+
+    /// <summary>The raster is asked for and has not arrived (nor failed).</summary>
+    public bool IsLoading => Volatile.Read(ref requested) != 0 && image == null && !failed;
+
+    /// <summary>Asks the loader for the raster once; false when there is nothing to ask.</summary>
+    public bool Request()
+    {
+        var loader = Loader;
+        if (loader == null || image != null || failed) return false;
+        if (Interlocked.Exchange(ref requested, 1) != 0) return false;
+        loader(this);
+        return true;
+    }
+
+    /// <summary>The raster could not be made; the fall-back stays.</summary>
+    public void MarkFailed() => failed = true;
+
+    /// <summary>
+    /// Lets go of the pixels once the window holds them as a texture; a sprite with a loader can ask again
+    /// (<see cref="Request"/>) if the texture is ever released. Without a loader the pixels are kept.
+    /// </summary>
+    public bool DropImage()
+    {
+        if (Loader == null || image == null) return false;
+        image = null;
+        Volatile.Write(ref requested, 0);
+        return true;
+    }
+
     public override string ToString() => Name;
 }

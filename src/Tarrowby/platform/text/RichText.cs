@@ -40,7 +40,15 @@ public sealed class TextLayoutResult
     public float FontSize;
     public float LineHeight;
     public float Height => Lines.Count * LineHeight;
-    public float Width => Lines.Count == 0 ? 0 : Lines.Max(l => l.Width);
+    public float Width
+    {
+        get
+        {
+            float w = 0;
+            foreach (var l in Lines) w = MathF.Max(w, l.Width);
+            return w;
+        }
+    }
     public IEnumerable<string> LineTexts => Lines.Select(l => l.Text);
 }
 

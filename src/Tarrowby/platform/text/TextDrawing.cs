@@ -12,7 +12,7 @@ public static class TextDrawing
         if (f.drawBackground)
         {
             var r = ctx.ToPixels.Apply(new RectF(0, 0, w, h));
-            var shape = new SpriteShape(f.background, f.isFocused ? f.focusOutline : f.outline, 12 * px, 3 * px);
+            var shape = ShapeOf(f.background, f.isFocused ? f.focusOutline : f.outline, 12 * px, 3 * px);
             ctx.Renderer.DrawShape(r, shape, ctx.Fade(Color.White));
         }
         if (f.multiLine) { DrawLines(f, ctx); return; }
@@ -108,9 +108,20 @@ public static class TextDrawing
         {
             float barH = MathF.Max(48, view * view / content);
             float barY = pad + (view - barH) * (f.scrollY / (content - view));
-            var bar = new SpriteShape(f.outline, default, 4 * px, 0);
+            var bar = ShapeOf(f.outline, default, 4 * px, 0);
             ctx.Renderer.DrawShape(ctx.ToPixels.Apply(new RectF(w - pad / 2 - 4, barY, 8, barH)), bar, ctx.Fade(Color.White));
         }
+    }
+
+    // Fields are drawn every frame in a handful of looks: one shape per look, not one per field and frame.
+    private static readonly Dictionary<(Color, Color, float, float), SpriteShape> shapes = new();
+
+    private static SpriteShape ShapeOf(Color fill, Color outline, float radius, float width)
+    {
+        var key = (fill, outline, radius, width);
+        if (shapes.TryGetValue(key, out var s)) return s;
+        if (shapes.Count >= 256) shapes.Clear(); // window scales come and go; the looks in use come back at once
+        return shapes[key] = new SpriteShape(fill, outline, radius, width);
     }
 
     private static float Align(TextAlign a, float pad, float inner, float tw) => a switch

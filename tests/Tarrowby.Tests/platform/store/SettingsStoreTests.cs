@@ -319,9 +319,17 @@ public sealed class SettingsStoreTests : IDisposable
             s.SetString("first", "saved before the disk filled");
             Assert.True(s.Flush(TimeSpan.FromSeconds(10)));
             bool full = true;
-            s.CommitHook = () => { if (Volatile.Read(ref full)) throw new SqliteException("database or disk is full", 13); };
+            // the first failing commit waits until every edit is queued, so the count in its line does not
+            // depend on how far the writer got meanwhile
+            using var allQueued = new ManualResetEventSlim(false);
+            s.CommitHook = () =>
+            {
+                allQueued.Wait(TimeSpan.FromSeconds(10));
+                if (Volatile.Read(ref full)) throw new SqliteException("database or disk is full", 13);
+            };
             for (int i = 0; i < 30; i++) s.SetString("calculator-ResidenceHouses-Enbesa-0-" + (i % 3), "value " + i);
             s.SetInt("NoticeShown", 1);
+            allQueued.Set();
             Assert.False(s.Flush(TimeSpan.FromMilliseconds(300)));
             Assert.Equal(StoreProblem.DiskFull, s.Problem);
             Assert.Equal("value 29", s.GetString("calculator-ResidenceHouses-Enbesa-0-2"));
