@@ -90,7 +90,12 @@ public static class ConsumptionScreen
         {
             var half = new Node(i == 0 ? "Residents" : "Houses", switchRow);
             var img = half.AddComponent<Image>();
-            half.AddComponent<Button>().onClick.AddListener(panel.OnCalculationSwitcherPressed);
+            // each half names its type: a press on the half already chosen keeps it, only the other one switches
+            var type = i == 0 ? ConsumptionPanel.CalculationType.ResidencePopulation : ConsumptionPanel.CalculationType.ResidenceHouses;
+            half.AddComponent<Button>().onClick.AddListener(() =>
+            {
+                if (ConsumptionPanel.calculationType != type) panel.OnCalculationSwitcherPressed();
+            });
             panel.switchButtons[i] = img;
             var icon = new Node("Icon", half);
             icon.rect.Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(64, 64));
