@@ -281,6 +281,26 @@ public class MainScreenLayoutTests : SceneTest
         AssertEveryTabFits("1280x720 with a message");
     }
 
+    public static TheoryData<int, int, string> LanguagesAndWindows()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var language in new[] { "English", "German", "Polish", "French", "Russian", "Spanish" })
+            foreach (var (w, h) in new[] { (540, 960), (1920, 1080) })
+                data.Add(w, h, language);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LanguagesAndWindows))]
+    public void The_chain_screens_world_tabs_hold_their_names_in_every_language(int width, int height, string language)
+    {
+        Returning();
+        Open(width, height, language: language);
+        ShowTab(1);
+        var problems = TextFit.Problems(N("Panels/ProductionChains/Content/ProductionChains/WorldTabs"), host.Measurer);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     [Fact]
     public void The_window_size_restored_from_the_store_lays_the_screen_out_for_that_window()
     {
