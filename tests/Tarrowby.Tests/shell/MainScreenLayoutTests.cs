@@ -281,6 +281,26 @@ public class MainScreenLayoutTests : SceneTest
         AssertEveryTabFits("1280x720 with a message");
     }
 
+    [Fact]
+    public void Trade_rows_side_by_side_in_a_wide_window_are_drawn_as_one_line_without_gaps()
+    {
+        Returning();
+        Open(1920, 1080);
+        ShowTab(2);
+        var prices = root.GetComponentInChildren<TradePricesPanel>()!;
+        Assert.True(prices.container!.ColumnCount > 1);
+        var lines = prices.itemsList.Where(i => i.node.ActiveInHierarchy)
+            .Select(i => i.node.Find("Body")!.rect.worldRect).GroupBy(r => r.Y).OrderBy(g => g.Key).ToList();
+        // the catalog has rows of one and of two traders a side: somewhere a short row stands beside a tall one
+        Assert.Contains(prices.itemsList, i => i.rect.height == TradePricesItem.TallHeight);
+        Assert.Contains(prices.itemsList, i => i.rect.height == TradePricesItem.ShortHeight);
+        for (int l = 0; l < lines.Count; l++)
+        {
+            Assert.Single(lines[l].Select(r => r.Height).Distinct());
+            if (l > 0) Assert.Equal(lines[l - 1].First().YMax + GoodsListUi.RowSpacing, lines[l].Key, 1);
+        }
+    }
+
     public static TheoryData<int, int, string> LanguagesAndWindows()
     {
         var data = new TheoryData<int, int, string>();
