@@ -123,6 +123,13 @@ public static class ChainViewComposition
         node.buttonImage = AddImage(tile, AppSprites.ChainTileActive, raycast: true);
         node.button = tile.AddComponent<Button>();
         node.goodsButton = node.button;
+        // the tile shows only the goods' picture (the card names the building): its hover help names the goods
+        var help = tile.AddComponent<Tooltip>();
+        help.text = "{0}";
+        help.args = () => new object[]
+        {
+            node.EffectiveRecord is { } shown ? LocalizationTable.Get(AppLocalization.GetGoodsKey(shown.goods)) : "",
+        };
         var icon = Child(tile, "Icon", new Vector2(14, 14), new Vector2(TileSize - 28, TileSize - 28));
         node.goodsIcon = AddImage(icon, null);
         node.goodsIcon.preserveAspect = true;

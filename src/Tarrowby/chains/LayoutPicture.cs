@@ -16,6 +16,7 @@ namespace Tarrowby.Chains;
 public static class LayoutPicture
 {
     public const float Width = 1032, BoxWidth = 236, BoxHeight = 272, RowGap = 88, Top = 120, Bottom = 32;
+    private const float NameInset = 4;
 
     /// <summary>
     /// Field tiles a farm needs at 100 % and the tiles of one field module, where known: asked with the step's
@@ -100,7 +101,9 @@ public static class LayoutPicture
         var count = Child(box, "Count", new Vector2(128, 8), new Vector2(BoxWidth - 136, 112));
         AddLabel(count, "\u00D7" + s.InitialBuildings, ShellLook.Title, ShellLook.Accent).autoShrink = true;
 
-        var name = Child(box, "BuildingName", new Vector2(8, 128), new Vector2(BoxWidth - 16, 76));
+        // the name takes the box's whole width but a thin margin: long one-word names (Phonographenfabrik,
+        // Schlittenmanufaktur) then keep their line instead of breaking between two letters
+        var name = Child(box, "BuildingName", new Vector2(NameInset, 128), new Vector2(BoxWidth - 2 * NameInset, 76));
         AddLocalized(name, AppLocalization.GetBuildingKey(s.Goods), ShellLook.Smallest, ShellLook.Text, wrap: true);
 
         var fields = FieldsOf?.Invoke(s.Record, world);

@@ -369,7 +369,9 @@ public static class ProductionChainsScreen
             toggles.worldToggles.Add(AddImage(tab, AppSprites.ChainTabInactive, raycast: true));
             var cap = new Node("Caption", tab);
             cap.rect.Stretch(8, 0, 8, 0);
-            AddLocalized(cap, AppLocalization.GetWorldKey(WorldTabs[k].World), ShellLook.Smallest, ShellLook.Text);
+            // a long world name ("Le Nouveau Monde") takes two lines in a narrow tab rather than run out of it
+            AddLocalized(cap, AppLocalization.GetWorldKey(WorldTabs[k].World), ShellLook.Smallest, ShellLook.Text, wrap: true)
+                .node.GetComponent<Label>()!.autoShrink = true;
             toggles.icons.Add(null);
             int page = starts[k];
             AddButton(tab, () =>

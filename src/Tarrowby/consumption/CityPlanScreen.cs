@@ -112,7 +112,9 @@ public static class CityPlanScreen
 
         var empty = new Node("Empty", content);
         empty.rect.sizeDelta = new Vector2(0, 200);
-        Text(Stretched("Label", empty, 32, 16, 32, 16), UiKeys.ConsumptionPlanEmpty, ShellLook.Body, ShellLook.TextInactive, TextAlign.Center, wrap: true);
+        // a narrow window gives the sentence four lines: it shrinks a little rather than lose its last one
+        Text(Stretched("Label", empty, 32, 16, 32, 16), UiKeys.ConsumptionPlanEmpty, ShellLook.Body, ShellLook.TextInactive, TextAlign.Center, wrap: true)
+            .autoShrink = true;
         plan.emptyText = empty;
 
         var lines = new Node("Lines", content);
@@ -384,9 +386,21 @@ public sealed class PlanColumns : Component, ILayoutGroup, ILayoutSelf
             Place("Building", new Cell(c.Building.X, 0, nameW, h / 2));
             Place("World", new Cell(c.Building.X, h / 2, nameW, h / 2));
         }
-        Place("Exact", c.Exact with { Y = 0, H = h });
-        Place("ToBuild", c.ToBuild with { Y = 0, H = h });
-        Place("PerMinute", c.PerMinute with { Y = 0, H = h });
+        // the figures' headings stand right-aligned over their figures; a heading that fills its cell would run
+        // into the one before it ("Exacto A construir"), so each keeps a gap at its left where the longest
+        // word of a heading still fits beside it, and a longer heading takes a second line
+        Place("Exact", Heading(c.Exact, h));
+        Place("ToBuild", Heading(c.ToBuild, h));
+        Place("PerMinute", Heading(c.PerMinute, h));
+    }
+
+    /// <summary>Room every single word of the figures' headings needs, in every language.</summary>
+    public const float HeadingWordWidth = 104, HeadingGap = 16;
+
+    private static Cell Heading(Cell c, float h)
+    {
+        float gap = Math.Clamp(c.W - HeadingWordWidth, 0, HeadingGap);
+        return new Cell(c.X + gap, 0, c.W - gap, h);
     }
 
     private void Place(string name, Cell cell) =>

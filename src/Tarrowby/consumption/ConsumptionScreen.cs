@@ -90,7 +90,12 @@ public static class ConsumptionScreen
         {
             var half = new Node(i == 0 ? "Residents" : "Houses", switchRow);
             var img = half.AddComponent<Image>();
-            half.AddComponent<Button>().onClick.AddListener(panel.OnCalculationSwitcherPressed);
+            // each half names its type: a press on the half already chosen keeps it, only the other one switches
+            var type = i == 0 ? ConsumptionPanel.CalculationType.ResidencePopulation : ConsumptionPanel.CalculationType.ResidenceHouses;
+            half.AddComponent<Button>().onClick.AddListener(() =>
+            {
+                if (ConsumptionPanel.calculationType != type) panel.OnCalculationSwitcherPressed();
+            });
             panel.switchButtons[i] = img;
             var icon = new Node("Icon", half);
             icon.rect.Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(64, 64));
@@ -155,7 +160,10 @@ public static class ConsumptionScreen
     /// width, after leaving <paramref name="reserved"/> units at the right, with <paramref name="gap"/> between
     /// the parts: the parts fit any width.
     /// </summary>
-    private static void Share(Node child, int i, int n, float reserved, float gap, float left = 0)
+    /// <summary>The world page's parts from its top: the world's name, the two rows of residence fields, the cities.</summary>
+    internal const float TitleHeight = 96, Row1Top = 108, Row2Top = 224, FieldRowHeight = 104, CitiesTop = 344;
+
+    internal static void Share(Node child, float i, int n, float reserved, float gap, float left = 0)
     {
         var r = child.rect;
         float a0 = (float)i / n, a1 = (float)(i + 1) / n;
@@ -199,7 +207,7 @@ public static class ConsumptionScreen
         var wp = page.AddComponent<ConsumptionWorldPage>();
 
         var title = new Node("WorldName", page);
-        title.rect.Place(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(720, 96));
+        title.rect.Place(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(720, TitleHeight));
         title.AddComponent<CappedWidth>().margin = 16 + 96 + 8;
         title.GetComponent<CappedWidth>()!.max = 720;
         Text(title, "", ShellLook.Heading, ShellLook.Text, TextAlign.Center).autoShrink = true;
@@ -214,9 +222,10 @@ public static class ConsumptionScreen
         next.onClick.AddListener(() => panel.pageScroller?.NextPage());
         next.node.AddComponent<Tooltip>().key = UiKeys.TooltipNextWorld;
 
-        var row1 = PageRow(page, "Row1", 108, 104);
-        var row2 = PageRow(page, "Row2", 224, 104);
+        var row1 = PageRow(page, "Row1", Row1Top, FieldRowHeight);
+        var row2 = PageRow(page, "Row2", Row2Top, FieldRowHeight);
         wp.row2 = row2;
+        page.AddComponent<ResidenceRows>().Set(row1, row2);
         var help = page.AddComponent<ResidenceHelp>();
         help.page = wp;
         for (int i = 0; i < 6; i++)
@@ -246,7 +255,7 @@ public static class ConsumptionScreen
             wp.residenceObjects.Add(cell);
         }
 
-        var cities = PageRow(page, "Cities", 344, 96);
+        var cities = PageRow(page, "Cities", CitiesTop, 96);
         const float labelWidth = 180;
         var cityLabel = new Node("Label", cities);
         cityLabel.rect.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(labelWidth, 96));
@@ -478,6 +487,31 @@ public sealed class ConsumptionColumns : Component, ILayoutGroup
 /// Names the tier of each residence picture of a world page in its hover help: the page knows its world only
 /// once it has been set up. Cape Trelawney is settled by the tiers of the Old World.
 /// </summary>
+/// <summary>
+/// A world of two tiers has one row of fields: it stands in the middle of the room of the two rows, its two
+/// fields centred, so the page shows no empty band above the cities.
+/// </summary>
+public sealed class ResidenceRows : Component, ILayoutGroup
+{
+    private Node? row1, row2;
+
+    public void Set(Node first, Node second) { row1 = first; row2 = second; }
+
+    public void ArrangeChildren(ITextMeasurer measurer)
+    {
+        if (row1 == null || row2 == null) return;
+        bool both = row2.ActiveSelf;
+        float top = both ? ConsumptionScreen.Row1Top
+            : (ConsumptionScreen.TitleHeight + ConsumptionScreen.CitiesTop - ConsumptionScreen.FieldRowHeight) / 2;
+        row1.rect.anchoredPosition = new Vector2(row1.rect.anchoredPosition.X, top);
+        int shown = row1.Children.Count(c => c.ActiveSelf);
+        float shift = (3 - shown) / 2f;
+        int slot = 0;
+        foreach (var cell in row1.Children)
+            if (cell.ActiveSelf) ConsumptionScreen.Share(cell, slot++ + shift, 3, 0, 8);
+    }
+}
+
 public sealed class ResidenceHelp : Component
 {
     public ConsumptionWorldPage? page;

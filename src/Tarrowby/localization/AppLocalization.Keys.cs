@@ -37,6 +37,9 @@ public sealed partial class AppLocalization
 
     public static string GetPopulationTierKey(PopulationTiers popTier) => "Pop." + Stem(popTier);
 
+    /// <summary>The name of a trading character, with the title a language gives it ("Kaiser Ketema").</summary>
+    public static string GetCharacterKey(Players player) => "UI.Trade.Character." + Stem(player);
+
     public static string GetItemKey(OldNatesWorkshopData.Item item) => "Item." + FormatString(item.itemStr);
 
     public static string GetItemKey(CollectableData.Item item) => "Item." + FormatString(item.itemStr);

@@ -179,6 +179,36 @@ internal static class GoodsListUi
         AddImage(row, AppSprites.Rounded(ShellLook.Panel));
         return row;
     }
+
+    /// <summary>
+    /// A row of its own height whose background and cells stand in <paramref name="body"/>, which is drawn as tall as
+    /// the line the row stands in: rows of different heights side by side look like one line, without a gap under
+    /// the shorter one. The row keeps its own height for the list's rules.
+    /// </summary>
+    public static Node LineRow(string name, float height, out Node body)
+    {
+        var row = new Node(name);
+        row.rect.sizeDelta = new Vector2(0, height);
+        body = new Node("Body", row);
+        body.rect.anchorMin = Vector2.Zero;
+        body.rect.anchorMax = new Vector2(1, 0);
+        body.rect.pivot = Vector2.Zero;
+        body.rect.sizeDelta = new Vector2(0, height);
+        AddImage(body, AppSprites.Rounded(ShellLook.Panel));
+        row.AddComponent<LineBody>().body = body;
+        return row;
+    }
+}
+
+/// <summary>Makes a row's body as tall as the line of rows it stands in, and never shorter than the row.</summary>
+internal sealed class LineBody : Component, ILineFill
+{
+    public Node? body;
+
+    public void FillLine(float height)
+    {
+        if (body != null) body.rect.sizeDelta = new Vector2(0, MathF.Max(height, rect.height));
+    }
 }
 
 /// <summary>Arranges a composition for its window's class when it starts and again whenever the class changes.</summary>

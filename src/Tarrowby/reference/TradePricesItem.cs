@@ -69,7 +69,12 @@ public sealed class TradePricesItem : Component
             if (icons[slot] is { } icon)
             {
                 icon.sprite = manager?.GetPlayerIconSprite(player);
-                if (icon.GetComponent<Tooltip>() is { } tip) tip.text = TextRules.FormatEnumText(EnumNames.Name(player));
+                if (icon.GetComponent<Tooltip>() is { } tip)
+                {
+                    // the name as the interface language writes it (its title, its script); the member's words stand in
+                    tip.key = AppLocalization.GetCharacterKey(player);
+                    tip.text = TextRules.FormatEnumText(EnumNames.Name(player));
+                }
             }
             // the price exactly as stored; an empty one is not known
             string price = i + 1 < pairs.Length ? pairs[i + 1] : "";

@@ -85,10 +85,10 @@ public static class TradePricesScreen
 
     private static TradePricesItem BuildRow()
     {
-        var row = Row("Row", TradePricesItem.ShortHeight);
+        var row = LineRow("Row", TradePricesItem.ShortHeight, out var body);
         var item = row.AddComponent<TradePricesItem>();
 
-        var goods = Cell(row, Goods, 0, 0, 0, 0);
+        var goods = Cell(body, Goods, 0, 0, 0, 0);
         var icon = new Node("Icon", goods);
         icon.rect.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(72, 72));
         item.goodsIcon = Picture(icon, null, Color.White);
@@ -97,10 +97,10 @@ public static class TradePricesScreen
         nameLabel.autoShrink = true;
         item.goodsText = name.AddComponent<LocalizedLabel>();
 
-        item.sellingPriceText = Number(Cell(row, Selling));
-        item.buyingPriceText = Number(Cell(row, Buying));
-        Slots(Cell(row, Offers), item.npcSellsObjects, item.npcSellsIcons, item.npcSellsPrices);
-        Slots(Cell(row, Requests), item.npcBuysObjects, item.npcBuysIcons, item.npcBuysPrices);
+        item.sellingPriceText = Number(Cell(body, Selling));
+        item.buyingPriceText = Number(Cell(body, Buying));
+        Slots(Cell(body, Offers), item.npcSellsObjects, item.npcSellsIcons, item.npcSellsPrices);
+        Slots(Cell(body, Requests), item.npcBuysObjects, item.npcBuysIcons, item.npcBuysPrices);
         return item;
     }
 

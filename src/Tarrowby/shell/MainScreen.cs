@@ -155,6 +155,8 @@ public static class MainScreen
         shortcuts.ui = ui;
         shortcuts.keys = tabs.Select(t => t.Shortcut).ToArray();
         shortcuts.blockers = new[] { ui.disclaimerPopup, sideMenu }.Concat(pages.Select(p => p.Page)).ToArray();
+        var back = uiNode.AddComponent<EscapeGoesBack>();
+        (back.sideMenu, back.disclaimer, back.pages) = (sideMenu, ui.disclaimerPopup, pages.Select(p => p.Page).ToArray());
         return root;
     }
 

@@ -438,4 +438,21 @@ public class ShippedCatalogChainTests : SceneTest
         var texts = tips.Values.SelectMany(t => t).Select(t => t[(t.IndexOf(':') + 1)..]).ToList();
         Assert.Equal(texts.Count, texts.Distinct().Count());
     }
+
+    [Fact]
+    public void Each_goods_picture_of_a_chain_names_its_goods_in_the_current_language()
+    {
+        var panel = Start();
+        var flow = Choose(panel, Goods.Bread);
+        string[] Tips() => flow.goodsChainButtons.Where(n => n.node.ActiveInHierarchy)
+            .Select(n => n.button!.node.GetComponent<Tooltip>()!.Text).ToArray();
+        Assert.Equal(new[] { "Bread", "Flour", "Grain" }, Tips().Order());
+        LocalizationTable.SetLanguage("German");
+        Assert.Equal(new[] { "Brot", "Getreide", "Mehl" }, Tips().Order());
+        LocalizationTable.SetLanguage("English");
+        // with the replacement on, the mill's place shows the grain that stands in for the flour, and says so
+        var mill = flow.goodsChainButtons.Single(n => n.node.ActiveInHierarchy && n.replaceInputToggle != null && n.replaceInputToggle.node.ActiveInHierarchy);
+        mill.replaceInputToggle!.isOn = true;
+        Assert.Equal("Grain", mill.button!.node.GetComponent<Tooltip>()!.Text);
+    }
 }

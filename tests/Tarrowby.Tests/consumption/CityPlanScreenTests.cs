@@ -372,4 +372,33 @@ public class CityPlanScreenTests : SceneTest
         Assert.True(Field(0).isFocused);
         Assert.Equal("250", Field(0).text);
     }
+
+    [Theory]
+    [InlineData("English")]
+    [InlineData("German")]
+    [InlineData("Polish")]
+    [InlineData("French")]
+    [InlineData("Russian")]
+    [InlineData("Spanish")]
+    public void The_headings_of_the_figures_keep_apart_and_the_empty_plan_shows_its_whole_sentence(string language)
+    {
+        Open(540, 960, language);
+        Tap(Screen + "/Switcher/Plan");
+        // right-aligned headings: each one's text starts clear of the text before it ("Exacto A construir" read as one)
+        var headings = new[] { "Exact", "ToBuild", "PerMinute" }.Select(n => N(Screen + "/Plan/Header/" + n).GetComponent<Label>()!).ToArray();
+        for (int i = 1; i < headings.Length; i++)
+        {
+            var r = headings[i].rect.worldRect;
+            float textLeft = r.XMax - headings[i].GetLayout(host.Measurer).Width;
+            float gap = textLeft - headings[i - 1].rect.worldRect.XMax;
+            Assert.True(gap >= PlanColumns.HeadingGap, $"\"{headings[i].text}\" starts {gap} after \"{headings[i - 1].text}\"");
+        }
+
+        // nothing entered: the sentence that says so keeps every line in its box, in the narrowest window too
+        host.SetScreen(360, 640);
+        host.StepFrames(2);
+        Assert.True(plan.emptyText!.ActiveInHierarchy);
+        var label = plan.emptyText.Find("Label")!.GetComponent<Label>()!;
+        Assert.True(label.GetLayout(host.Measurer).Height <= label.rect.height + 0.5f, $"{label.GetLayout(host.Measurer).Height} in {label.rect.height}");
+    }
 }

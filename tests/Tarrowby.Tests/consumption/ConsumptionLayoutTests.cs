@@ -44,4 +44,28 @@ public class ConsumptionLayoutTests : ConsumptionSceneTest
         float field = row.Find("Productivity")!.rect.worldRect.XMax, title = header.Find("Productivity")!.rect.worldRect.XMax;
         Assert.True(Math.Abs(field - title) <= 16, $"the productivity title ends at {title}, its fields at {field}");
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void A_world_of_two_tiers_shows_its_fields_centred_in_the_room_of_two_rows(int width, int height)
+    {
+        host.SetScreen(width, height);
+        Open(Rec("Fish", 1, "old", rates: (Farmers, 0.5f)));
+        ShowWorld(Worlds.The_New_World);
+        host.StepFrames(1);
+        var page = Page(Worlds.The_New_World);
+        var row = page.residenceInputFields[0].node.parent!.parent!.rect.worldRect;
+        var fields = page.residenceObjects.Where(o => o.ActiveSelf).Select(o => o.rect.worldRect).ToList();
+        Assert.Equal(2, fields.Count);
+        // as much room at the left of the first field as at the right of the second, and no empty band below them
+        Assert.Equal(fields[0].X - row.X, row.XMax - fields[1].XMax, 1);
+        float above = fields[0].Y - page.node.Find("WorldName")!.rect.worldRect.YMax;
+        float below = page.node.Find("Cities")!.rect.worldRect.Y - fields[0].YMax;
+        Assert.True(Math.Abs(above - below) <= 1, $"{above} above the fields, {below} below them");
+        // a world of three tiers keeps its two full rows
+        var old = Page(Worlds.The_Old_World);
+        Assert.Equal(3, old.residenceObjects.Take(3).Count(o => o.ActiveSelf));
+        Assert.True(old.residenceObjects[3].rect.worldRect.Y > old.residenceObjects[0].rect.worldRect.YMax);
+    }
 }

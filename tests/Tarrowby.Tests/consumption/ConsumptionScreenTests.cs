@@ -177,6 +177,24 @@ public class ConsumptionScreenTests : ConsumptionSceneTest
     }
 
     [Fact]
+    public void Each_half_of_the_switcher_chooses_its_own_type_however_often_it_is_pressed()
+    {
+        Open(Catalog());
+        void Press(int half) { panel.switchButtons[half]!.node.GetComponent<Button>()!.Press(); host.StepFrames(1); }
+        var residents = ConsumptionPanel.CalculationType.ResidencePopulation;
+        var houses = ConsumptionPanel.CalculationType.ResidenceHouses;
+
+        // (half pressed, type shown after it): pressing the chosen half again never flips to the other type
+        foreach (var (half, expected) in new[] { (0, residents), (1, houses), (1, houses), (0, residents), (0, residents) })
+        {
+            Press(half);
+            Assert.Equal(expected, ConsumptionPanel.calculationType);
+            Assert.Same(ui.tabActiveSprite, panel.switchButtons[half]!.sprite);
+            Assert.Same(ui.tabInactiveSprite, panel.switchButtons[1 - half]!.sprite);
+        }
+    }
+
+    [Fact]
     public void Switching_the_calculation_type_shows_houses_loads_their_counts_and_the_rows_follow()
     {
         Open(Catalog());

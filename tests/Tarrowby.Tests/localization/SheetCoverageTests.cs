@@ -103,6 +103,7 @@ public class SheetCoverageTests : SceneTest
         ["buildings"] = Members(Buildings.NONE).Select(b => "Building." + EnumNames.Name(b).Replace("_", "")).ToList(),
         ["equip locations"] = Members<EquipLocations>().Select(AppLocalization.GetEquipLocKey).ToList(),
         ["rarities"] = Members<Rarity>().Select(r => "Rarity." + EnumNames.Name(r)).ToList(),
+        ["trading characters"] = Members<Players>().Select(AppLocalization.GetCharacterKey).ToList(),
         // list titles drop the underscores; the extra-rations line uses the stored member name as it is
         ["expedition skills"] = Members(ExpeditionSupplies.NONE)
             .SelectMany(e => new[] { "Exp." + EnumNames.Name(e).Replace("_", ""), "Exp." + EnumNames.Name(e) }).ToList(),
@@ -118,10 +119,10 @@ public class SheetCoverageTests : SceneTest
     }
 
     [Fact]
-    public void Names_of_goods_buildings_worlds_and_tiers_exist_in_every_language()
+    public void Names_of_goods_buildings_worlds_tiers_and_trading_characters_exist_in_every_language()
     {
         var families = VocabularyKeys();
-        foreach (var family in new[] { "goods", "buildings", "worlds", "tiers" })
+        foreach (var family in new[] { "goods", "buildings", "worlds", "tiers", "trading characters" })
             AssertEveryLanguageCovers(families[family], family);
 
         // the official German building names keep the zero-width space after their hyphen

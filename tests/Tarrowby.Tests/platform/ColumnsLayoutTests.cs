@@ -68,4 +68,33 @@ public class ColumnsLayoutTests : SceneTest
         Assert.Equal(new RectF(5, 207, 409, 30), d.rect.worldRect);
         Assert.Equal(237 + 3, c.rect.height);
     }
+
+    private sealed class Heard : Component, ILineFill
+    {
+        public float? height;
+        public void FillLine(float h) => height = h;
+    }
+
+    [Fact]
+    public void In_lines_each_line_is_as_tall_as_its_tallest_child_and_each_child_hears_that_height()
+    {
+        var c = Container(420, out var layout);
+        layout.alignLines = true;
+        var boxes = new[] { 100f, 140f, 60f }.Select((h, i) => Box("R" + i, c, h)).ToArray();
+        var heard = boxes.Select(b => b.AddComponent<Heard>()).ToArray();
+        host.RunLayout();
+
+        // read across: R0 and R1 side by side, R2 below the taller of them; every child keeps its own height
+        Assert.Equal(new RectF(5, 7, 200, 100), boxes[0].rect.worldRect);
+        Assert.Equal(new RectF(215, 7, 200, 140), boxes[1].rect.worldRect);
+        Assert.Equal(new RectF(5, 167, 200, 60), boxes[2].rect.worldRect);
+        Assert.Equal(new float?[] { 140, 140, 60 }, heard.Select(h => h.height));
+        Assert.Equal(227 + 3, c.rect.height);
+
+        // in one column there are no lines: each child hears its own height again
+        c.rect.sizeDelta = new Vector2(300, 0);
+        host.RunLayout();
+        Assert.Equal(1, layout.ColumnCount);
+        Assert.Equal(new float?[] { 100, 140, 60 }, heard.Select(h => h.height));
+    }
 }

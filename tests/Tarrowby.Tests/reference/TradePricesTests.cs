@@ -68,8 +68,14 @@ public class TradePricesTests : GoodsListsSceneTest
         Assert.Equal(new[] { "64", "70" }, Slots(fish.npcBuysObjects, fish.npcBuysPrices));
         Assert.Equal("portrait.Anne_Harlow", fish.npcSellsIcons[0]!.sprite!.Name);
         Assert.Equal("portrait.Old_Nate", fish.npcBuysIcons[1]!.sprite!.Name);
-        // the portrait's hover help names the character
-        Assert.Equal("Old Nate", fish.npcBuysIcons[1]!.GetComponent<Tooltip>()!.Text);
+        // the portrait's hover help names the character, as the interface language writes the name
+        var nate = fish.npcBuysIcons[1]!.GetComponent<Tooltip>()!;
+        Assert.Equal("Old Nate", nate.Text);
+        LocalizationTable.SetLanguage("Russian");
+        Assert.Equal(("Старый Нейт", "Энн Харлоу"), (nate.Text, fish.npcSellsIcons[0]!.GetComponent<Tooltip>()!.Text));
+        LocalizationTable.SetLanguage("German");
+        Assert.Equal("Der alte Nate", nate.Text);
+        LocalizationTable.SetLanguage("English");
         Assert.Equal("icon.Fish", fish.goodsIcon!.sprite!.Name);
 
         var timber = Row(Goods.Timber);

@@ -282,6 +282,46 @@ public class MainScreenLayoutTests : SceneTest
     }
 
     [Fact]
+    public void Trade_rows_side_by_side_in_a_wide_window_are_drawn_as_one_line_without_gaps()
+    {
+        Returning();
+        Open(1920, 1080);
+        ShowTab(2);
+        var prices = root.GetComponentInChildren<TradePricesPanel>()!;
+        Assert.True(prices.container!.ColumnCount > 1);
+        var lines = prices.itemsList.Where(i => i.node.ActiveInHierarchy)
+            .Select(i => i.node.Find("Body")!.rect.worldRect).GroupBy(r => r.Y).OrderBy(g => g.Key).ToList();
+        // the catalog has rows of one and of two traders a side: somewhere a short row stands beside a tall one
+        Assert.Contains(prices.itemsList, i => i.rect.height == TradePricesItem.TallHeight);
+        Assert.Contains(prices.itemsList, i => i.rect.height == TradePricesItem.ShortHeight);
+        for (int l = 0; l < lines.Count; l++)
+        {
+            Assert.Single(lines[l].Select(r => r.Height).Distinct());
+            if (l > 0) Assert.Equal(lines[l - 1].First().YMax + GoodsListUi.RowSpacing, lines[l].Key, 1);
+        }
+    }
+
+    public static TheoryData<int, int, string> LanguagesAndWindows()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var language in new[] { "English", "German", "Polish", "French", "Russian", "Spanish" })
+            foreach (var (w, h) in new[] { (540, 960), (1920, 1080) })
+                data.Add(w, h, language);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LanguagesAndWindows))]
+    public void The_chain_screens_world_tabs_hold_their_names_in_every_language(int width, int height, string language)
+    {
+        Returning();
+        Open(width, height, language: language);
+        ShowTab(1);
+        var problems = TextFit.Problems(N("Panels/ProductionChains/Content/ProductionChains/WorldTabs"), host.Measurer);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
     public void The_window_size_restored_from_the_store_lays_the_screen_out_for_that_window()
     {
         Returning();

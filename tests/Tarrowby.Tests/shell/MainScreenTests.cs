@@ -257,6 +257,41 @@ public class MainScreenTests : SceneTest
     }
 
     [Fact]
+    public void Esc_closes_the_side_menu_then_the_page_in_view_but_neither_the_disclaimer_nor_an_edit()
+    {
+        Open();
+        void Esc() { host.Input.KeyPress(Key.Escape); host.StepFrames(1); Settle(); }
+
+        // the disclaimer wants its answer: Esc leaves it up and stores nothing
+        Esc();
+        Assert.True(N("DisclaimerPopup").ActiveInHierarchy);
+        Assert.False(store.HasKey(UIManager.NoticeShownKey));
+        Tap("DisclaimerPopup/Card/Actions/DismissButton");
+        Settle();
+
+        Tap("TopBar/SideMenuButton");
+        Settle();
+        Esc();
+        Assert.False(N("SideMenu").ActiveSelf);
+
+        Tap("TopBar/SideMenuButton");
+        Tap("SideMenu/Panel/Entries/Notepad");
+        Settle();
+        Assert.True(N("NotepadScreen").ActiveInHierarchy);
+        // Esc in a note only ends its edit; the next one goes back to the main screen
+        var note = N("NotepadScreen").GetComponentsInChildren<InputField>().First(f => f.Editable);
+        host.Input.Tap(note.node);
+        host.StepFrames(1);
+        Assert.True(note.isFocused);
+        Esc();
+        Assert.False(note.isFocused);
+        Assert.True(N("NotepadScreen").ActiveInHierarchy);
+        Esc();
+        Assert.False(N("NotepadScreen").ActiveSelf);
+        Assert.False(N("SideMenu").ActiveSelf);
+    }
+
+    [Fact]
     public void Ctrl_digits_select_the_tabs_unless_a_modal_layer_covers_them()
     {
         Open();

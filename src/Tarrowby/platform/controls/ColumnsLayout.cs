@@ -9,7 +9,8 @@ namespace Tarrowby.Platform;
 /// <see cref="ColumnSpan"/> takes the whole width below every column, and the columns start again under it.
 /// One column is a plain top-to-bottom stack, so a narrow window shows the same order as a list.
 /// With <see cref="alignLines"/> the children fill the columns left to right, line by line, each line as tall
-/// as its tallest child (a long list of rows two or three abreast, read across).
+/// as its tallest child (a long list of rows two or three abreast, read across); a child with an
+/// <see cref="ILineFill"/> component is told its line's height, so it can look as tall as its neighbours.
 /// </summary>
 public class ColumnsLayout : Component, ILayoutGroup, IFitsContent
 {
@@ -48,13 +49,19 @@ public class ColumnsLayout : Component, ILayoutGroup, IFitsContent
         // in lines: the next child goes to the next column; a new line starts below the tallest of the last one
         int lineCol = 0;
         float lineTop = padding.Top, lineBottom = padding.Top;
+        var line = new List<Node>();
         foreach (var ch in node.Children)
         {
             if (!ch.ActiveSelf || ch.IsDestroying) continue;
             if (alignLines && cols > 1 && ch.GetComponent<ColumnSpan>() == null)
             {
                 if (lineCol == cols) lineCol = 0;
-                if (lineCol == 0) lineTop = any ? bottom + spacing.Y : padding.Top;
+                if (lineCol == 0)
+                {
+                    FillLine(line, lineBottom - lineTop);
+                    lineTop = any ? bottom + spacing.Y : padding.Top;
+                }
+                line.Add(ch);
                 var lr = ch.rect;
                 lr.anchorMin = lr.anchorMax = Vector2.Zero;
                 lr.pivot = Vector2.Zero;
@@ -68,6 +75,7 @@ public class ColumnsLayout : Component, ILayoutGroup, IFitsContent
                 Array.Fill(next, lineBottom + spacing.Y);
                 continue;
             }
+            FillLine(line, lineBottom - lineTop);
             lineCol = 0;
             bool span = cols > 1 && ch.GetComponent<ColumnSpan>() != null;
             int col = 0;
@@ -92,14 +100,35 @@ public class ColumnsLayout : Component, ILayoutGroup, IFitsContent
             r.sizeDelta = new Vector2(w, r.sizeDelta.Y);
             r.anchoredPosition = new Vector2(x, y);
             LayoutPass.Measure(ch, rect.size, m);
+            // not in a line: the child is as tall as it is
+            Fill(ch, r.sizeDelta.Y);
             float end = y + r.sizeDelta.Y;
             bottom = any ? MathF.Max(bottom, end) : end;
             any = true;
             if (span || cols == 1) Array.Fill(next, end + spacing.Y);
             else next[col] = end + spacing.Y;
         }
+        FillLine(line, lineBottom - lineTop);
         if (fitHeight) rect.SetHeight((any ? bottom : padding.Top) + padding.Bottom);
     }
+
+    private static void FillLine(List<Node> line, float height)
+    {
+        foreach (var ch in line) Fill(ch, height);
+        line.Clear();
+    }
+
+    private static void Fill(Node ch, float height)
+    {
+        foreach (var c in ch.Components)
+            if (c is ILineFill f) f.FillLine(height);
+    }
+}
+
+/// <summary>A child of a <see cref="ColumnsLayout"/> told the height of the line it stands in (its own height if none).</summary>
+public interface ILineFill
+{
+    void FillLine(float height);
 }
 
 /// <summary>Marks a child of a <see cref="ColumnsLayout"/> that takes the whole width instead of one column.</summary>

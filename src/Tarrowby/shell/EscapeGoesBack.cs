@@ -1,0 +1,38 @@
+using Tarrowby.Platform;
+
+namespace Tarrowby.Shell;
+
+/// <summary>
+/// Esc goes back one step, as a desktop window's player expects: it closes the side menu, or else the side-menu
+/// page in view, exactly as its × or ‹ button would. It leaves the disclaimer alone, which wants its answer, and
+/// a field being edited, where Esc only ends the edit.
+/// </summary>
+public sealed class EscapeGoesBack : Component
+{
+    public Node? sideMenu;
+    public Node? disclaimer;
+    public Node[] pages = Array.Empty<Node>();
+    private InputSystem? input;
+
+    protected override void OnEnable()
+    {
+        input = AppHost.Current?.Input;
+        if (input != null) input.Shortcut += OnShortcut;
+    }
+
+    protected override void OnDisable()
+    {
+        if (input != null) input.Shortcut -= OnShortcut;
+        input = null;
+    }
+
+    private void OnShortcut(Key key, bool ctrl, bool shift)
+    {
+        if (key != Key.Escape || ctrl || shift || PopupMotion.IsShown(disclaimer)) return;
+        if (PopupMotion.IsShown(sideMenu)) { Press(sideMenu, "Panel/Header/CloseButton"); return; }
+        foreach (var page in pages)
+            if (PopupMotion.IsShown(page)) { Press(page, "Header/BackButton"); return; }
+    }
+
+    private static void Press(Node? owner, string button) => owner?.Find(button)?.GetComponent<Button>()?.Press();
+}
