@@ -504,7 +504,9 @@ public sealed class ResidenceRows : Component, ILayoutGroup
         float top = both ? ConsumptionScreen.Row1Top
             : (ConsumptionScreen.TitleHeight + ConsumptionScreen.CitiesTop - ConsumptionScreen.FieldRowHeight) / 2;
         row1.rect.anchoredPosition = new Vector2(row1.rect.anchoredPosition.X, top);
-        int shown = row1.Children.Count(c => c.ActiveSelf);
+        // counted by hand: this runs in every layout pass, which must not make garbage
+        int shown = 0;
+        foreach (var c in row1.Children) if (c.ActiveSelf) shown++;
         float shift = (3 - shown) / 2f;
         int slot = 0;
         foreach (var cell in row1.Children)

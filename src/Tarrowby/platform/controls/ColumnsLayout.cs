@@ -34,6 +34,8 @@ public class ColumnsLayout : Component, ILayoutGroup, IFitsContent
     }
 
     private float[] next = Array.Empty<float>();
+    // the children of the line being placed, kept between passes like the columns above
+    private readonly List<Node> line = new();
 
     public virtual void ArrangeChildren(ITextMeasurer m)
     {
@@ -49,7 +51,7 @@ public class ColumnsLayout : Component, ILayoutGroup, IFitsContent
         // in lines: the next child goes to the next column; a new line starts below the tallest of the last one
         int lineCol = 0;
         float lineTop = padding.Top, lineBottom = padding.Top;
-        var line = new List<Node>();
+        line.Clear();
         foreach (var ch in node.Children)
         {
             if (!ch.ActiveSelf || ch.IsDestroying) continue;

@@ -303,10 +303,12 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISettingsStoreStatus, 
                     {
                         if (batch.Count > 0) committed = batch[^1].Seq;
                         inFlight = 0;
+                        // cleared (and said) before a waiting flush is woken: a flush that saw its writes saved
+                        // sees the problem gone too
+                        if (Interlocked.Exchange(ref problem, 0) != 0)
+                            Log.Info("[SettingsStore] Saving to " + Path + " works again; " + batch.Count + " waiting changes were written");
                         Monitor.PulseAll(gate);
                     }
-                    if (Interlocked.Exchange(ref problem, 0) != 0)
-                        Log.Info("[SettingsStore] Saving to " + Path + " works again; " + batch.Count + " waiting changes were written");
                     continue;
                 }
                 lock (gate)
