@@ -225,11 +225,12 @@ public static class CitiesScreen
         Text(title, "", ShellLook.Heading, ShellLook.Text, TextAlign.Left).autoShrink = true;
         pb.popTierText = title.AddComponent<LocalizedLabel>();
 
-        var grid = Strip("Counters", group, true, 160, 0, 24);
+        // narrow insets and gaps across the row leave the counters' names as much room as four to a row allow
+        var grid = Strip("Counters", group, true, 160, 0, 16);
         var layout = grid.AddComponent<CounterGrid>();
         layout.columns = CityRules.CountersPerRow;
         layout.cellSize = new Vector2(240, CounterHeight);
-        layout.spacing = new Vector2(CounterSpacing, CounterSpacing);
+        layout.spacing = new Vector2(8, CounterSpacing);
         layout.centerRows = false;
         layout.fitHeight = true;
         pb.buildingsContainer = grid;

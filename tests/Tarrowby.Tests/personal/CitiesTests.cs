@@ -159,6 +159,44 @@ public class CitiesTests : PersonalSceneTest
         Assert.Equal(3, Prefs.GetInt("buildings-The_Old_World-1-Farmers-Fish"));
     }
 
+    [Theory]
+    [InlineData("English", 540, 960)]
+    [InlineData("German", 540, 960)]
+    [InlineData("Polish", 540, 960)]
+    [InlineData("French", 540, 960)]
+    [InlineData("Russian", 540, 960)]
+    [InlineData("Spanish", 540, 960)]
+    [InlineData("German", 1280, 720)]
+    [InlineData("Russian", 1280, 720)]
+    public void Every_counter_shows_its_whole_goods_name_and_a_full_count(string language, int width, int height)
+    {
+        store.SetString("AppLanguage", language);
+        foreach (var w in new[] { Worlds.The_Old_World, Worlds.The_New_World, Worlds.The_Arctic })
+            store.SetInt(PersonalKeys.GetCityCountKey(w), 1);
+        host.SetScreen(width, height);
+        host.Measurer = TextFit.LikeTheFont;
+        StartApp();
+        OpenPage("Cities");
+        foreach (var w in new[] { Worlds.The_Old_World, Worlds.The_New_World, Worlds.The_Arctic })
+        {
+            OpenCity(w, 0);
+            var counters = Panel.popBuildingsList.SelectMany(g => g.node.GetComponentsInChildren<BuildingObject>()).ToList();
+            Assert.NotEmpty(counters);
+            foreach (var c in counters)
+            {
+                var name = c.goodsNameText!.GetComponent<Label>()!;
+                Assert.True(name.enabled, $"{c.goods}: the name is not shown in a {width} x {height} window");
+                TextFit.AssertFits(name, host.Measurer, $"{language} {width}x{height}");
+                // the highest count fits beside the picture as well
+                c.buildingCounterText!.text = "325";
+                TextFit.AssertFits(c.buildingCounterText, host.Measurer, $"{language} {width}x{height}");
+                var under = c.goodsIcon!.node.rect.worldRect.Intersect(c.buildingCounterText.node.rect.worldRect);
+                Assert.False(under.Width > 0 && under.Height > 0, $"{c.goods}: the picture lies under the count");
+            }
+            if (N(Screen + "CitySide/Header/BackButton").ActiveInHierarchy) Back();
+        }
+    }
+
     [Fact]
     public void A_wide_window_shows_the_city_beside_the_list_and_a_portrait_one_instead_of_it_keeping_the_counts()
     {
