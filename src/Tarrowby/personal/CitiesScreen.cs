@@ -63,7 +63,7 @@ public static class CitiesScreen
 
         var choose = new Node("ChooseCityHint", root);
         var chooseText = Stretched("Text", choose, 48, 0, 48, 0);
-        Text(chooseText, UiKeys.CitiesChooseCity, ShellLook.Body, ShellLook.TextInactive, TextAlign.Center, wrap: true);
+        Text(chooseText, UiKeys.CitiesChooseCity, ShellLook.Body, ShellLook.Hint, TextAlign.Center, wrap: true);
 
         nav.arrange = (c, open) =>
         {
@@ -154,7 +154,7 @@ public static class CitiesScreen
         add.rect.sizeDelta = new Vector2(-2 * Margin, 120);
         add.rect.anchoredPosition = new Vector2(0, -250);
         var hint = Strip("Hint", listNode, false, 112, 120, Margin + 8);
-        Text(hint, UiKeys.CitiesHint, ShellLook.Smallest, ShellLook.TextInactive, TextAlign.Center, wrap: true).autoShrink = true;
+        Text(hint, UiKeys.CitiesHint, ShellLook.Smallest, ShellLook.Hint, TextAlign.Center, wrap: true).autoShrink = true;
 
         var list = listNode.AddComponent<CitiesContainer>();
         list.world = world;
@@ -183,7 +183,7 @@ public static class CitiesScreen
         item.nameText.autoShrink = true;
         var chevron = new Node("Open", entry);
         chevron.rect.Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(64, 96));
-        AddLabel(chevron, "\u203A", ShellLook.Title, ShellLook.TextInactive);
+        AddLabel(chevron, "\u203A", ShellLook.Title, ShellLook.Hint);
         return item;
     }
 
@@ -209,7 +209,7 @@ public static class CitiesScreen
         nav.cityNameField = field;
 
         var world = Strip("World", citySide, true, Margin + 112 + 8, 72, Margin + 8);
-        Text(world, "", ShellLook.Small, ShellLook.TextInactive, TextAlign.Left).autoShrink = true;
+        Text(world, "", ShellLook.Small, ShellLook.Hint, TextAlign.Left).autoShrink = true;
         nav.cityWorldText = world.AddComponent<LocalizedLabel>();
         return back.node;
     }
@@ -237,7 +237,7 @@ public static class CitiesScreen
         pb.buildingObjectTemplate = BuildCounter;
 
         var empty = Strip("NoGoods", group, true, 136, 88, 32);
-        Text(empty, UiKeys.CitiesNoGoods, ShellLook.Small, ShellLook.TextInactive, TextAlign.Left, wrap: true).autoShrink = true;
+        Text(empty, UiKeys.CitiesNoGoods, ShellLook.Small, ShellLook.Hint, TextAlign.Left, wrap: true).autoShrink = true;
         empty.SetActive(false);
         pb.emptyNote = empty;
         return pb;

@@ -137,7 +137,7 @@ public static class MyGamesScreen
         title.rect.pivot = Vector2.Zero;
         title.rect.sizeDelta = new Vector2(-176, 56);
         title.rect.anchoredPosition = new Vector2(176, 12);
-        item.gameNameText = Text(title, UiKeys.MyGamesGame, ShellLook.Small, ShellLook.TextInactive, TextAlign.Left);
+        item.gameNameText = Text(title, UiKeys.MyGamesGame, ShellLook.Small, ShellLook.Hint, TextAlign.Left);
         item.gameNameText.autoShrink = true;
         title.GetComponent<LocalizedLabel>()!.suffix = " " + (index + 1).ToString(CultureInfo.InvariantCulture);
 
@@ -151,7 +151,7 @@ public static class MyGamesScreen
         item.playerNameText = AddLabel(who, "", ShellLook.Small, ShellLook.Text, TextAlign.Right);
         item.playerNameText.autoShrink = true;
         var hint = Stretched("ChooseHint", who);
-        Text(hint, UiKeys.MyGamesChooseCharacter, ShellLook.Smallest, ShellLook.TextInactive, TextAlign.Right).autoShrink = true;
+        Text(hint, UiKeys.MyGamesChooseCharacter, ShellLook.Smallest, ShellLook.Hint, TextAlign.Right).autoShrink = true;
         item.chooseHint = hint;
 
         var nameNode = new Node("NameField", entry);
@@ -186,7 +186,7 @@ public static class MyGamesScreen
         var title = Strip("Title", card, true, 24, 72, 40);
         Text(title, UiKeys.MyGamesPickerTitle, ShellLook.Heading, ShellLook.Text, TextAlign.Center).autoShrink = true;
         var sub = Strip("Game", card, true, 96, 56, 40);
-        Text(sub, UiKeys.MyGamesGame, ShellLook.Small, ShellLook.TextInactive, TextAlign.Center).autoShrink = true;
+        Text(sub, UiKeys.MyGamesGame, ShellLook.Small, ShellLook.Hint, TextAlign.Center).autoShrink = true;
         var subtitle = sub.GetComponent<LocalizedLabel>()!;
 
         var done = TextButton("DoneButton", card, UiKeys.MyGamesDone, "", ShellLook.Text, ShellLook.Panel);

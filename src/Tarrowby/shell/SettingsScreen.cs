@@ -17,8 +17,8 @@ public static class SettingsScreen
     public const float Margin = 16, CardPadding = 32, RowHeight = 120, ButtonHeight = 104;
     /// <summary>A card is never narrower than this; a wider screen puts more cards abreast.</summary>
     public const float MinCardWidth = 720;
-    /// <summary>Hints and notes: quieter than the labels, yet legible on the cards (above 4.5 : 1 on the panel colour).</summary>
-    public static readonly Color Hint = new(0xC9, 0xBC, 0x8A);
+    /// <summary>Hints and notes: quieter than the labels, yet legible on the cards.</summary>
+    public static readonly Color Hint = ShellLook.Hint;
 
     /// <summary>The packs in the order of their buttons.</summary>
     public static readonly DLCs[] Packs =
