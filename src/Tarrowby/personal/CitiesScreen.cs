@@ -14,10 +14,10 @@ namespace Tarrowby.Personal;
 /// </summary>
 public static class CitiesScreen
 {
-    /// <summary>The worlds of the tabs, in tab order.</summary>
+    /// <summary>The worlds of the tabs, in tab order: the order of the consumption and chain screens' world tabs.</summary>
     public static readonly Worlds[] Worlds =
     {
-        Data.Worlds.The_Old_World, Data.Worlds.The_New_World, Data.Worlds.The_Arctic, Data.Worlds.Cape_Trelawney, Data.Worlds.Enbesa,
+        Data.Worlds.The_Old_World, Data.Worlds.The_New_World, Data.Worlds.Cape_Trelawney, Data.Worlds.The_Arctic, Data.Worlds.Enbesa,
     };
 
     public const float EntryHeight = 136, EntrySpacing = 16;

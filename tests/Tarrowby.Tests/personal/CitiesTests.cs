@@ -71,6 +71,16 @@ public class CitiesTests : PersonalSceneTest
         Assert.Equal((Worlds.Cape_Trelawney, 0), (Panel.world, Panel.cityIndex));
     }
 
+    [Fact]
+    public void The_world_tabs_stand_in_the_order_of_the_consumption_screens_world_tabs()
+    {
+        StartApp();
+        string Captions(string row) =>
+            string.Join(" | ", N(row).Children.Where(t => t.ActiveSelf).Select(t => t.GetComponentInChildren<Label>()!.text));
+        OpenPage("Cities");
+        Assert.Equal(Captions("Panels/Consumption/Content/ConsumptionScreen/WorldTabs"), Captions(Screen + "ListSide/WorldTabs"));
+    }
+
     public static TheoryData<int?, string, string, int?> Clamps => new()
     {
         // stored count, presses, count shown, stored afterwards
