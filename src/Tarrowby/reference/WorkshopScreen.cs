@@ -299,7 +299,8 @@ public static class WorkshopScreen
             var slot = new Node("Slot" + j, cost);
             slot.rect.sizeDelta = new Vector2(184, 0);
             var goods = Child(slot, "Icon", new Vector2(0, 4), new Vector2(80, 80));
-            item.goodsIcons[j] = Picture(goods, null, Color.White);
+            item.goodsIcons[j] = Picture(goods, null, Color.White, raycast: true);
+            goods.AddComponent<Tooltip>();
             var amount = Stretched("Amount", slot, 92, 0, 0, 0);
             AddLabel(amount, "", ShellLook.Body, ShellLook.Accent, TextAlign.Left).autoShrink = true;
             item.goodsObjects[j] = slot;

@@ -95,6 +95,34 @@ public class ShippedWorkshopCatalogTests : SceneTest
     }
 
     [Fact]
+    public void Every_cost_picture_names_its_goods_on_hover_in_every_language()
+    {
+        store.SetInt("NoticeShown", 1);
+        var root = host.LoadScene(MainScreen.Build);
+        host.StepFrames(2);
+        host.Input.Tap(root.Find("TabBar/Tab3")!);
+        host.StepFrames(2);
+        var panel = root.GetComponentInChildren<OldNatesWorkshopPanel>()!;
+        var unnamed = new List<string>();
+        foreach (var card in panel.itemsListCape.Concat(panel.itemsListArctic))
+            for (int j = 0; j < card.goodsObjects.Length; j++)
+            {
+                if (!card.goodsObjects[j].ActiveSelf) continue;
+                var key = card.goodsIcons[j].GetComponent<Tooltip>()?.key ?? "";
+                foreach (var language in Languages)
+                    if (In(language, key).Length == 0) unnamed.Add($"{card.m_Item!.itemStr} slot {j}: {language} \"{key}\"");
+            }
+        Assert.Empty(unnamed);
+
+        // resting the pointer on the first card's first cost picture tells its goods
+        LocalizationTable.SetLanguage("English");
+        var first = panel.itemsListCape[0];
+        host.Input.Hover(first.goodsIcons[0].node);
+        host.StepSeconds(1f);
+        Assert.Equal(In("English", "Goods." + first.m_Item!.transmuteCost[1].Replace(" ", "")), host.Tooltips.ShownText);
+    }
+
+    [Fact]
     public void The_main_screen_lists_the_shipped_items_and_draws_their_inline_icons_from_the_sheet()
     {
         store.SetInt("NoticeShown", 1);
