@@ -107,15 +107,18 @@ public static class WorkshopScreen
         void Arrange(ScreenClass cls)
         {
             bool wide = cls == ScreenClass.Landscape;
-            float tabsHeight = wide ? 144 : 120;
+            float tabsHeight = wide ? 136 : 120;
             float y = Inset;
             if (wide)
             {
-                // world buttons and the search box share the first row
-                worlds.rect.Place(Vector2.Zero, new Vector2(Inset, y), new Vector2(900, 112));
+                // the world buttons, the line that names the tab and the search box share the first row, so a
+                // short wide window keeps its height for the cards
+                const float worldsWidth = 900, captionWidth = 400, gap = 24;
+                worlds.rect.Place(Vector2.Zero, new Vector2(Inset, y), new Vector2(worldsWidth, 112));
+                caption.rect.Place(Vector2.Zero, new Vector2(Inset + worldsWidth + gap, y + 28), new Vector2(captionWidth, 56));
                 search.rect.SetAnchors(Vector2.Zero, new Vector2(1, 0));
                 search.rect.pivot = Vector2.Zero;
-                search.rect.offsetMin = new Vector2(Inset + 900 + 24, y + 8);
+                search.rect.offsetMin = new Vector2(Inset + worldsWidth + gap + captionWidth + gap, y + 8);
                 search.rect.offsetMax = new Vector2(-Inset, y + 8 + 96);
                 y += 112 + Inset;
             }
@@ -128,9 +131,12 @@ public static class WorkshopScreen
             y += tabsHeight + Inset;
             foreach (var bar in new[] { capeTabs, arcticTabs })
                 foreach (var tab in bar.Children) ArrangeTab(tab, wide);
-            if (!wide) { Band(search, y, 96); y += 96 + 8; }
-            Band(caption, y, 56, 24);
-            y += 56 + 8;
+            if (!wide)
+            {
+                Band(search, y, 96); y += 96 + 8;
+                Band(caption, y, 56, 24);
+                y += 56 + 8;
+            }
             foreach (var list in new[] { panel.scrollViewCapeTrelawney!.node, panel.scrollViewArctic!.node })
                 list.rect.Stretch(0, y, 0, 0);
             empty.rect.SetAnchors(Vector2.Zero, new Vector2(1, 0));
