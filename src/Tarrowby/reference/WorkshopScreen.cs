@@ -107,7 +107,7 @@ public static class WorkshopScreen
         void Arrange(ScreenClass cls)
         {
             bool wide = cls == ScreenClass.Landscape;
-            float tabsHeight = wide ? 136 : 120;
+            float tabsHeight = wide ? 112 : 120;
             float y = Inset;
             if (wide)
             {
@@ -128,7 +128,7 @@ public static class WorkshopScreen
             }
             Band(capeTabs, y, tabsHeight);
             Band(arcticTabs, y, tabsHeight);
-            y += tabsHeight + Inset;
+            y += tabsHeight + (wide ? 8 : Inset);
             foreach (var bar in new[] { capeTabs, arcticTabs })
                 foreach (var tab in bar.Children) ArrangeTab(tab, wide);
             if (!wide)
@@ -209,15 +209,15 @@ public static class WorkshopScreen
         return bar;
     }
 
-    /// <summary>A tab shows its name under the icon where the window is wide enough; in a portrait window only the icon (the tooltip names it).</summary>
+    /// <summary>A tab shows its name beside the icon where the window is wide enough; in a portrait window only the icon (the tooltip names it).</summary>
     private static void ArrangeTab(Node tab, bool wide)
     {
         var icon = tab.Find("Icon")!;
         var label = tab.Find("Label")!;
         if (wide)
         {
-            icon.rect.Place(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(56, 56));
-            label.rect.Stretch(8, 68, 8, 6);
+            icon.rect.Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(56, 56));
+            label.rect.Stretch(88, 4, 12, 4);
         }
         else icon.rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
         label.SetActive(wide);
