@@ -118,8 +118,11 @@ public static class CitiesScreen
             img.sprite = AppSprites.ChainTabInactive;
             int index = i;
             tab.AddComponent<Button>().onClick.AddListener(() => nav.ShowWorld(index));
-            var label = Stretched("Label", tab, 8, 0, 8, 0);
-            Text(label, AppLocalization.GetWorldKey(Worlds[i]), ShellLook.Smallest, ShellLook.Text, TextAlign.Center, wrap: true).autoShrink = true;
+            var label = Stretched("Label", tab, 4, 0, 4, 0);
+            var caption = Text(label, AppLocalization.GetWorldKey(Worlds[i]), ShellLook.Smallest, ShellLook.Text, TextAlign.Center, wrap: true);
+            caption.autoShrink = true;
+            // five tabs in the narrowest window: a long world name (Przylądek Trelawney) shrinks a little rather than lose a letter to the next line
+            caption.minFontSize = 22;
             nav.worldTabs[i] = img;
         }
     }

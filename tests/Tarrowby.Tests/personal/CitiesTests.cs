@@ -81,6 +81,23 @@ public class CitiesTests : PersonalSceneTest
         Assert.Equal(Captions("Panels/Consumption/Content/ConsumptionScreen/WorldTabs"), Captions(Screen + "ListSide/WorldTabs"));
     }
 
+    [Theory]
+    [InlineData("Polish")]
+    [InlineData("German")]
+    [InlineData("Russian")]
+    [InlineData("French")]
+    [InlineData("Spanish")]
+    public void The_world_tabs_keep_their_names_whole_in_the_narrowest_window(string language)
+    {
+        store.SetString("AppLanguage", language);
+        host.SetScreen(360, 640);
+        host.Measurer = TextFit.LikeTheFont;
+        StartApp();
+        OpenPage("Cities");
+        foreach (var tab in N(Screen + "ListSide/WorldTabs").Children.Where(t => t.ActiveSelf))
+            TextFit.AssertFits(tab.GetComponentInChildren<Label>()!, host.Measurer, language);
+    }
+
     public static TheoryData<int?, string, string, int?> Clamps => new()
     {
         // stored count, presses, count shown, stored afterwards
