@@ -18,7 +18,8 @@ public static class MyGamesScreen
     public const int GameCount = 6;
     public const float EntryHeight = 176;
     private const float Margin = 16, ListShare = 0.42f;
-    private static readonly Vector2 CharacterCell = new(176, 248);
+    // five to a row in the 1080-wide column, three in the narrowest window
+    private static readonly Vector2 CharacterCell = new(184, 248);
 
     /// <summary>The characters of the picker's buttons, in button order: "none" first, then every AI character.</summary>
     public static readonly Players[] Characters = Enum.GetValues<Players>();
@@ -222,7 +223,8 @@ public static class MyGamesScreen
             picker.playerButtons[i] = cell.AddComponent<Button>();
             var pic = Stretched("Picture", cell, 24, 16, 24, 88);
             Picture(pic, Pictures.Get("portrait", EnumNames.Name(p)), Color.White);
-            var name = Strip("Name", cell, false, 8, 80, 8);
+            // clear of the selection frame's outline
+            var name = Strip("Name", cell, false, 8, 80, 14);
             if (p == Players.Unknown) Text(name, UiKeys.MyGamesNoCharacter, ShellLook.Smallest, ShellLook.Text, TextAlign.Center, wrap: true).autoShrink = true;
             else AddLabel(name, PlayerNames.Of(p), ShellLook.Smallest, ShellLook.Text, TextAlign.Center, wrap: true).autoShrink = true;
         }
