@@ -260,6 +260,8 @@ public static class CitiesScreen
         var name = new Node("Name", cell);
         var nameLabel = Text(name, "", ShellLook.Smallest, ShellLook.Text, TextAlign.Left, wrap: true);
         nameLabel.autoShrink = true;
+        // a little below the smallest type rather than a long single word (Fleischkonserven) cut in two
+        nameLabel.minFontSize = CounterCell.SmallestName;
         counter.goodsNameText = name.AddComponent<LocalizedLabel>();
 
         var minus = new Node("Minus", cell);

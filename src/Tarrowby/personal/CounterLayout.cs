@@ -30,7 +30,7 @@ public sealed class CounterCell : Component, ILayoutGroup
     public const float NameBesidePictureFrom = 340;
     private const float Inset = 8, TopRow = 76, BottomRow = 76, ButtonShare = 0.28f, SmallPicture = 40, NameBesidePicture = 88, NameInset = 6;
 
-    /// <summary>The name's type may go this far below the smallest size, so that its longest word stays whole.</summary>
+    /// <summary>The name's type may shrink this far below the smallest size, so that its longest word stays whole.</summary>
     public const float SmallestName = 26;
 
     public Node? icon, goodsName, minus, count, plus;
@@ -40,11 +40,7 @@ public sealed class CounterCell : Component, ILayoutGroup
         float w = rect.width;
         bool compact = w < CompactBelow;
         bool nameBeside = w >= NameBesidePictureFrom;
-        if (goodsName?.GetComponent<Label>() is { } label)
-        {
-            label.enabled = !compact;
-            if (!compact) FitLongestWord(label, nameBeside ? w - NameBesidePicture - Inset : w - 2 * NameInset, m);
-        }
+        if (goodsName?.GetComponent<Label>() is { } label) label.enabled = !compact;
         if (compact)
         {
             TopLeftPicture(68, 12);
@@ -84,21 +80,6 @@ public sealed class CounterCell : Component, ILayoutGroup
             Bottom(count, 1 / 3f, 2 / 3f);
             Bottom(plus, 2 / 3f, 1);
         }
-    }
-
-    /// <summary>
-    /// Shrinking by lines alone would cut a long single word in two and call it a fit, so the name's size is
-    /// first chosen for its longest word to fit the box's width (never below <see cref="SmallestName"/>).
-    /// </summary>
-    private static void FitLongestWord(Label label, float width, ITextMeasurer m)
-    {
-        const float normal = Tarrowby.Shell.ShellLook.Smallest;
-        float longest = 0;
-        foreach (var word in label.ShownText.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            longest = MathF.Max(longest, m.MeasureWidth(word, normal, label.weight));
-        float size = longest <= width ? normal : MathF.Max(SmallestName, MathF.Floor(normal * width / longest * 2) / 2);
-        label.fontSize = size;
-        label.minFontSize = MathF.Min(label.minFontSize, size);
     }
 
     private void TopLeftPicture(float size, float left)
