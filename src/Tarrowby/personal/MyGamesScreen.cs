@@ -224,7 +224,7 @@ public static class MyGamesScreen
             var pic = Stretched("Picture", cell, 24, 16, 24, 88);
             Picture(pic, Pictures.Get("portrait", EnumNames.Name(p)), Color.White);
             // clear of the selection frame's outline
-            var name = Strip("Name", cell, false, 8, 80, 14);
+            var name = Strip("Name", cell, false, 8, 80, 10);
             if (p == Players.Unknown) Text(name, UiKeys.MyGamesNoCharacter, ShellLook.Smallest, ShellLook.Text, TextAlign.Center, wrap: true).autoShrink = true;
             else AddLabel(name, PlayerNames.Of(p), ShellLook.Smallest, ShellLook.Text, TextAlign.Center, wrap: true).autoShrink = true;
         }
