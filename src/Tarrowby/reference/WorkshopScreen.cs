@@ -290,11 +290,17 @@ public static class WorkshopScreen
         item.m_AffectsText.tabStop = 260;
         item.m_EffectsText = Line(card, "Effects");
 
-        var costHeader = new Node("CostHeader", card);
+        // the caption and the slots go together, so an item of unknown cost leaves no empty row in its card
+        var costBlock = new Node("CostBlock", card);
+        costBlock.rect.sizeDelta = new Vector2(0, 140);
+        var costStack = costBlock.AddComponent<VerticalLayout>();
+        costStack.spacing = 12;
+        costStack.fitHeight = true;
+        var costHeader = new Node("CostHeader", costBlock);
         costHeader.rect.sizeDelta = new Vector2(0, 40);
         Text(costHeader, UiKeys.WorkshopTransmuteCost, ShellLook.Small, ShellLook.Text, TextAlign.Left);
-        item.costHeader = costHeader;
-        var cost = new Node("Cost", card);
+        item.costHeader = costBlock;
+        var cost = new Node("Cost", costBlock);
         cost.rect.sizeDelta = new Vector2(0, 88);
         var row = cost.AddComponent<HorizontalLayout>();
         row.spacing = 24;
