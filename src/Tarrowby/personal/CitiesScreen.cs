@@ -14,10 +14,10 @@ namespace Tarrowby.Personal;
 /// </summary>
 public static class CitiesScreen
 {
-    /// <summary>The worlds of the tabs, in tab order.</summary>
+    /// <summary>The worlds of the tabs, in tab order: the order of the consumption and chain screens' world tabs.</summary>
     public static readonly Worlds[] Worlds =
     {
-        Data.Worlds.The_Old_World, Data.Worlds.The_New_World, Data.Worlds.The_Arctic, Data.Worlds.Cape_Trelawney, Data.Worlds.Enbesa,
+        Data.Worlds.The_Old_World, Data.Worlds.The_New_World, Data.Worlds.Cape_Trelawney, Data.Worlds.The_Arctic, Data.Worlds.Enbesa,
     };
 
     public const float EntryHeight = 136, EntrySpacing = 16;
@@ -63,7 +63,7 @@ public static class CitiesScreen
 
         var choose = new Node("ChooseCityHint", root);
         var chooseText = Stretched("Text", choose, 48, 0, 48, 0);
-        Text(chooseText, UiKeys.CitiesChooseCity, ShellLook.Body, ShellLook.TextInactive, TextAlign.Center, wrap: true);
+        Text(chooseText, UiKeys.CitiesChooseCity, ShellLook.Body, ShellLook.Hint, TextAlign.Center, wrap: true);
 
         nav.arrange = (c, open) =>
         {
@@ -118,8 +118,11 @@ public static class CitiesScreen
             img.sprite = AppSprites.ChainTabInactive;
             int index = i;
             tab.AddComponent<Button>().onClick.AddListener(() => nav.ShowWorld(index));
-            var label = Stretched("Label", tab, 8, 0, 8, 0);
-            Text(label, AppLocalization.GetWorldKey(Worlds[i]), ShellLook.Smallest, ShellLook.Text, TextAlign.Center, wrap: true).autoShrink = true;
+            var label = Stretched("Label", tab, 4, 0, 4, 0);
+            var caption = Text(label, AppLocalization.GetWorldKey(Worlds[i]), ShellLook.Smallest, ShellLook.Text, TextAlign.Center, wrap: true);
+            caption.autoShrink = true;
+            // five tabs in the narrowest window: a long world name (Przylądek Trelawney) shrinks a little rather than lose a letter to the next line
+            caption.minFontSize = 22;
             nav.worldTabs[i] = img;
         }
     }
@@ -154,7 +157,7 @@ public static class CitiesScreen
         add.rect.sizeDelta = new Vector2(-2 * Margin, 120);
         add.rect.anchoredPosition = new Vector2(0, -250);
         var hint = Strip("Hint", listNode, false, 112, 120, Margin + 8);
-        Text(hint, UiKeys.CitiesHint, ShellLook.Smallest, ShellLook.TextInactive, TextAlign.Center, wrap: true).autoShrink = true;
+        Text(hint, UiKeys.CitiesHint, ShellLook.Smallest, ShellLook.Hint, TextAlign.Center, wrap: true).autoShrink = true;
 
         var list = listNode.AddComponent<CitiesContainer>();
         list.world = world;
@@ -183,7 +186,7 @@ public static class CitiesScreen
         item.nameText.autoShrink = true;
         var chevron = new Node("Open", entry);
         chevron.rect.Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(64, 96));
-        AddLabel(chevron, "\u203A", ShellLook.Title, ShellLook.TextInactive);
+        AddLabel(chevron, "\u203A", ShellLook.Title, ShellLook.Hint);
         return item;
     }
 
@@ -209,7 +212,7 @@ public static class CitiesScreen
         nav.cityNameField = field;
 
         var world = Strip("World", citySide, true, Margin + 112 + 8, 72, Margin + 8);
-        Text(world, "", ShellLook.Small, ShellLook.TextInactive, TextAlign.Left).autoShrink = true;
+        Text(world, "", ShellLook.Small, ShellLook.Hint, TextAlign.Left).autoShrink = true;
         nav.cityWorldText = world.AddComponent<LocalizedLabel>();
         return back.node;
     }
@@ -225,18 +228,19 @@ public static class CitiesScreen
         Text(title, "", ShellLook.Heading, ShellLook.Text, TextAlign.Left).autoShrink = true;
         pb.popTierText = title.AddComponent<LocalizedLabel>();
 
-        var grid = Strip("Counters", group, true, 160, 0, 24);
+        // narrow insets and gaps across the row leave the counters' names as much room as four to a row allow
+        var grid = Strip("Counters", group, true, 160, 0, 16);
         var layout = grid.AddComponent<CounterGrid>();
         layout.columns = CityRules.CountersPerRow;
         layout.cellSize = new Vector2(240, CounterHeight);
-        layout.spacing = new Vector2(CounterSpacing, CounterSpacing);
+        layout.spacing = new Vector2(8, CounterSpacing);
         layout.centerRows = false;
         layout.fitHeight = true;
         pb.buildingsContainer = grid;
         pb.buildingObjectTemplate = BuildCounter;
 
         var empty = Strip("NoGoods", group, true, 136, 88, 32);
-        Text(empty, UiKeys.CitiesNoGoods, ShellLook.Small, ShellLook.TextInactive, TextAlign.Left, wrap: true).autoShrink = true;
+        Text(empty, UiKeys.CitiesNoGoods, ShellLook.Small, ShellLook.Hint, TextAlign.Left, wrap: true).autoShrink = true;
         empty.SetActive(false);
         pb.emptyNote = empty;
         return pb;
@@ -256,6 +260,8 @@ public static class CitiesScreen
         var name = new Node("Name", cell);
         var nameLabel = Text(name, "", ShellLook.Smallest, ShellLook.Text, TextAlign.Left, wrap: true);
         nameLabel.autoShrink = true;
+        // a little below the smallest type rather than a long single word (Fleischkonserven) cut in two
+        nameLabel.minFontSize = CounterCell.SmallestName;
         counter.goodsNameText = name.AddComponent<LocalizedLabel>();
 
         var minus = new Node("Minus", cell);

@@ -18,7 +18,8 @@ public static class MyGamesScreen
     public const int GameCount = 6;
     public const float EntryHeight = 176;
     private const float Margin = 16, ListShare = 0.42f;
-    private static readonly Vector2 CharacterCell = new(176, 248);
+    // five to a row in the 1080-wide column, three in the narrowest window
+    private static readonly Vector2 CharacterCell = new(184, 248);
 
     /// <summary>The characters of the picker's buttons, in button order: "none" first, then every AI character.</summary>
     public static readonly Players[] Characters = Enum.GetValues<Players>();
@@ -137,7 +138,7 @@ public static class MyGamesScreen
         title.rect.pivot = Vector2.Zero;
         title.rect.sizeDelta = new Vector2(-176, 56);
         title.rect.anchoredPosition = new Vector2(176, 12);
-        item.gameNameText = Text(title, UiKeys.MyGamesGame, ShellLook.Small, ShellLook.TextInactive, TextAlign.Left);
+        item.gameNameText = Text(title, UiKeys.MyGamesGame, ShellLook.Small, ShellLook.Hint, TextAlign.Left);
         item.gameNameText.autoShrink = true;
         title.GetComponent<LocalizedLabel>()!.suffix = " " + (index + 1).ToString(CultureInfo.InvariantCulture);
 
@@ -151,7 +152,7 @@ public static class MyGamesScreen
         item.playerNameText = AddLabel(who, "", ShellLook.Small, ShellLook.Text, TextAlign.Right);
         item.playerNameText.autoShrink = true;
         var hint = Stretched("ChooseHint", who);
-        Text(hint, UiKeys.MyGamesChooseCharacter, ShellLook.Smallest, ShellLook.TextInactive, TextAlign.Right).autoShrink = true;
+        Text(hint, UiKeys.MyGamesChooseCharacter, ShellLook.Smallest, ShellLook.Hint, TextAlign.Right).autoShrink = true;
         item.chooseHint = hint;
 
         var nameNode = new Node("NameField", entry);
@@ -186,7 +187,7 @@ public static class MyGamesScreen
         var title = Strip("Title", card, true, 24, 72, 40);
         Text(title, UiKeys.MyGamesPickerTitle, ShellLook.Heading, ShellLook.Text, TextAlign.Center).autoShrink = true;
         var sub = Strip("Game", card, true, 96, 56, 40);
-        Text(sub, UiKeys.MyGamesGame, ShellLook.Small, ShellLook.TextInactive, TextAlign.Center).autoShrink = true;
+        Text(sub, UiKeys.MyGamesGame, ShellLook.Small, ShellLook.Hint, TextAlign.Center).autoShrink = true;
         var subtitle = sub.GetComponent<LocalizedLabel>()!;
 
         var done = TextButton("DoneButton", card, UiKeys.MyGamesDone, "", ShellLook.Text, ShellLook.Panel);
@@ -222,7 +223,8 @@ public static class MyGamesScreen
             picker.playerButtons[i] = cell.AddComponent<Button>();
             var pic = Stretched("Picture", cell, 24, 16, 24, 88);
             Picture(pic, Pictures.Get("portrait", EnumNames.Name(p)), Color.White);
-            var name = Strip("Name", cell, false, 8, 80, 8);
+            // clear of the selection frame's outline
+            var name = Strip("Name", cell, false, 8, 80, 10);
             if (p == Players.Unknown) Text(name, UiKeys.MyGamesNoCharacter, ShellLook.Smallest, ShellLook.Text, TextAlign.Center, wrap: true).autoShrink = true;
             else AddLabel(name, PlayerNames.Of(p), ShellLook.Smallest, ShellLook.Text, TextAlign.Center, wrap: true).autoShrink = true;
         }

@@ -60,7 +60,7 @@ public static class NotepadScreen
         }
 
         var hint = Strip("Hint", root, false, Margin, HintHeight, Margin);
-        Text(hint, UiKeys.NotepadHint, ShellLook.Smallest, ShellLook.TextInactive, TextAlign.Center, wrap: true).autoShrink = true;
+        Text(hint, UiKeys.NotepadHint, ShellLook.Smallest, ShellLook.Hint, TextAlign.Center, wrap: true).autoShrink = true;
 
         var area = ScreenArea.Of(content);
         Arrange(tabs, notes, area.screenClass);

@@ -240,7 +240,8 @@ public static class CollectablesScreen
         set.countText = AddLabel(count, "", ShellLook.Small, ShellLook.Accent, TextAlign.Right);
         var badge = new Node("DlcIcon", header);
         badge.rect.Place(new Vector2(1, 0.5f), new Vector2(-160 - 16, 0), new Vector2(72, 72));
-        set.dlcIcon = Picture(badge, null, Color.White);
+        set.dlcIcon = Picture(badge, null, Color.White, raycast: true);
+        badge.AddComponent<Tooltip>();
 
         var bonus = new Node("SetBonus", card);
         bonus.rect.sizeDelta = new Vector2(0, 40);

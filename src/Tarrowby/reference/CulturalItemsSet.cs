@@ -1,4 +1,5 @@
 using Tarrowby.Data;
+using Tarrowby.Localization;
 using Tarrowby.Platform;
 
 namespace Tarrowby.Reference;
@@ -61,6 +62,8 @@ public sealed class CulturalItemsSet : Component
                 case DLCs.Land_of_Lions: Badge(manager?.dlcLandOfLionsSprite); break;
                 default: dlcIcon.node.SetActive(true); break; // a pack without a picture of its own keeps the card's
             }
+            // the badge alone does not say which pack the set comes with
+            if (dlcIcon.GetComponent<Tooltip>() is { } tip) tip.key = first.dlc == DLCs.NONE ? "" : UiKeys.PackKey(first.dlc);
         }
 
         if (setName != null)

@@ -166,7 +166,13 @@ public sealed class TransmuteItem : Component
             if (!shown) continue;
             var amount = goodsObjects[j].GetComponentInChildren<Label>();
             if (amount != null) amount.text = cost[2 * j];
-            if (j < goodsIcons.Length) goodsIcons[j].sprite = GoodsIcon(cost[2 * j + 1]);
+            if (j < goodsIcons.Length)
+            {
+                goodsIcons[j].sprite = GoodsIcon(cost[2 * j + 1]);
+                // the picture alone does not say which goods it is
+                if (goodsIcons[j].GetComponent<Tooltip>() is { } tip)
+                    tip.key = AppLocalization.GetGoodsKey(TextRules.GetGoods(cost[2 * j + 1]));
+            }
         }
         costHeader?.SetActive(pairs > 0);
     }

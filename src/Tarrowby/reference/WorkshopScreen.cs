@@ -107,15 +107,18 @@ public static class WorkshopScreen
         void Arrange(ScreenClass cls)
         {
             bool wide = cls == ScreenClass.Landscape;
-            float tabsHeight = wide ? 144 : 120;
+            float tabsHeight = wide ? 112 : 120;
             float y = Inset;
             if (wide)
             {
-                // world buttons and the search box share the first row
-                worlds.rect.Place(Vector2.Zero, new Vector2(Inset, y), new Vector2(900, 112));
+                // the world buttons, the line that names the tab and the search box share the first row, so a
+                // short wide window keeps its height for the cards
+                const float worldsWidth = 900, captionWidth = 400, gap = 24;
+                worlds.rect.Place(Vector2.Zero, new Vector2(Inset, y), new Vector2(worldsWidth, 112));
+                caption.rect.Place(Vector2.Zero, new Vector2(Inset + worldsWidth + gap, y + 28), new Vector2(captionWidth, 56));
                 search.rect.SetAnchors(Vector2.Zero, new Vector2(1, 0));
                 search.rect.pivot = Vector2.Zero;
-                search.rect.offsetMin = new Vector2(Inset + 900 + 24, y + 8);
+                search.rect.offsetMin = new Vector2(Inset + worldsWidth + gap + captionWidth + gap, y + 8);
                 search.rect.offsetMax = new Vector2(-Inset, y + 8 + 96);
                 y += 112 + Inset;
             }
@@ -125,12 +128,15 @@ public static class WorkshopScreen
             }
             Band(capeTabs, y, tabsHeight);
             Band(arcticTabs, y, tabsHeight);
-            y += tabsHeight + Inset;
+            y += tabsHeight + (wide ? 8 : Inset);
             foreach (var bar in new[] { capeTabs, arcticTabs })
                 foreach (var tab in bar.Children) ArrangeTab(tab, wide);
-            if (!wide) { Band(search, y, 96); y += 96 + 8; }
-            Band(caption, y, 56, 24);
-            y += 56 + 8;
+            if (!wide)
+            {
+                Band(search, y, 96); y += 96 + 8;
+                Band(caption, y, 56, 24);
+                y += 56 + 8;
+            }
             foreach (var list in new[] { panel.scrollViewCapeTrelawney!.node, panel.scrollViewArctic!.node })
                 list.rect.Stretch(0, y, 0, 0);
             empty.rect.SetAnchors(Vector2.Zero, new Vector2(1, 0));
@@ -203,15 +209,15 @@ public static class WorkshopScreen
         return bar;
     }
 
-    /// <summary>A tab shows its name under the icon where the window is wide enough; in a portrait window only the icon (the tooltip names it).</summary>
+    /// <summary>A tab shows its name beside the icon where the window is wide enough; in a portrait window only the icon (the tooltip names it).</summary>
     private static void ArrangeTab(Node tab, bool wide)
     {
         var icon = tab.Find("Icon")!;
         var label = tab.Find("Label")!;
         if (wide)
         {
-            icon.rect.Place(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(56, 56));
-            label.rect.Stretch(8, 68, 8, 6);
+            icon.rect.Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(56, 56));
+            label.rect.Stretch(88, 4, 12, 4);
         }
         else icon.rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
         label.SetActive(wide);
@@ -284,11 +290,17 @@ public static class WorkshopScreen
         item.m_AffectsText.tabStop = 260;
         item.m_EffectsText = Line(card, "Effects");
 
-        var costHeader = new Node("CostHeader", card);
+        // the caption and the slots go together, so an item of unknown cost leaves no empty row in its card
+        var costBlock = new Node("CostBlock", card);
+        costBlock.rect.sizeDelta = new Vector2(0, 140);
+        var costStack = costBlock.AddComponent<VerticalLayout>();
+        costStack.spacing = 12;
+        costStack.fitHeight = true;
+        var costHeader = new Node("CostHeader", costBlock);
         costHeader.rect.sizeDelta = new Vector2(0, 40);
         Text(costHeader, UiKeys.WorkshopTransmuteCost, ShellLook.Small, ShellLook.Text, TextAlign.Left);
-        item.costHeader = costHeader;
-        var cost = new Node("Cost", card);
+        item.costHeader = costBlock;
+        var cost = new Node("Cost", costBlock);
         cost.rect.sizeDelta = new Vector2(0, 88);
         var row = cost.AddComponent<HorizontalLayout>();
         row.spacing = 24;
@@ -299,7 +311,8 @@ public static class WorkshopScreen
             var slot = new Node("Slot" + j, cost);
             slot.rect.sizeDelta = new Vector2(184, 0);
             var goods = Child(slot, "Icon", new Vector2(0, 4), new Vector2(80, 80));
-            item.goodsIcons[j] = Picture(goods, null, Color.White);
+            item.goodsIcons[j] = Picture(goods, null, Color.White, raycast: true);
+            goods.AddComponent<Tooltip>();
             var amount = Stretched("Amount", slot, 92, 0, 0, 0);
             AddLabel(amount, "", ShellLook.Body, ShellLook.Accent, TextAlign.Left).autoShrink = true;
             item.goodsObjects[j] = slot;

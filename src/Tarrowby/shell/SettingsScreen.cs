@@ -17,8 +17,8 @@ public static class SettingsScreen
     public const float Margin = 16, CardPadding = 32, RowHeight = 120, ButtonHeight = 104;
     /// <summary>A card is never narrower than this; a wider screen puts more cards abreast.</summary>
     public const float MinCardWidth = 720;
-    /// <summary>Hints and notes: quieter than the labels, yet legible on the cards (above 4.5 : 1 on the panel colour).</summary>
-    public static readonly Color Hint = new(0xC9, 0xBC, 0x8A);
+    /// <summary>Hints and notes: quieter than the labels, yet legible on the cards.</summary>
+    public static readonly Color Hint = ShellLook.Hint;
 
     /// <summary>The packs in the order of their buttons.</summary>
     public static readonly DLCs[] Packs =
@@ -206,23 +206,45 @@ public static class SettingsScreen
             iconNode.rect.Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(88, 88));
             packs.icons[i] = Picture(iconNode, Pictures.Get("badge", EnumNames.Name(pack)), Color.White);
             var name = new Node("Name", b);
-            name.rect.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
-            name.rect.pivot = Vector2.Zero;
-            name.rect.offsetMin = new Vector2(128, 14);
-            name.rect.offsetMax = new Vector2(-104, 66);
             var label = Text(name, UiKeys.PackKey(pack), ShellLook.Body, ShellLook.Text);
             label.autoShrink = true;
             packs.texts[i] = label;
             var note = new Node("Note", b);
-            note.rect.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
-            note.rect.pivot = Vector2.Zero;
-            note.rect.offsetMin = new Vector2(128, 70);
-            note.rect.offsetMax = new Vector2(-104, 122);
-            Text(note, UiKeys.PackNoteKey(pack), ShellLook.Smallest, Hint).autoShrink = true;
+            // the note wraps under the name, and the line grows with it, in a narrow window or a long language
+            Text(note, UiKeys.PackNoteKey(pack), ShellLook.Smallest, Hint, wrap: true);
+            var line = b.AddComponent<PackLine>();
+            (line.packName, line.note) = (name, note);
             var check = new Node("Check", b);
             check.rect.Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(56, 56));
             Picture(check, Pictures.Get("ui", "check"), ShellLook.Text);
             packs.checkmarks[i] = check;
+        }
+    }
+
+    /// <summary>A pack's line: its name over its note between the picture and the check mark, as tall as they need.</summary>
+    private sealed class PackLine : Component, ILayoutGroup, IFitsContent
+    {
+        private const float Left = 128, Right = 104, NameHeight = 52, Gap = 4, MinHeight = 136, Vertical = 14;
+        public Node packName = null!, note = null!;
+        public bool FitsContent => true;
+
+        public void ArrangeChildren(ITextMeasurer m)
+        {
+            float noteHeight = note.GetComponent<Label>()!.GetPreferredHeight(rect.width - Left - Right, m);
+            float texts = NameHeight + Gap + noteHeight;
+            float height = MathF.Max(MinHeight, texts + 2 * Vertical);
+            rect.SetHeight(height);
+            float top = (height - texts) / 2;
+            Place(packName, top, NameHeight);
+            Place(note, top + NameHeight + Gap, noteHeight);
+        }
+
+        private static void Place(Node n, float top, float height)
+        {
+            n.rect.SetAnchors(Vector2.Zero, new Vector2(1, 0));
+            n.rect.pivot = Vector2.Zero;
+            n.rect.offsetMin = new Vector2(Left, top);
+            n.rect.offsetMax = new Vector2(-Right, top + height);
         }
     }
 

@@ -16,6 +16,8 @@ public static class ShellLook
     public static readonly Color Panel = ColorUtil.GetAppColor(ColorUtil.AppColor.AppBrown);
     public static readonly Color Text = ColorUtil.GetAppColor(ColorUtil.AppColor.AppYellow);
     public static readonly Color TextInactive = ColorUtil.GetAppColor(ColorUtil.AppColor.AppYellowInactive);
+    /// <summary>Hints and notes: quieter than the labels, yet above 4.5 : 1 on the panel colour (the unselected colour is not).</summary>
+    public static readonly Color Hint = new(0xC9, 0xBC, 0x8A);
     public static readonly Color Accent = ColorUtil.GetAppColor(ColorUtil.AppColor.TextOrange);
     /// <summary>The lines and arrows that join the steps of a chain.</summary>
     public static readonly Color Line = ColorUtil.GetAppColor(ColorUtil.AppColor.AppLightBrown);

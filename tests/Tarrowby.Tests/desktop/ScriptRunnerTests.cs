@@ -178,6 +178,29 @@ public class ScriptRunnerTests : SceneTest
     }
 
     [Fact]
+    public void Wheel_scrolls_the_list_under_the_control_down_and_back()
+    {
+        host.LoadScene(() =>
+        {
+            var root = new Node("Screen");
+            root.rect.Stretch();
+            var sv = Ui.ScrollView(root, "List", spacing: 0);
+            sv.node.rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(400, 500));
+            for (int i = 0; i < 10; i++) Ui.Image(sv.content!, "Row " + i, Theme.Panel).node.rect.sizeDelta = new Vector2(0, 100);
+            return root;
+        });
+        host.StepFrames(2);
+        var list = host.Root.Find("Screen/List")!.GetComponent<ScrollView>()!;
+
+        Assert.Equal(0, new ScriptRunner(host, output, errors).Run("wheel \"Screen/List/Viewport/Content/Row 4\" 3\nframes 30"));
+        float down = list.contentPosition.Y;
+        Assert.True(down < 0, $"the list did not scroll down ({down})");
+        Assert.Equal(0, new ScriptRunner(host, output, errors).Run("wheel Screen/List -50\nframes 30"));
+        Assert.Equal(0, list.contentPosition.Y, 3);
+        Assert.Equal("", errors.ToString());
+    }
+
+    [Fact]
     public void A_quoted_text_keeps_its_spaces_and_an_empty_one_clears_the_field()
     {
         Assert.Equal(0, Run("""
@@ -244,6 +267,9 @@ public class ScriptRunnerTests : SceneTest
     [InlineData("tap \"Screen/Form", "unterminated quoted path")]
     [InlineData("dump now", "unexpected text after dump: \"now\"")]
     [InlineData("screenshot", "screenshot needs a file name")]
+    [InlineData("wheel Screen/List", "wheel needs a whole number of notches, not \"\"")]
+    [InlineData("wheel Screen/List 0", "wheel needs a whole number of notches, not \"0\"")]
+    [InlineData("wheel Screen/List 2.5", "wheel needs a whole number of notches, not \"2.5\"")]
     public void A_line_that_cannot_be_read_stops_the_script_before_anything_runs(string bad, string message)
     {
         int code = Run("tap Screen/Form/Save\n\n" + bad);

@@ -71,6 +71,33 @@ public class CitiesTests : PersonalSceneTest
         Assert.Equal((Worlds.Cape_Trelawney, 0), (Panel.world, Panel.cityIndex));
     }
 
+    [Fact]
+    public void The_world_tabs_stand_in_the_order_of_the_consumption_screens_world_tabs()
+    {
+        StartApp();
+        string Captions(string row) =>
+            string.Join(" | ", N(row).Children.Where(t => t.ActiveSelf).Select(t => t.GetComponentInChildren<Label>()!.text));
+        OpenPage("Cities");
+        Assert.Equal(Captions("Panels/Consumption/Content/ConsumptionScreen/WorldTabs"), Captions(Screen + "ListSide/WorldTabs"));
+    }
+
+    [Theory]
+    [InlineData("Polish")]
+    [InlineData("German")]
+    [InlineData("Russian")]
+    [InlineData("French")]
+    [InlineData("Spanish")]
+    public void The_world_tabs_keep_their_names_whole_in_the_narrowest_window(string language)
+    {
+        store.SetString("AppLanguage", language);
+        host.SetScreen(360, 640);
+        host.Measurer = TextFit.LikeTheFont;
+        StartApp();
+        OpenPage("Cities");
+        foreach (var tab in N(Screen + "ListSide/WorldTabs").Children.Where(t => t.ActiveSelf))
+            TextFit.AssertFits(tab.GetComponentInChildren<Label>()!, host.Measurer, language);
+    }
+
     public static TheoryData<int?, string, string, int?> Clamps => new()
     {
         // stored count, presses, count shown, stored afterwards
@@ -157,6 +184,44 @@ public class CitiesTests : PersonalSceneTest
         OpenCity(Worlds.The_Arctic, 0);
         Assert.Equal("2", Counter(PopulationTiers.Explorers, Goods.Pemmican).buildingCounterText!.text);
         Assert.Equal(3, Prefs.GetInt("buildings-The_Old_World-1-Farmers-Fish"));
+    }
+
+    [Theory]
+    [InlineData("English", 540, 960)]
+    [InlineData("German", 540, 960)]
+    [InlineData("Polish", 540, 960)]
+    [InlineData("French", 540, 960)]
+    [InlineData("Russian", 540, 960)]
+    [InlineData("Spanish", 540, 960)]
+    [InlineData("German", 1280, 720)]
+    [InlineData("Russian", 1280, 720)]
+    public void Every_counter_shows_its_whole_goods_name_and_a_full_count(string language, int width, int height)
+    {
+        store.SetString("AppLanguage", language);
+        foreach (var w in new[] { Worlds.The_Old_World, Worlds.The_New_World, Worlds.The_Arctic })
+            store.SetInt(PersonalKeys.GetCityCountKey(w), 1);
+        host.SetScreen(width, height);
+        host.Measurer = TextFit.LikeTheFont;
+        StartApp();
+        OpenPage("Cities");
+        foreach (var w in new[] { Worlds.The_Old_World, Worlds.The_New_World, Worlds.The_Arctic })
+        {
+            OpenCity(w, 0);
+            var counters = Panel.popBuildingsList.SelectMany(g => g.node.GetComponentsInChildren<BuildingObject>()).ToList();
+            Assert.NotEmpty(counters);
+            foreach (var c in counters)
+            {
+                var name = c.goodsNameText!.GetComponent<Label>()!;
+                Assert.True(name.enabled, $"{c.goods}: the name is not shown in a {width} x {height} window");
+                TextFit.AssertFits(name, host.Measurer, $"{language} {width}x{height}");
+                // the highest count fits beside the picture as well
+                c.buildingCounterText!.text = "325";
+                TextFit.AssertFits(c.buildingCounterText, host.Measurer, $"{language} {width}x{height}");
+                var under = c.goodsIcon!.node.rect.worldRect.Intersect(c.buildingCounterText.node.rect.worldRect);
+                Assert.False(under.Width > 0 && under.Height > 0, $"{c.goods}: the picture lies under the count");
+            }
+            if (N(Screen + "CitySide/Header/BackButton").ActiveInHierarchy) Back();
+        }
     }
 
     [Fact]

@@ -144,6 +144,30 @@ public class RichTextTests : SceneTest
     }
 
     [Fact]
+    public void Shrinking_a_wrapped_text_keeps_its_words_whole_where_a_smaller_size_allows()
+    {
+        host.Measurer = M;
+        var n = new Node("L", host.Root);
+        n.rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(100, 80));
+        var l = n.AddComponent<Label>();
+        l.wrap = true; l.autoShrink = true; l.minFontSize = 10; l.fontSize = 20;
+        // at 20 the twelve letters (10 a letter) would break onto two lines, which fit the box; at 16.6 they stay on one
+        l.text = "Taschenuhren";
+        host.RunLayout();
+        Assert.Equal(new[] { "Taschenuhren" }, l.GetLayout().LineTexts);
+        Assert.Equal(16.6f, l.ShownFontSize(), 0.2f);
+        // a word too long for the line even at the smallest size is cut at the largest size that fits
+        l.minFontSize = 18;
+        Assert.Equal(20, l.ShownFontSize());
+        Assert.Equal(2, l.GetLayout().Lines.Count);
+        // text that breaks between its words is left at its size
+        l.minFontSize = 10;
+        l.text = "Pocket Watches";
+        Assert.Equal(20, l.ShownFontSize());
+        Assert.Equal(new[] { "Pocket", "Watches" }, l.GetLayout().LineTexts);
+    }
+
+    [Fact]
     public void Drawing_places_icons_from_the_sheet_and_aligns_lines()
     {
         host.Measurer = M;

@@ -68,6 +68,21 @@ public class CollectablesMainScreenTests : SceneTest
     }
 
     [Fact]
+    public void A_sets_content_pack_badge_names_its_pack_on_hover_and_a_set_without_one_shows_none()
+    {
+        store.SetString("AppLanguage", "German");
+        var panel = OpenTab(host);
+        host.Input.Tap(panel.culturalBuildingButtons[2].node);
+        host.StepFrames(2);
+        var botanica = panel.SetsOf(2).First(s => s.data[0].dlc == DLCs.Botanica);
+        Assert.True(botanica.dlcIcon!.node.ActiveInHierarchy);
+        host.Input.Hover(botanica.dlcIcon.node);
+        host.StepSeconds(1f);
+        Assert.Equal(LocalizationTable.Get(Tarrowby.Localization.UiKeys.PackKey(DLCs.Botanica)), host.Tooltips.ShownText);
+        Assert.False(panel.SetsOf(0).First(s => s.data[0].dlc == DLCs.NONE).dlcIcon!.node.ActiveSelf);
+    }
+
+    [Fact]
     public void Ticks_survive_a_restart_with_a_real_settings_file()
     {
         dir = Path.Combine(Path.GetTempPath(), "tarrowby-collect-" + Guid.NewGuid().ToString("N"));

@@ -95,6 +95,63 @@ public class ShippedWorkshopCatalogTests : SceneTest
     }
 
     [Fact]
+    public void Every_cost_picture_names_its_goods_on_hover_in_every_language()
+    {
+        store.SetInt("NoticeShown", 1);
+        var root = host.LoadScene(MainScreen.Build);
+        host.StepFrames(2);
+        host.Input.Tap(root.Find("TabBar/Tab3")!);
+        host.StepFrames(2);
+        var panel = root.GetComponentInChildren<OldNatesWorkshopPanel>()!;
+        var unnamed = new List<string>();
+        foreach (var card in panel.itemsListCape.Concat(panel.itemsListArctic))
+            for (int j = 0; j < card.goodsObjects.Length; j++)
+            {
+                if (!card.goodsObjects[j].ActiveSelf) continue;
+                var key = card.goodsIcons[j].GetComponent<Tooltip>()?.key ?? "";
+                foreach (var language in Languages)
+                    if (In(language, key).Length == 0) unnamed.Add($"{card.m_Item!.itemStr} slot {j}: {language} \"{key}\"");
+            }
+        Assert.Empty(unnamed);
+
+        // resting the pointer on the first card's first cost picture tells its goods
+        LocalizationTable.SetLanguage("English");
+        var first = panel.itemsListCape[0];
+        host.Input.Hover(first.goodsIcons[0].node);
+        host.StepSeconds(1f);
+        Assert.Equal(In("English", "Goods." + first.m_Item!.transmuteCost[1].Replace(" ", "")), host.Tooltips.ShownText);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, "German", false)]
+    [InlineData(1920, 1080, "Russian", true)]
+    [InlineData(540, 960, "Russian", true)]
+    public void The_first_row_of_cards_shows_whole_above_the_banner(int width, int height, string language, bool arctic)
+    {
+        // a returning player: the disclaimer and the first-run messages were dismissed before
+        foreach (var key in new[] { UIManager.NoticeShownKey, UIManager.NewNotepadKey, UIManager.NewOldNatesWorkshopKey })
+            store.SetInt(key, 1);
+        store.SetString("AppLanguage", language);
+        host.SetScreen(width, height);
+        var root = host.LoadScene(MainScreen.Build);
+        host.StepFrames(2);
+        host.Input.Tap(root.Find("TabBar/Tab3")!);
+        // the banner loads after a few frames and takes its band
+        host.StepSeconds(1f);
+        var panel = root.GetComponentInChildren<OldNatesWorkshopPanel>()!;
+        if (arctic)
+        {
+            panel.OnTheArcticButtonPressed();
+            host.StepFrames(2);
+        }
+        var view = (arctic ? panel.scrollViewArctic : panel.scrollViewCapeTrelawney)!.viewport!.rect.worldRect;
+        var card = (arctic ? panel.itemsListArctic : panel.itemsListCape)[0].node.rect.worldRect;
+        Assert.True(card.Y >= view.Y - 0.5f && card.YMax <= view.YMax + 0.5f, $"the first card {card} is cut by the list's view {view}");
+        var banner = root.Find("Banner/Strip")!;
+        if (banner.ActiveInHierarchy) Assert.True(view.YMax <= banner.rect.worldRect.Y + 0.5f, "the list runs under the banner");
+    }
+
+    [Fact]
     public void The_main_screen_lists_the_shipped_items_and_draws_their_inline_icons_from_the_sheet()
     {
         store.SetInt("NoticeShown", 1);

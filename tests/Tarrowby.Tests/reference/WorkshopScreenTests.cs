@@ -246,6 +246,10 @@ public class WorkshopScreenTests : SceneTest
         var turret = Card("Turret");
         Assert.All(turret.goodsObjects, o => Assert.False(o.ActiveSelf));
         Assert.False(turret.costHeader!.ActiveSelf);
+        // the card of an item of unknown cost ends after its effects: no empty row where the slots would be
+        host.RunLayout();
+        Assert.True(turret.node.rect.height <= Card("Box").node.rect.height - 88 - 40,
+            $"{turret.node.rect.height} against {Card("Box").node.rect.height}");
         Assert.DoesNotContain(log.Warnings, w => w.StartsWith("[GetGoodsIcon]"));
 
         AppLocalizationLanguage("German");

@@ -202,6 +202,38 @@ public class SettingsTests : ShippedMainScreenTest
         Assert.True(N(pack + "/Check").ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(360, 640, "English")]
+    [InlineData(360, 640, "German")]
+    [InlineData(360, 640, "Polish")]
+    [InlineData(360, 640, "French")]
+    [InlineData(360, 640, "Russian")]
+    [InlineData(360, 640, "Spanish")]
+    [InlineData(540, 960, "Russian")]
+    [InlineData(1280, 720, "German")]
+    public void Every_text_of_the_settings_fits_its_box_and_no_pack_note_runs_under_its_check_mark(int w, int h, string language)
+    {
+        store.SetString("AppLanguage", language);
+        host.Measurer = TextFit.LikeTheFont;
+        Open(w, h);
+        OpenSettings();
+        host.RunLayout();
+        var labels = N(Cards.TrimEnd('/')).GetComponentsInChildren<Label>().Where(l => l.isActiveAndEnabled && l.text.Length > 0).ToList();
+        Assert.NotEmpty(labels);
+        foreach (var label in labels) TextFit.AssertFits(label, host.Measurer, $"{w}x{h} {language}");
+        foreach (var pack in SettingsScreen.Packs)
+        {
+            string line = Cards + "ContentPacks/Packs/" + EnumNames.Name(pack);
+            var check = N(line + "/Check").rect.worldRect;
+            foreach (var part in new[] { "/Name", "/Note" })
+            {
+                var text = N(line + part).rect.worldRect;
+                Assert.True(text.XMax <= check.X, $"{pack}{part} reaches under the check mark");
+                Assert.True(text.Y >= N(line).rect.worldRect.Y && text.YMax <= N(line).rect.worldRect.YMax, $"{pack}{part} leaves its line");
+            }
+        }
+    }
+
     [Fact]
     public void A_language_button_sets_the_language_and_marks_its_flag()
     {

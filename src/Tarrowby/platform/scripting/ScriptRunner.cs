@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 
 namespace Tarrowby.Platform.Scripting;
 
-public enum ScriptVerb { Tap, Type, EndEdit, Frames, Key, Dump, Screenshot, Hover }
+public enum ScriptVerb { Tap, Type, EndEdit, Frames, Key, Dump, Screenshot, Hover, Wheel }
 
 /// <summary>One parsed script line.</summary>
 public sealed record ScriptCommand(int Line, ScriptVerb Verb, string Path = "", string Text = "", int Count = 0,
@@ -39,7 +39,7 @@ public sealed class HeadlessDriver : IScriptDriver
 
 /// <summary>
 /// Runs a script of one command a line against a running scene, addressing controls by node path:
-/// <c>tap PATH</c>, <c>hover PATH</c>, <c>type PATH TEXT</c> (the text replaces the field's text; in double
+/// <c>tap PATH</c>, <c>hover PATH</c>, <c>wheel PATH NOTCHES</c> (down when positive), <c>type PATH TEXT</c> (the text replaces the field's text; in double
 /// quotes it keeps outer spaces), <c>end-edit PATH</c>, <c>frames N</c>, <c>key NAME</c>
 /// (for example <c>ctrl+a</c>, <c>Enter</c>, <c>shift+tab</c>), <c>dump</c> and <c>screenshot FILE</c>.
 /// A path is the chain of node names from the root ("Canvas/" in front is optional), "*" matching any one
@@ -101,6 +101,14 @@ public sealed class ScriptRunner
                 var (path, after) = TakePath(rest, line, verb);
                 NoMore(after, line, verb);
                 return new ScriptCommand(line, ScriptVerb.EndEdit, path);
+            }
+            case "wheel":
+            {
+                var (path, after) = TakePath(rest, line, verb);
+                if (!int.TryParse(after.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int notches)
+                    || notches == 0 || Math.Abs(notches) > 1000)
+                    throw new ScriptException(line, $"wheel needs a whole number of notches, not \"{after.Trim()}\"");
+                return new ScriptCommand(line, ScriptVerb.Wheel, path, Count: notches);
             }
             case "type":
             {
@@ -228,6 +236,17 @@ public sealed class ScriptRunner
                 // the pointer rests on the control; "frames" then lets its hover help appear
                 host.Input.Hover(Resolve(c));
                 driver.StepFrame();
+                break;
+            }
+            case ScriptVerb.Wheel:
+            {
+                // one notch a frame, as a hand on the wheel turns it, over the control's centre
+                var at = Resolve(c).rect.worldRect.Center;
+                for (int i = 0; i < Math.Abs(c.Count); i++)
+                {
+                    host.Input.Wheel(at, Math.Sign(c.Count));
+                    driver.StepFrame();
+                }
                 break;
             }
             case ScriptVerb.Type:

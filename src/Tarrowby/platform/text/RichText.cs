@@ -39,6 +39,8 @@ public sealed class TextLayoutResult
     public readonly List<TextLine> Lines = new();
     public float FontSize;
     public float LineHeight;
+    /// <summary>A word was wider than the line and had to be broken between two of its characters.</summary>
+    public bool CutsAWord;
     public float Height => Lines.Count * LineHeight;
     public float Width
     {
@@ -75,13 +77,17 @@ public static class RichText
     }
 
     /// <summary>Lays the text out and, when asked, shrinks the font (not below <paramref name="minSize"/>)
-    /// until it fits the box: no line wider than the box and, when wrapping, no taller than it.</summary>
+    /// until it fits the box: no line wider than the box and, when wrapping, no taller than it. A size that
+    /// keeps every word whole is preferred to a larger one that cuts a word in two; where no size down to the
+    /// minimum keeps the words whole, the largest size that fits with a cut word is taken.</summary>
     public static TextLayoutResult LayoutShrinking(string text, TextSettings s, Vector2 box, float minSize, ITextMeasurer m)
     {
         var full = Layout(text, s, box.X, m);
-        if (Fits(full, box) || s.FontSize <= minSize) return full;
+        if (Fits(full, box, true) || s.FontSize <= minSize) return full;
         var smallest = Layout(text, s with { FontSize = minSize }, box.X, m);
-        if (!Fits(smallest, box)) return smallest;
+        bool whole = Fits(smallest, box, true);
+        if (!whole && Fits(full, box, false)) return full;
+        if (!whole && !Fits(smallest, box, false)) return smallest;
         // binary search of the largest size that fits, to a tenth of a unit
         float lo = minSize, hi = s.FontSize;
         var best = smallest;
@@ -89,13 +95,13 @@ public static class RichText
         {
             float mid = (lo + hi) / 2;
             var r = Layout(text, s with { FontSize = mid }, box.X, m);
-            if (Fits(r, box)) { lo = mid; best = r; } else hi = mid;
+            if (Fits(r, box, whole)) { lo = mid; best = r; } else hi = mid;
         }
         return best;
     }
 
-    private static bool Fits(TextLayoutResult r, Vector2 box) =>
-        r.Width <= box.X + 0.01f && r.Height <= box.Y + 0.01f;
+    private static bool Fits(TextLayoutResult r, Vector2 box, bool wholeWords) =>
+        r.Width <= box.X + 0.01f && r.Height <= box.Y + 0.01f && !(wholeWords && r.CutsAWord);
 
     internal static List<Tok> Tokenize(string text, TextSettings s)
     {
@@ -296,7 +302,11 @@ public static class RichText
                     var part = rest[..k];
                     Place(t with { Text = part }, Width(part));
                     rest = rest[k..];
-                    if (rest.Length > 0) SoftBreak();
+                    if (rest.Length > 0)
+                    {
+                        result.CutsAWord = true;
+                        SoftBreak();
+                    }
                 }
             }
         }
