@@ -23,34 +23,7 @@ public sealed partial class InputSystem
     /// The topmost active node under the point that takes pointer events or carries hover help. A control that
     /// only shows a picture need not take taps to explain itself.
     /// </summary>
-    public Node? HoverTest(Vector2 p) => HoverTest(host.Root, p);
-
-    private static Node? HoverTest(Node n, Vector2 p)
-    {
-        if (!n.ActiveInHierarchy || n.IsDestroying) return null;
-        bool clips = false;
-        foreach (var c in n.Components)
-        {
-            if (!c.isActiveAndEnabled) continue;
-            if (c is OpacityGroup g && !g.blocksRaycasts) return null;
-            if (c is IClipper k && k.Clips) clips = true;
-        }
-        bool inside = n.rect.worldRect.Contains(p);
-        if (clips && !inside) return null;
-        for (int i = n.childCount - 1; i >= 0; i--)
-        {
-            var hit = HoverTest(n.GetChild(i), p);
-            if (hit != null) return hit;
-        }
-        if (!inside) return null;
-        foreach (var c in n.Components)
-        {
-            if (c.destroyed) continue;
-            if (c is Tooltip && c.isActiveAndEnabled) return n;
-            if (c is IRaycastTarget t && t.RaycastTarget && (c.isActiveAndEnabled || c is IShownWhenDisabled)) return n;
-        }
-        return null;
-    }
+    public Node? HoverTest(Vector2 p) => TopmostAt(host.Root, p, helpCounts: true);
 
     /// <summary>Moves the pointer to the centre of the node without pressing (tests and scripts).</summary>
     public void Hover(Node node)

@@ -166,9 +166,12 @@ public sealed partial class InputSystem
     }
 
     /// <summary>The topmost active node under the point that takes pointer events.</summary>
-    public Node? HitTest(Vector2 p) => HitTest(host.Root, p);
+    public Node? HitTest(Vector2 p) => TopmostAt(host.Root, p, helpCounts: false);
 
-    private static Node? HitTest(Node n, Vector2 p)
+    // One walk for taps and for hover help: children before their parent, the last child first, clipped where a
+    // clipper clips and cut off below a group that blocks no rays; with helpCounts a node carrying hover help is
+    // hit as well, so a control that only shows a picture need not take taps to explain itself.
+    private static Node? TopmostAt(Node n, Vector2 p, bool helpCounts)
     {
         if (!n.ActiveInHierarchy || n.IsDestroying) return null;
         bool clips = false;
@@ -182,13 +185,16 @@ public sealed partial class InputSystem
         if (clips && !inside) return null;
         for (int i = n.childCount - 1; i >= 0; i--)
         {
-            var hit = HitTest(n.GetChild(i), p);
+            var hit = TopmostAt(n.GetChild(i), p, helpCounts);
             if (hit != null) return hit;
         }
-        if (inside)
-            foreach (var c in n.Components)
-                if (c is IRaycastTarget t && t.RaycastTarget && !c.destroyed && (c.isActiveAndEnabled || c is IShownWhenDisabled))
-                    return n;
+        if (!inside) return null;
+        foreach (var c in n.Components)
+        {
+            if (c.destroyed) continue;
+            if (helpCounts && c is Tooltip && c.isActiveAndEnabled) return n;
+            if (c is IRaycastTarget t && t.RaycastTarget && (c.isActiveAndEnabled || c is IShownWhenDisabled)) return n;
+        }
         return null;
     }
 
