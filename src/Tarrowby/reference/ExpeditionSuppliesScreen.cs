@@ -87,7 +87,7 @@ public static class ExpeditionSuppliesScreen
 
         var parts = new Parts(skills, title, titleLabel, search, header, list);
         Arrange(parts, ScreenClass.Portrait);
-        screen.AddComponent<ClassArrangement>().arrange = c => Arrange(parts, c);
+        screen.AddComponent<ScreenArrangement>().arrange = c => Arrange(parts, c);
         return panel;
     }
 

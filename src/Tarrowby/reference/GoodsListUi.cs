@@ -210,24 +210,3 @@ internal sealed class LineBody : Component, ILineFill
         if (body != null) body.rect.sizeDelta = new Vector2(0, MathF.Max(height, rect.height));
     }
 }
-
-/// <summary>Arranges a composition for its window's class when it starts and again whenever the class changes.</summary>
-internal sealed class ClassArrangement : Component
-{
-    public Action<ScreenClass>? arrange;
-    private ScreenArea? area;
-
-    protected override void Start()
-    {
-        area = ScreenArea.Of(node);
-        arrange?.Invoke(area.screenClass);
-        area.Changed += OnChanged;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (area != null) area.Changed -= OnChanged;
-    }
-
-    private void OnChanged(ScreenClass c) => arrange?.Invoke(c);
-}

@@ -63,7 +63,7 @@ public static class TradePricesScreen
             return new List<Node> { sell.Up, sell.Down, buy.Up, buy.Down, offers.Up, offers.Down, requests.Up, requests.Down };
         });
 
-        screen.AddComponent<ClassArrangement>().arrange = c => Arrange(search, c);
+        screen.AddComponent<ScreenArrangement>().arrange = c => Arrange(search, c);
         return panel;
     }
 

@@ -1,7 +1,6 @@
 using Tarrowby.Platform;
-using Tarrowby.Shell;
 
-namespace Tarrowby.Reference;
+namespace Tarrowby.Shell;
 
 /// <summary>
 /// Runs a composition's arrangement for the window's class once the screen starts (the class is known only
