@@ -89,21 +89,11 @@ public static class CityPlanScreen
         // drawn first, under the bars, which take their taps even where the lines' viewport reaches under them
         list.SetAsFirstSibling();
         arrangement.list = list;
-        var viewport = Stretched("Viewport", list);
-        viewport.AddComponent<RectMask>();
-        var scroll = list.AddComponent<ScrollView>();
-        scroll.viewport = viewport;
-        var content = new Node("Content", viewport);
-        content.rect.anchorMin = Vector2.Zero;
-        content.rect.anchorMax = new Vector2(1, 0);
-        content.rect.pivot = Vector2.Zero;
-        content.rect.sizeDelta = Vector2.Zero;
+        var (scroll, content) = ScrollingList(list);
         var stack = content.AddComponent<VerticalLayout>();
         stack.spacing = ConsumptionScreen.RowSpacing;
         stack.padding = new Padding(16, 0, 16, BottomRoom);
         stack.fitHeight = true;
-        scroll.content = content;
-        list.AddComponent<PageKeysScroll>().scroll = scroll;
         plan.contentScrollRect = scroll;
         arrangement.scroll = scroll;
         arrangement.stack = stack;

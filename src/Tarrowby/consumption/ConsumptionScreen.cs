@@ -122,17 +122,7 @@ public static class ConsumptionScreen
         // of the banner and the tab row
         var list = Stretched("List", screen, 0, ListTop + HeaderHeight, 0, 0);
         arrangement.list = list;
-        var viewport = Stretched("Viewport", list);
-        viewport.AddComponent<RectMask>();
-        var scroll = list.AddComponent<ScrollView>();
-        scroll.viewport = viewport;
-        var frame = new Node("Content", viewport);
-        frame.rect.anchorMin = Vector2.Zero;
-        frame.rect.anchorMax = new Vector2(1, 0);
-        frame.rect.pivot = Vector2.Zero;
-        frame.rect.sizeDelta = new Vector2(0, panel.defaultHeight);
-        scroll.content = frame;
-        list.AddComponent<PageKeysScroll>().scroll = scroll;
+        var (scroll, frame) = ScrollingList(list, height: panel.defaultHeight);
         panel.contentScrollRect = scroll;
         panel.itemsFrame = frame;
         var rows = new Node("Rows", frame);

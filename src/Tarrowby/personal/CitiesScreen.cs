@@ -131,18 +131,7 @@ public static class CitiesScreen
     private static (Node View, CitiesContainer List) BuildList(Node parent, Worlds world)
     {
         var view = Stretched("List_" + EnumNames.Name(world), parent);
-        var viewport = Stretched("Viewport", view);
-        viewport.AddComponent<RectMask>();
-        var scroll = view.AddComponent<ScrollView>();
-        scroll.viewport = viewport;
-        view.AddComponent<PageKeysScroll>().scroll = scroll;
-
-        var listNode = new Node("Content", viewport);
-        listNode.rect.anchorMin = Vector2.Zero;
-        listNode.rect.anchorMax = new Vector2(1, 0);
-        listNode.rect.pivot = Vector2.Zero;
-        listNode.rect.sizeDelta = new Vector2(0, 410);
-        scroll.content = listNode;
+        var (_, listNode) = ScrollingList(view, height: 410);
 
         var entries = Strip("Entries", listNode, true, 0, 0, Margin);
         var column = entries.AddComponent<VerticalLayout>();

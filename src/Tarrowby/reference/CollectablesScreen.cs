@@ -183,23 +183,13 @@ public static class CollectablesScreen
     private static void BuildList(Node lists, CulturalCollectablesPanel panel, int i)
     {
         var list = Stretched(BuildingNames[i], lists);
-        var viewport = Stretched("Viewport", list);
-        viewport.AddComponent<RectMask>();
-        var scroll = list.AddComponent<ScrollView>();
-        scroll.viewport = viewport;
-        var content = new Node("Content", viewport);
-        content.rect.anchorMin = Vector2.Zero;
-        content.rect.anchorMax = new Vector2(1, 0);
-        content.rect.pivot = Vector2.Zero;
-        content.rect.sizeDelta = Vector2.Zero;
+        var (_, content) = ScrollingList(list);
         var columns = content.AddComponent<ColumnsLayout>();
         columns.minColumnWidth = CardColumnWidth;
         columns.spacing = new Vector2(16, 16);
         // room below the last card, so it scrolls clear of the tab row
         columns.padding = new Padding(16, 0, 16, 48);
         columns.fitHeight = true;
-        scroll.content = content;
-        list.AddComponent<PageKeysScroll>().scroll = scroll;
 
         var empty = Ui.Band(list, "Empty", 48, 160, 48);
         var message = AddLocalized(empty, UiKeys.CollectablesEmpty, ShellLook.Body, ShellLook.Text, TextAlign.Center, wrap: true);

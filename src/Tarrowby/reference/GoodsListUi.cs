@@ -133,17 +133,7 @@ internal static class GoodsListUi
     /// </summary>
     public static (Node Frame, ColumnsLayout Rows, Node NoMatch) List(Node list, float defaultHeight, string? footerKey = null)
     {
-        var viewport = Stretched("Viewport", list);
-        viewport.AddComponent<RectMask>();
-        var scroll = list.AddComponent<ScrollView>();
-        scroll.viewport = viewport;
-        var frame = new Node("Content", viewport);
-        frame.rect.anchorMin = Vector2.Zero;
-        frame.rect.anchorMax = new Vector2(1, 0);
-        frame.rect.pivot = Vector2.Zero;
-        frame.rect.sizeDelta = new Vector2(0, defaultHeight);
-        scroll.content = frame;
-        list.AddComponent<PageKeysScroll>().scroll = scroll;
+        var (_, frame) = ScrollingList(list, height: defaultHeight);
         var stack = frame.AddComponent<VerticalLayout>();
         stack.spacing = 24;
 

@@ -226,15 +226,7 @@ public static class WorkshopScreen
     private static (ScrollView, Node) List(Node screen, string name)
     {
         var list = new Node(name, screen);
-        var viewport = Stretched("Viewport", list);
-        viewport.AddComponent<RectMask>();
-        var scroll = list.AddComponent<ScrollView>();
-        scroll.viewport = viewport;
-        var content = new Node("Content", viewport);
-        content.rect.anchorMin = Vector2.Zero;
-        content.rect.anchorMax = new Vector2(1, 0);
-        content.rect.pivot = Vector2.Zero;
-        content.rect.sizeDelta = Vector2.Zero;
+        var (scroll, content) = ScrollingList(list);
         var columns = content.AddComponent<ColumnsLayout>();
         columns.minColumnWidth = 760;
         columns.maxColumns = 3;
@@ -242,8 +234,6 @@ public static class WorkshopScreen
         columns.fitHeight = true;
         // room under the last card, so it scrolls clear of the tab row
         columns.padding = new Padding(Inset, 0, Inset, 48);
-        scroll.content = content;
-        list.AddComponent<PageKeysScroll>().scroll = scroll;
         return (scroll, content);
     }
 

@@ -37,14 +37,7 @@ public static class SettingsScreen
         var root = Stretched("Settings", content);
         var panel = root.AddComponent<SettingsPanel>();
 
-        var scroll = root.AddComponent<ScrollView>();
-        var viewport = Stretched("Viewport", root);
-        viewport.AddComponent<RectMask>();
-        var cards = new Node("Cards", viewport);
-        cards.rect.anchorMin = Vector2.Zero;
-        cards.rect.anchorMax = new Vector2(1, 0);
-        cards.rect.pivot = Vector2.Zero;
-        cards.rect.sizeDelta = Vector2.Zero;
+        var (_, cards) = ScrollingList(root, "Cards");
         var columns = cards.AddComponent<ColumnsLayout>();
         columns.minColumnWidth = MinCardWidth;
         columns.maxColumns = 3;
@@ -52,9 +45,6 @@ public static class SettingsScreen
         // room below the last card, so it can be scrolled clear of the window's edge
         columns.padding = new Padding(Margin, Margin, Margin, 96);
         columns.fitHeight = true;
-        scroll.viewport = viewport;
-        scroll.content = cards;
-        root.AddComponent<PageKeysScroll>().scroll = scroll;
 
         BuildScreenCard(cards, panel);
         BuildBannerCard(cards, panel);

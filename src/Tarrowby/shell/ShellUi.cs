@@ -112,6 +112,27 @@ public static class ShellUi
         Text(title, key, ShellLook.Heading, ShellLook.Text, TextAlign.Center);
     }
 
+    /// <summary>
+    /// Makes <paramref name="list"/> a list that scrolls up and down: a masked "Viewport" filling it holds the
+    /// content node, anchored to the top and stretched across, which grows with the layout the caller puts on it
+    /// (or with the height the caller sets); Page Up and Page Down scroll it while it is shown.
+    /// </summary>
+    public static (ScrollView Scroll, Node Content) ScrollingList(Node list, string contentName = "Content", float height = 0)
+    {
+        var viewport = Stretched("Viewport", list);
+        viewport.AddComponent<RectMask>();
+        var scroll = list.AddComponent<ScrollView>();
+        scroll.viewport = viewport;
+        var content = new Node(contentName, viewport);
+        content.rect.anchorMin = Vector2.Zero;
+        content.rect.anchorMax = new Vector2(1, 0);
+        content.rect.pivot = Vector2.Zero;
+        content.rect.sizeDelta = new Vector2(0, height);
+        scroll.content = content;
+        list.AddComponent<PageKeysScroll>().scroll = scroll;
+        return (scroll, content);
+    }
+
     /// <summary>A child placed by its top-left corner in the parent.</summary>
     public static Node Child(Node parent, string name, Vector2 pos, Vector2 size)
     {
