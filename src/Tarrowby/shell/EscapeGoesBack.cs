@@ -7,26 +7,13 @@ namespace Tarrowby.Shell;
 /// page in view, exactly as its × or ‹ button would. It leaves the disclaimer alone, which wants its answer, and
 /// a field being edited, where Esc only ends the edit.
 /// </summary>
-public sealed class EscapeGoesBack : Component
+public sealed class EscapeGoesBack : ShortcutListener
 {
     public Node? sideMenu;
     public Node? disclaimer;
     public Node[] pages = Array.Empty<Node>();
-    private InputSystem? input;
 
-    protected override void OnEnable()
-    {
-        input = AppHost.Current?.Input;
-        if (input != null) input.Shortcut += OnShortcut;
-    }
-
-    protected override void OnDisable()
-    {
-        if (input != null) input.Shortcut -= OnShortcut;
-        input = null;
-    }
-
-    private void OnShortcut(Key key, bool ctrl, bool shift)
+    protected override void OnShortcut(Key key, bool ctrl, bool shift)
     {
         if (key != Key.Escape || ctrl || shift || PopupMotion.IsShown(disclaimer)) return;
         if (PopupMotion.IsShown(sideMenu)) { Press(sideMenu, "Panel/Header/CloseButton"); return; }

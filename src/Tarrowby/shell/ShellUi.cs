@@ -240,23 +240,11 @@ public static class ShellUi
 }
 
 /// <summary>Page Up and Page Down scroll a shown list (consumption rows, a chain view, layout pictures) by most of a screen.</summary>
-internal sealed class PageKeysScroll : Component
+internal sealed class PageKeysScroll : ShortcutListener
 {
     public ScrollView? scroll;
-    private InputSystem? input;
 
-    protected override void OnEnable()
-    {
-        input = AppHost.Current?.Input;
-        if (input != null) input.Shortcut += OnShortcut;
-    }
-
-    protected override void OnDisable()
-    {
-        if (input != null) input.Shortcut -= OnShortcut;
-    }
-
-    private void OnShortcut(Key key, bool ctrl, bool shift)
+    protected override void OnShortcut(Key key, bool ctrl, bool shift)
     {
         if (scroll == null || !scroll.isActiveAndEnabled) return;
         float step = (scroll.viewport ?? scroll.node).rect.height * 0.8f;

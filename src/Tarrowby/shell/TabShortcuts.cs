@@ -7,27 +7,14 @@ namespace Tarrowby.Shell;
 /// While a modal layer (the disclaimer, the side menu, a full-screen page) is open, the tabs are covered and
 /// the keys do nothing, as a tap would not reach them either.
 /// </summary>
-public sealed class TabShortcuts : Component
+public sealed class TabShortcuts : ShortcutListener
 {
     public UIManager? ui;
     /// <summary>The key of each tab button, by index (pressed with Ctrl).</summary>
     public Key[] keys = { Key.D1, Key.D2, Key.D3, Key.D4, Key.D5 };
     public Node[] blockers = Array.Empty<Node>();
-    private InputSystem? input;
 
-    protected override void OnEnable()
-    {
-        input = AppHost.Current?.Input;
-        if (input != null) input.Shortcut += OnShortcut;
-    }
-
-    protected override void OnDisable()
-    {
-        if (input != null) input.Shortcut -= OnShortcut;
-        input = null;
-    }
-
-    private void OnShortcut(Key key, bool ctrl, bool shift)
+    protected override void OnShortcut(Key key, bool ctrl, bool shift)
     {
         if (!ctrl || shift || ui == null) return;
         int index = key == Key.None ? -1 : Array.IndexOf(keys, key);
