@@ -70,9 +70,9 @@ public static class CitiesScreen
             bool wide = c == ScreenClass.Landscape;
             if (wide)
             {
-                Span(listSide, 0, ListShare, 0, 0, Margin / 2, 0);
-                Span(citySide, ListShare, 1, Margin / 2, 0, 0, 0);
-                Span(choose, ListShare, 1, Margin / 2, 0, 0, 0);
+                listSide.rect.Span(0, ListShare, 0, 0, Margin / 2, 0);
+                citySide.rect.Span(ListShare, 1, Margin / 2, 0, 0, 0);
+                choose.rect.Span(ListShare, 1, Margin / 2, 0, 0, 0);
             }
             else
             {
@@ -86,17 +86,6 @@ public static class CitiesScreen
             nav.cityNameField!.node.rect.Stretch(wide ? 0 : ShellLook.Touch + Margin, 0, 0, 0);
         };
         return nav;
-    }
-
-    /// <summary>Anchors a node to a horizontal share of its parent (x0 to x1), with insets.</summary>
-    private static void Span(Node n, float x0, float x1, float l, float t, float r, float b)
-    {
-        var rt = n.rect;
-        rt.anchorMin = new Vector2(x0, 0);
-        rt.anchorMax = new Vector2(x1, 1);
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = new Vector2(-(l + r), -(t + b));
-        rt.anchoredPosition = new Vector2((l - r) / 2, (t - b) / 2);
     }
 
     private static void BuildWorldTabs(Node parent, CitiesNavigator nav)

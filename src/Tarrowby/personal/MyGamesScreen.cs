@@ -47,8 +47,8 @@ public static class MyGamesScreen
             bool wide = shown == ScreenClass.Landscape;
             if (wide)
             {
-                Span(listSide, 0, ListShare, 0, 0, Margin / 2, 0);
-                Span(overlay, ListShare, 1, Margin / 2, 0, 0, 0);
+                listSide.rect.Span(0, ListShare, 0, 0, Margin / 2, 0);
+                overlay.rect.Span(ListShare, 1, Margin / 2, 0, 0, 0);
                 card.rect.Stretch(Margin / 2, Margin, Margin, Margin);
             }
             else
@@ -97,17 +97,6 @@ public static class MyGamesScreen
         Arrange();
         area.Changed += c => { shown = c; Arrange(); };
         return games;
-    }
-
-    /// <summary>Anchors a node to a horizontal share of its parent (x0 to x1), with insets.</summary>
-    private static void Span(Node n, float x0, float x1, float l, float t, float r, float b)
-    {
-        var rt = n.rect;
-        rt.anchorMin = new Vector2(x0, 0);
-        rt.anchorMax = new Vector2(x1, 1);
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = new Vector2(-(l + r), -(t + b));
-        rt.anchoredPosition = new Vector2((l - r) / 2, (t - b) / 2);
     }
 
     private static MyGameItem BuildEntry(Node list, int index, Action<int> choose)

@@ -30,11 +30,7 @@ internal static class GoodsListUi
     public static Node Cell(Node parent, string name, float from, float to, float left = 8, float top = 0, float right = 8, float bottom = 0)
     {
         var n = new Node(name, parent);
-        n.rect.anchorMin = new Vector2(from, 0);
-        n.rect.anchorMax = new Vector2(to, 1);
-        n.rect.pivot = new Vector2(0.5f, 0.5f);
-        n.rect.sizeDelta = new Vector2(-(left + right), -(top + bottom));
-        n.rect.anchoredPosition = new Vector2((left - right) / 2, (top - bottom) / 2);
+        n.rect.Span(from, to, left, top, right, bottom);
         return n;
     }
 

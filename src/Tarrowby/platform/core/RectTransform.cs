@@ -103,9 +103,16 @@ public sealed class RectTransform
     public void SetAnchors(Vector2 min, Vector2 max) { anchorMin = min; anchorMax = max; }
 
     /// <summary>Stretches over the whole parent with the given insets (left, top, right, bottom).</summary>
-    public void Stretch(float left = 0, float top = 0, float right = 0, float bottom = 0)
+    public void Stretch(float left = 0, float top = 0, float right = 0, float bottom = 0) =>
+        Span(0, 1, left, top, right, bottom);
+
+    /// <summary>
+    /// Stretches over the parent's height and the share of its width from <paramref name="from"/> to
+    /// <paramref name="to"/> (fractions), with the given insets (left, top, right, bottom).
+    /// </summary>
+    public void Span(float from, float to, float left = 0, float top = 0, float right = 0, float bottom = 0)
     {
-        anchorMin = Vector2.Zero; anchorMax = Vector2.One; pivot = new Vector2(0.5f, 0.5f);
+        anchorMin = new Vector2(from, 0); anchorMax = new Vector2(to, 1); pivot = new Vector2(0.5f, 0.5f);
         sizeDelta = new Vector2(-(left + right), -(top + bottom));
         anchoredPosition = new Vector2((left - right) / 2, (top - bottom) / 2);
     }
