@@ -85,11 +85,11 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
         if (column != null)
         {
             column.SetActive(wide);
-            Band(column, 0, colW, 0, size.Y, 0);
+            ShellUi.BandAt(column, 0, colW, 0, size.Y, 0);
         }
         bool tabsShown = wide || size.Y >= TabsShortBelow;
         worldTabs?.SetActive(tabsShown);
-        Band(worldTabs, 0, colW, TabsTop, TabsHeight, 8);
+        ShellUi.BandAt(worldTabs, 0, colW, TabsTop, TabsHeight, 8);
         float stripTop = tabsShown ? StripTop : 0;
 
         int allowed = RowsAllowed(size.Y + StripTop - stripTop, wide);
@@ -98,7 +98,7 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
         foreach (var strip in strips)
         {
             float h = StripHeight(Math.Min(RowsInView(strip, cols), allowed));
-            Band(strip, 0, colW, stripTop, h, 0);
+            ShellUi.BandAt(strip, 0, colW, stripTop, h, 0);
             if (strip.ActiveSelf) shownStrip = h;
             CentreTiles(strip, cols);
         }
@@ -108,18 +108,18 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
         if (wide)
         {
             float nameTop = stripTop + shownStrip + AreaGap;
-            Band(nameRow, 0, colW, nameTop, NameRowHeight, ColumnInset);
+            ShellUi.BandAt(nameRow, 0, colW, nameTop, NameRowHeight, ColumnInset);
             float summaryTop = nameTop + NameRowHeight + AreaGap;
             float summaryRoom = MathF.Max(0, size.Y - summaryTop - 16);
             summaryBeside = summaryRoom >= MinSummary;
-            Band(summaryBox, 0, colW, summaryTop, summaryRoom, ColumnInset);
+            ShellUi.BandAt(summaryBox, 0, colW, summaryTop, summaryRoom, ColumnInset);
             areaLeft = colW;
             areaTop = 0;
         }
         else
         {
             float nameTop = stripTop + shownStrip;
-            Band(nameRow, 0, size.X, nameTop, NameRowHeight, 24);
+            ShellUi.BandAt(nameRow, 0, size.X, nameTop, NameRowHeight, 24);
             areaLeft = 0;
             areaTop = nameTop + NameRowHeight + AreaGap;
         }
@@ -284,17 +284,5 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
         var view = (scroll.viewport ?? scroll.node).rect.width;
         float x = -(scroll.content.rect.sizeDelta.X - view) / 2;
         scroll.contentPosition = scroll.Clamp(new Vector2(x, scroll.contentPosition.Y));
-    }
-
-    /// <summary>A band from x to x + width (less the insets), <paramref name="top"/> from the top.</summary>
-    private static void Band(Node? n, float x, float width, float top, float height, float inset)
-    {
-        if (n == null) return;
-        var r = n.rect;
-        r.anchorMin = Vector2.Zero;
-        r.anchorMax = Vector2.Zero;
-        r.pivot = Vector2.Zero;
-        r.anchoredPosition = new Vector2(x + inset, top);
-        r.sizeDelta = new Vector2(MathF.Max(0, width - 2 * inset), height);
     }
 }

@@ -552,34 +552,22 @@ public sealed class ConsumptionArrangement : Component, ILayoutGroup
             bool tabsShown = w >= TabsNarrowBelow;
             tabs?.SetActive(tabsShown);
             float up = tabsShown ? 0 : StripTop - TabsTop;
-            Band(tabs, 0, w, TabsTop, TabsHeight, 16);
-            Band(strip, 0, w, StripTop - up, StripHeight, 0);
-            Band(switcher, 0, w, SwitchTop - up, SwitchHeight, 16);
-            Band(header, 0, w, ListTop - up, HeaderHeight, 16);
+            ShellUi.BandAt(tabs, 0, w, TabsTop, TabsHeight, 16);
+            ShellUi.BandAt(strip, 0, w, StripTop - up, StripHeight, 0);
+            ShellUi.BandAt(switcher, 0, w, SwitchTop - up, SwitchHeight, 16);
+            ShellUi.BandAt(header, 0, w, ListTop - up, HeaderHeight, 16);
             list?.rect.Stretch(0, ListTop + HeaderHeight - up, 0, 0);
             plan?.rect.Stretch(0, ListTop - up, 0, 0);
             return;
         }
         tabs?.SetActive(true);
         float left = LeftColumnWidth(w);
-        Band(tabs, 0, left, TabsTop, TabsHeight, 16);
-        Band(strip, 0, left, StripTop, StripHeight, 0);
-        Band(switcher, 0, left, SwitchTop, SwitchHeight, 16);
-        Band(header, left, w - left, TabsTop, HeaderHeight, 16);
+        ShellUi.BandAt(tabs, 0, left, TabsTop, TabsHeight, 16);
+        ShellUi.BandAt(strip, 0, left, StripTop, StripHeight, 0);
+        ShellUi.BandAt(switcher, 0, left, SwitchTop, SwitchHeight, 16);
+        ShellUi.BandAt(header, left, w - left, TabsTop, HeaderHeight, 16);
         list?.rect.Stretch(left, TabsTop + HeaderHeight, 0, 0);
         plan?.rect.Stretch(left, TabsTop, 0, 0);
-    }
-
-    /// <summary>A band from x to x + width (less the insets), <paramref name="top"/> from the top.</summary>
-    private static void Band(Node? n, float x, float width, float top, float height, float inset)
-    {
-        if (n == null) return;
-        var r = n.rect;
-        r.anchorMin = Vector2.Zero;
-        r.anchorMax = Vector2.Zero;
-        r.pivot = Vector2.Zero;
-        r.anchoredPosition = new Vector2(x + inset, top);
-        r.sizeDelta = new Vector2(MathF.Max(0, width - 2 * inset), height);
     }
 }
 

@@ -104,26 +104,16 @@ public static class CollectablesScreen
             applied = screenClass;
             if (screenClass == ScreenClass.Landscape)
             {
-                Row(buttons, 0, 0.64f, 16, 8, ButtonsTop, ButtonsHeight);
-                Row(filter, 0.64f, 1, 8, 16, ButtonsTop + (ButtonsHeight - FilterHeight) / 2, FilterHeight);
+                buttons.rect.Band(0, 0.64f, ButtonsTop, ButtonsHeight, 16, 8);
+                filter.rect.Band(0.64f, 1, ButtonsTop + (ButtonsHeight - FilterHeight) / 2, FilterHeight, 8, 16);
                 lists.rect.Stretch(0, ButtonsTop + ButtonsHeight + 16, 0, 0);
             }
             else
             {
-                Row(buttons, 0, 1, 16, 16, ButtonsTop, ButtonsHeight);
-                Row(filter, 0, 1, 16, 16, ButtonsTop + ButtonsHeight + 8, FilterHeight);
+                buttons.rect.Band(0, 1, ButtonsTop, ButtonsHeight, 16, 16);
+                filter.rect.Band(0, 1, ButtonsTop + ButtonsHeight + 8, FilterHeight, 16, 16);
                 lists.rect.Stretch(0, ButtonsTop + ButtonsHeight + 8 + FilterHeight + 8, 0, 0);
             }
-        }
-
-        // a band between two width fractions, inset from both ends, at a distance from the top
-        private static void Row(Node n, float from, float to, float left, float right, float top, float height)
-        {
-            n.rect.anchorMin = new Vector2(from, 0);
-            n.rect.anchorMax = new Vector2(to, 0);
-            n.rect.pivot = Vector2.Zero;
-            n.rect.sizeDelta = new Vector2(-left - right, height);
-            n.rect.anchoredPosition = new Vector2(left, top);
         }
     }
 

@@ -101,35 +101,24 @@ public static class ExpeditionSuppliesScreen
         if (c == ScreenClass.Landscape)
         {
             p.Skills.rect.Place(Vector2.Zero, new Vector2(Side, top), new Vector2(WideSkillsWidth, SkillsHeight));
-            Band(p.Title, top, SkillsHeight, Side + WideSkillsWidth + 32, Side);
+            p.Title.rect.Band(0, 1, top, SkillsHeight, Side + WideSkillsWidth + 32, Side);
             p.TitleLabel.alignment = TextAlign.Left;
             top += SkillsHeight + 8;
             p.Search.rect.Place(Vector2.Zero, new Vector2(Side, top), new Vector2(WideSkillsWidth, SearchHeight));
         }
         else
         {
-            Band(p.Skills, top, SkillsHeight, Side, Side);
+            p.Skills.rect.Band(0, 1, top, SkillsHeight, Side, Side);
             top += SkillsHeight + 8;
-            Band(p.Title, top, TitleHeight, Side, Side);
+            p.Title.rect.Band(0, 1, top, TitleHeight, Side, Side);
             p.TitleLabel.alignment = TextAlign.Center;
             top += TitleHeight + 8;
-            Band(p.Search, top, SearchHeight, Side, Side);
+            p.Search.rect.Band(0, 1, top, SearchHeight, Side, Side);
         }
         top += SearchHeight + 8;
-        Band(p.Header, top, HeaderHeight, 0, 0);
+        p.Header.rect.Band(0, 1, top, HeaderHeight, 0, 0);
         top += HeaderHeight + 8;
         p.List.rect.Stretch(0, top, 0, 0);
-    }
-
-    /// <summary>A full-width band at <paramref name="top"/>, with its own left and right insets.</summary>
-    private static void Band(Node n, float top, float height, float left, float right)
-    {
-        var r = n.rect;
-        r.anchorMin = Vector2.Zero;
-        r.anchorMax = new Vector2(1, 0);
-        r.pivot = new Vector2(0, 0);
-        r.sizeDelta = new Vector2(-(left + right), height);
-        r.anchoredPosition = new Vector2(left, top);
     }
 
     private static ExpeditionSupplyItem BuildLine()

@@ -133,6 +133,21 @@ public static class ShellUi
         return (scroll, content);
     }
 
+    /// <summary>
+    /// Places a node as a band from x to x + width of its parent, less the inset at both ends (never narrower
+    /// than nothing), <paramref name="top"/> from the parent's top; an arrangement's missing part is passed over.
+    /// </summary>
+    public static void BandAt(Node? n, float x, float width, float top, float height, float inset)
+    {
+        if (n == null) return;
+        var r = n.rect;
+        r.anchorMin = Vector2.Zero;
+        r.anchorMax = Vector2.Zero;
+        r.pivot = Vector2.Zero;
+        r.anchoredPosition = new Vector2(x + inset, top);
+        r.sizeDelta = new Vector2(MathF.Max(0, width - 2 * inset), height);
+    }
+
     /// <summary>A child placed by its top-left corner in the parent.</summary>
     public static Node Child(Node parent, string name, Vector2 pos, Vector2 size)
     {

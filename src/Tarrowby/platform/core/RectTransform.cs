@@ -117,6 +117,17 @@ public sealed class RectTransform
         anchoredPosition = new Vector2((left - right) / 2, (top - bottom) / 2);
     }
 
+    /// <summary>
+    /// A band of fixed height <paramref name="top"/> from the parent's top, across the share of its width from
+    /// <paramref name="from"/> to <paramref name="to"/> (fractions), with left and right insets.
+    /// </summary>
+    public void Band(float from, float to, float top, float height, float left = 0, float right = 0)
+    {
+        anchorMin = new Vector2(from, 0); anchorMax = new Vector2(to, 0); pivot = Vector2.Zero;
+        sizeDelta = new Vector2(-(left + right), height);
+        anchoredPosition = new Vector2(left, top);
+    }
+
     /// <summary>Fixed size placed at a point of the parent: anchor and pivot equal, position from there.</summary>
     public void Place(Vector2 anchorAndPivot, Vector2 position, Vector2 size)
     {
