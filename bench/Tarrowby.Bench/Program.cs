@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Tarrowby.Consumption;
 using Tarrowby.Data;
 using Tarrowby.Platform;
@@ -165,11 +164,11 @@ public static class Program
         return 0;
     }
 
-    private static (AppHost Host, NullRenderer Renderer, double FirstMs, double FromStartMs) Start(SceneEntry entry, bool coldStart)
+    private static (AppHost Host, CountingRenderer Renderer, double FirstMs, double FromStartMs) Start(SceneEntry entry, bool coldStart)
     {
         Statics.ResetAll();
         Prefs.Store = new MemorySettingsStore();
-        var renderer = new NullRenderer();
+        var renderer = new CountingRenderer();
         var clock = Stopwatch.StartNew();
         var host = new AppHost(540, 960);
         host.LoadScene(entry.Build);
@@ -178,7 +177,7 @@ public static class Program
         return (host, renderer, first, coldStart ? FromProcessStart() : double.NaN);
     }
 
-    private static double[] Measure(AppHost host, NullRenderer renderer, int frames, Typist? typist)
+    private static double[] Measure(AppHost host, CountingRenderer renderer, int frames, Typist? typist)
     {
         var times = new double[frames];
         var sw = new Stopwatch();
@@ -344,7 +343,7 @@ public static class Program
     }
 
     /// <summary>One wheel notch a frame over the list's viewport, turning back at either end.</summary>
-    private static double[] MeasureScroll(AppHost host, NullRenderer renderer, ScrollView scroll, int frames, out int turns)
+    private static double[] MeasureScroll(AppHost host, CountingRenderer renderer, ScrollView scroll, int frames, out int turns)
     {
         var times = new double[frames];
         var sw = new Stopwatch();
@@ -377,7 +376,7 @@ public static class Program
             var store = SqliteSettingsStore.Open(dir);
             if (writeDelayMs > 0) store.CommitHook = () => Thread.Sleep(writeDelayMs);
             Prefs.Store = sync ? new WaitingStore(store) : store;
-            var renderer = new NullRenderer();
+            var renderer = new CountingRenderer();
             var host = new AppHost(540, 960);
             host.LoadScene(entry.Build);
             host.StepFrames(3);
@@ -551,7 +550,7 @@ public static class Program
     /// One digit typed a frame into the fields in turn (each field's text replaced every fourth digit), timed
     /// from the keystroke to the end of its frame; <paramref name="after"/> runs untimed after each frame.
     /// </summary>
-    private static double[] Keystrokes(AppHost host, NullRenderer renderer, List<InputField> fields, int n, Action<int>? after)
+    private static double[] Keystrokes(AppHost host, CountingRenderer renderer, List<InputField> fields, int n, Action<int>? after)
     {
         var times = new double[n];
         var sw = new Stopwatch();
@@ -636,18 +635,5 @@ public static class Program
             if (level == LogLevel.Info) return;
             if (Interlocked.Increment(ref Count) == 1) First = message;
         }
-    }
-
-    /// <summary>Takes the draw calls and does nothing, so the tree walk and text layout of drawing are timed too.</summary>
-    private sealed class NullRenderer : IRenderer
-    {
-        public int Calls;
-        public void FillRect(RectF r, Color c) => Calls++;
-        public void DrawShape(RectF r, SpriteShape shape, Color tint) => Calls++;
-        public void DrawSprite(Sprite s, RectF r, Color tint) => Calls++;
-        public void DrawText(string text, Vector2 pos, float fontSize, Color c, FontWeight weight = FontWeight.Regular) => Calls++;
-        public void DrawLine(Vector2 a, Vector2 b, float thickness, Color c) => Calls++;
-        public void PushClip(RectF r) => Calls++;
-        public void PopClip() => Calls++;
     }
 }

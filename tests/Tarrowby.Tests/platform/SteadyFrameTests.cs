@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tarrowby.Platform;
 using Tarrowby.Shell;
 using Tarrowby.Tests.Shell;
@@ -11,19 +10,6 @@ namespace Tarrowby.Tests.Platform;
 /// </summary>
 public class SteadyFrameTests : SceneTest
 {
-    /// <summary>Takes the draw calls and drops them, so the tree walk of drawing is in the measured frame.</summary>
-    private sealed class CountingRenderer : IRenderer
-    {
-        public int Calls;
-        public void FillRect(RectF r, Color c) => Calls++;
-        public void DrawShape(RectF r, SpriteShape shape, Color tint) => Calls++;
-        public void DrawSprite(Sprite s, RectF r, Color tint) => Calls++;
-        public void DrawText(string text, Vector2 pos, float fontSize, Color c, FontWeight weight = FontWeight.Regular) => Calls++;
-        public void DrawLine(Vector2 a, Vector2 b, float thickness, Color c) => Calls++;
-        public void PushClip(RectF r) => Calls++;
-        public void PopClip() => Calls++;
-    }
-
     [Theory]
     [InlineData(null, 540, 960)]
     [InlineData(null, 1280, 720)]
