@@ -432,21 +432,9 @@ public sealed class ChainViewArrangement : Component, ILayoutGroup, IFitsContent
         if (lines != null) ChainTreeLines.Draw(lines, Links);
 
         treeHeight = 2 * margin + rows * ChainViewComposition.CardHeight + Math.Max(0, rows - 1) * ChainViewComposition.RowGap;
-        pan!.rect.sizeDelta = new Vector2(0, treeHeight);
-        pan.rect.anchoredPosition = Vector2.Zero;
-        float x = tree!.rect.anchoredPosition.X;
-        bool wide = treeWidth > width + 0.5f;
-        pan.enabled = wide;
-        if (!wide) x = 0;
-        else if (record != centredFor)
-        {
-            // a newly chosen chain shows its final product in the middle of the view
-            float rootCentre = cards.Count > 0 ? TopLeft(cards.Count - 1).X + ChainViewComposition.CardWidth / 2 : contentWidth / 2;
-            x = Math.Clamp(width / 2 - rootCentre, width - contentWidth, 0);
-        }
-        else x = Math.Clamp(x, width - contentWidth, 0);
-        centredFor = record;
-        tree.rect.Place(Vector2.Zero, new Vector2(x, 0), new Vector2(contentWidth, treeHeight));
+        // a newly chosen chain shows its final product in the middle of the view
+        float rootCentre = cards.Count > 0 ? TopLeft(cards.Count - 1).X + ChainViewComposition.CardWidth / 2 : contentWidth / 2;
+        PlaceTree(record, width, contentWidth, Math.Clamp(width / 2 - rootCentre, width - contentWidth, 0));
     }
 
     private void LayOutAcross(GoodsData.Item? record, int[] parents, bool[] shown, ChainTreeLayout.Placement[] placed,
@@ -468,14 +456,24 @@ public sealed class ChainViewArrangement : Component, ILayoutGroup, IFitsContent
         Links = ChainTreeLines.Route(parents, shown, TopLeft, frame.Card.X, frame.Card.Y, leftToRight: true);
         if (lines != null) ChainTreeLines.Draw(lines, Links);
 
+        // a newly chosen chain that is wider than the view shows its final product, at the right end
+        PlaceTree(record, width, contentWidth, width - contentWidth);
+    }
+
+    /// <summary>
+    /// Makes the pan as tall as the tree and lets it pan only while the tree is wider than the view: a tree that
+    /// fits stands at the left, a newly chosen one that does not starts at <paramref name="firstX"/>, and the
+    /// chain in view keeps where it was panned to.
+    /// </summary>
+    private void PlaceTree(GoodsData.Item? record, float width, float contentWidth, float firstX)
+    {
         pan!.rect.sizeDelta = new Vector2(0, treeHeight);
         pan.rect.anchoredPosition = Vector2.Zero;
         float x = tree!.rect.anchoredPosition.X;
         bool wide = treeWidth > width + 0.5f;
         pan.enabled = wide;
         if (!wide) x = 0;
-        // a newly chosen chain that is wider than the view shows its final product, at the right end
-        else if (record != centredFor) x = width - contentWidth;
+        else if (record != centredFor) x = firstX;
         else x = Math.Clamp(x, width - contentWidth, 0);
         centredFor = record;
         tree.rect.Place(Vector2.Zero, new Vector2(x, 0), new Vector2(contentWidth, treeHeight));
