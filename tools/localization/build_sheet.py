@@ -62,15 +62,32 @@ def quote(field):
     return '"' + field.replace('"', '""') + '"' if needs else field
 
 
-def main():
+def parse_names_dir():
+    """The command line of the sheet tools: --names-dir, else the nearest shared/data above the repository."""
     ap = argparse.ArgumentParser()
     ap.add_argument("--names-dir", default=None, help="reference data folder (default: the nearest shared/data above the repository)")
     args = ap.parse_args()
-    if args.names_dir is None:
-        up = ROOT
-        while not os.path.isdir(os.path.join(up, "shared", "data")) and os.path.dirname(up) != up:
-            up = os.path.dirname(up)
-        args.names_dir = os.path.join(up, "shared", "data")
+    if args.names_dir is not None:
+        return args.names_dir
+    up = ROOT
+    while not os.path.isdir(os.path.join(up, "shared", "data")) and os.path.dirname(up) != up:
+        up = os.path.dirname(up)
+    return os.path.join(up, "shared", "data")
+
+
+def write_sheet(sheet):
+    """Writes the sheet sorted by key family, then by key, quoted where a field needs it."""
+    out = io.StringIO()
+    out.write(",".join(HEADER) + "\n")
+    for key in sorted(sheet, key=lambda k: (family_rank(k), k)):
+        out.write(",".join(quote(f) for f in [key] + [sheet[key][l] for l in LANGUAGES]) + "\n")
+    os.makedirs(os.path.dirname(SHEET), exist_ok=True)
+    with open(SHEET, "w", encoding="utf-8", newline="") as f:
+        f.write(out.getvalue())
+
+
+def main():
+    names_dir = parse_names_dir()
 
     sheet = {}
     if os.path.exists(SHEET):
@@ -94,17 +111,11 @@ def main():
             count += 1
         return count
 
-    n_econ = take(os.path.join(args.names_dir, "economy", "names.csv"), GENERATED_FROM_ECONOMY)
-    n_coll = take(os.path.join(args.names_dir, "collect", "names.csv"), GENERATED_FROM_COLLECT)
-    n_coll += take(os.path.join(args.names_dir, "workshop", "names.csv"), ("Item.",))
+    n_econ = take(os.path.join(names_dir, "economy", "names.csv"), GENERATED_FROM_ECONOMY)
+    n_coll = take(os.path.join(names_dir, "collect", "names.csv"), GENERATED_FROM_COLLECT)
+    n_coll += take(os.path.join(names_dir, "workshop", "names.csv"), ("Item.",))
 
-    out = io.StringIO()
-    out.write(",".join(HEADER) + "\n")
-    for key in sorted(sheet, key=lambda k: (family_rank(k), k)):
-        out.write(",".join(quote(f) for f in [key] + [sheet[key][l] for l in LANGUAGES]) + "\n")
-    os.makedirs(os.path.dirname(SHEET), exist_ok=True)
-    with open(SHEET, "w", encoding="utf-8", newline="") as f:
-        f.write(out.getvalue())
+    write_sheet(sheet)
     print(f"{SHEET}: {len(sheet)} keys ({n_econ} economy names, {n_coll} item and set names refreshed)")
 
 

@@ -15,9 +15,7 @@ names are taken from the sheet's own Goods.* and Building.* rows, so they read a
 buildings and the wording are translated here. Every other row of the sheet is kept; the sheet is written sorted
 as build_sheet.py writes it.
 """
-import argparse
 import csv
-import io
 import os
 import re
 import sys
@@ -292,20 +290,13 @@ class Texts:
 
 
 def main():
-    ap = argparse.ArgumentParser()
-    ap.add_argument("--names-dir", default=None, help="reference data folder (default: the nearest shared/data above the repository)")
-    args = ap.parse_args()
-    if args.names_dir is None:
-        up = build_sheet.ROOT
-        while not os.path.isdir(os.path.join(up, "shared", "data")) and os.path.dirname(up) != up:
-            up = os.path.dirname(up)
-        args.names_dir = os.path.join(up, "shared", "data")
+    names_dir = build_sheet.parse_names_dir()
 
     sheet = {}
     for key, texts in build_sheet.read_rows(SHEET, "Key"):
         sheet[key] = texts
     t = Texts(sheet)
-    with open(os.path.join(args.names_dir, "workshop", "items.csv"), encoding="utf-8", newline="") as f:
+    with open(os.path.join(names_dir, "workshop", "items.csv"), encoding="utf-8", newline="") as f:
         items = list(csv.DictReader(f))
     written = 0
     for row in items:
@@ -318,12 +309,7 @@ def main():
         elif stem + ".Affects" in sheet:
             del sheet[stem + ".Affects"]
 
-    out = io.StringIO()
-    out.write(",".join(build_sheet.HEADER) + "\n")
-    for key in sorted(sheet, key=lambda k: (build_sheet.family_rank(k), k)):
-        out.write(",".join(build_sheet.quote(f) for f in [key] + [sheet[key][l] for l in LANGS]) + "\n")
-    with open(SHEET, "w", encoding="utf-8", newline="") as f:
-        f.write(out.getvalue())
+    build_sheet.write_sheet(sheet)
     print("%s: %d workshop rows written for %d items" % (SHEET, written, len(items)))
 
 
