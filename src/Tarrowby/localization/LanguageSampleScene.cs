@@ -24,11 +24,7 @@ public static class LanguageSampleScene
         root.AddComponent<Image>().color = Theme.Page;
 
         var title = new Node("Title", root);
-        title.rect.anchorMin = new Vector2(0, 0);
-        title.rect.anchorMax = new Vector2(1, 0);
-        title.rect.pivot = new Vector2(0.5f, 0);
-        title.rect.sizeDelta = new Vector2(-2 * Margin, TitleHeight);
-        title.rect.anchoredPosition = new Vector2(0, 0);
+        title.rect.TopBand(0, TitleHeight, Margin);
         var titleLabel = title.AddComponent<Label>();
         titleLabel.text = language;
         titleLabel.fontSize = Theme.Title;

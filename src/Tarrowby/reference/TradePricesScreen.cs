@@ -72,15 +72,7 @@ public static class TradePricesScreen
     {
         if (c == ScreenClass.Landscape)
             search.rect.Place(Vector2.Zero, new Vector2(Side, SearchTop), new Vector2(WideSearchWidth, SearchHeight));
-        else
-        {
-            var band = search.rect;
-            band.anchorMin = Vector2.Zero;
-            band.anchorMax = new Vector2(1, 0);
-            band.pivot = new Vector2(0.5f, 0);
-            band.sizeDelta = new Vector2(-2 * Side, SearchHeight);
-            band.anchoredPosition = new Vector2(0, SearchTop);
-        }
+        else search.rect.TopBand(SearchTop, SearchHeight, Side);
     }
 
     private static TradePricesItem BuildRow()

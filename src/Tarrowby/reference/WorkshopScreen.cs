@@ -124,17 +124,17 @@ public static class WorkshopScreen
             }
             else
             {
-                Band(worlds, y, 112); y += 112 + Inset;
+                worlds.rect.TopBand(y, 112, Inset); y += 112 + Inset;
             }
-            Band(capeTabs, y, tabsHeight);
-            Band(arcticTabs, y, tabsHeight);
+            capeTabs.rect.TopBand(y, tabsHeight, Inset);
+            arcticTabs.rect.TopBand(y, tabsHeight, Inset);
             y += tabsHeight + (wide ? 8 : Inset);
             foreach (var bar in new[] { capeTabs, arcticTabs })
                 foreach (var tab in bar.Children) ArrangeTab(tab, wide);
             if (!wide)
             {
-                Band(search, y, 96); y += 96 + 8;
-                Band(caption, y, 56, 24);
+                search.rect.TopBand(y, 96, Inset); y += 96 + 8;
+                caption.rect.TopBand(y, 56, 24);
                 y += 56 + 8;
             }
             foreach (var list in new[] { panel.scrollViewCapeTrelawney!.node, panel.scrollViewArctic!.node })
@@ -148,16 +148,6 @@ public static class WorkshopScreen
         Arrange(area.screenClass);
         screen.AddComponent<ScreenArrangement>().arrange = Arrange;
         return panel;
-    }
-
-    private static void Band(Node n, float y, float height, float inset = Inset)
-    {
-        var r = n.rect;
-        r.anchorMin = Vector2.Zero;
-        r.anchorMax = new Vector2(1, 0);
-        r.pivot = new Vector2(0.5f, 0);
-        r.sizeDelta = new Vector2(-2 * inset, height);
-        r.anchoredPosition = new Vector2(0, y);
     }
 
     private static void Highlight(List<Image> buttons, List<Image> icons, OldNatesWorkshopPanel panel)

@@ -40,9 +40,7 @@ public static class Ui
     public static Node Band(Node parent, string name, float top, float height, float sideInset = 0)
     {
         var n = new Node(name, parent);
-        n.rect.anchorMin = Vector2.Zero; n.rect.anchorMax = new Vector2(1, 0); n.rect.pivot = new Vector2(0.5f, 0);
-        n.rect.sizeDelta = new Vector2(-2 * sideInset, height);
-        n.rect.anchoredPosition = new Vector2(0, top);
+        n.rect.TopBand(top, height, sideInset);
         return n;
     }
 

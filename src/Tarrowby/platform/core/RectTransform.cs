@@ -128,6 +128,14 @@ public sealed class RectTransform
         anchoredPosition = new Vector2(left, top);
     }
 
+    /// <summary>A band of fixed height <paramref name="top"/> from the parent's top, as wide as the parent less the side insets.</summary>
+    public void TopBand(float top, float height, float sideInset = 0)
+    {
+        anchorMin = Vector2.Zero; anchorMax = new Vector2(1, 0); pivot = new Vector2(0.5f, 0);
+        sizeDelta = new Vector2(-2 * sideInset, height);
+        anchoredPosition = new Vector2(0, top);
+    }
+
     /// <summary>Fixed size placed at a point of the parent: anchor and pivot equal, position from there.</summary>
     public void Place(Vector2 anchorAndPivot, Vector2 position, Vector2 size)
     {
