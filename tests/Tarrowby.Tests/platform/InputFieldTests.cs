@@ -22,20 +22,7 @@ public class InputFieldTests : SceneTest
     {
         host.Step(0.016f);
         f.ActivateInputField();
-        foreach (var step in script.Split('|', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var arg = step[2..];
-            switch (step[0])
-            {
-                case 't': host.Input.TextInput(arg); break;
-                case 'p': host.Input.Clipboard.Set(arg); host.Input.KeyPress(Key.V, ctrl: true); break;
-                case 'k':
-                    bool ctrl = arg.StartsWith("C-"), shift = arg.StartsWith("S-");
-                    host.Input.KeyPress(Enum.Parse<Key>(ctrl || shift ? arg[2..] : arg), ctrl, shift);
-                    break;
-            }
-            host.Step(0.016f); // the clipboard is read when the key is handled
-        }
+        KeyScript.Play(host, script);
         host.Step(0.016f);
     }
 

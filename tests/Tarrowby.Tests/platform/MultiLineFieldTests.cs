@@ -28,20 +28,7 @@ public class MultiLineFieldTests : SceneTest
     private void Run(InputField f, string script)
     {
         if (!f.isFocused) { host.Input.Focus(f); host.Step(0.016f); }
-        foreach (var step in script.Split('|', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var arg = step[2..];
-            switch (step[0])
-            {
-                case 't': host.Input.TextInput(arg); break;
-                case 'p': host.Input.Clipboard.Set(arg); host.Input.KeyPress(Key.V, ctrl: true); break;
-                case 'k':
-                    bool ctrl = arg.Contains("C-"), shift = arg.Contains("S-");
-                    host.Input.KeyPress(Enum.Parse<Key>(arg[(arg.LastIndexOf('-') + 1)..]), ctrl, shift);
-                    break;
-            }
-            host.Step(0.016f);
-        }
+        KeyScript.Play(host, script);
     }
 
     public static TheoryData<string, float, string[]> Wraps => new()
