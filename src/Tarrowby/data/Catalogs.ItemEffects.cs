@@ -11,32 +11,16 @@ public static partial class Catalogs
     public static ItemEffectsData LoadItemEffects(List<CatalogReport>? reports = null) =>
         ParseItemEffects(ReadFile(ItemEffectsFile, reports), ItemEffectsFile, reports);
 
-    public static ItemEffectsData ParseItemEffects(string? json, string file = ItemEffectsFile, List<CatalogReport>? reports = null)
+    public static ItemEffectsData ParseItemEffects(string? json, string file = ItemEffectsFile, List<CatalogReport>? reports = null) => new()
     {
-        var local = new List<CatalogReport>();
-        var result = ParseItemEffectsInto(json, file, local);
-        Flush(local, reports, json);
-        return result;
-    }
-
-    private static ItemEffectsData ParseItemEffectsInto(string? json, string file, List<CatalogReport> reports)
-    {
-        var kept = new List<ItemEffectsData.Item>();
-        var names = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var (index, item) in ReadItems<ItemEffectsData.Item>(json, file, reports, TextField("itemStr")))
+        m_Items = ReadCatalog(json, file, reports, CatalogJson.Default.ItemEffectsItem, "itemStr", (item, kept, problems) =>
         {
-            var problems = ItemEffectsProblems(item);
+            problems.AddRange(ItemEffectsProblems(item));
             // the name keys the item's stored equipment, so two records of one name would share it
-            if (problems.Count == 0 && !names.Add(item.itemStr)) problems.Add("a second record named \"" + item.itemStr + "\"");
-            if (problems.Count > 0)
-            {
-                foreach (var p in problems) Report(reports, new CatalogReport(file, index, item.itemStr, p));
-                continue;
-            }
-            kept.Add(item);
-        }
-        return new ItemEffectsData { m_Items = kept.ToArray() };
-    }
+            if (problems.Count == 0 && kept.Any(k => k.Item.itemStr == item.itemStr))
+                problems.Add("a second record named \"" + item.itemStr + "\"");
+        }),
+    };
 
     /// <summary>Everything that keeps the plan from applying a record; parses its members on the way.</summary>
     internal static List<string> ItemEffectsProblems(ItemEffectsData.Item item)
