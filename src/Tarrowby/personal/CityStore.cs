@@ -80,14 +80,27 @@ public static class CityStore
         Families.Any(f => f.Ids(world).Any(id => Prefs.HasKey(f.Key(world, city, id))));
 
     /// <summary>
+    /// Whether the player used the city on the consumption calculator: it has a name or a residence input that
+    /// is not empty. (Rows keep their productivity under the city in view whether or not it was used.)
+    /// </summary>
+    public static bool IsUsed(Worlds world, int city)
+    {
+        if (CityNames.Of(world, city).Length > 0) return true;
+        var inputs = Families[1];
+        foreach (var id in inputs.Ids(world))
+            if (Read(inputs.Key(world, city, id), false) is string s && s.Length > 0) return true;
+        return false;
+    }
+
+    /// <summary>
     /// How many cities the world has: the cities page's count, or more where a city of the consumption
-    /// calculator after it holds values (a city the player used there exists on the cities page too).
+    /// calculator after it was used (a city the player typed residents for there exists on the cities page too).
     /// </summary>
     public static int Count(Worlds world)
     {
         int count = Math.Clamp(Prefs.GetInt(PersonalKeys.GetCityCountKey(world)), 0, MaxCities);
         for (int c = CalculatorCities - 1; c >= count; c--)
-            if (HasValues(world, c)) return c + 1;
+            if (IsUsed(world, c)) return c + 1;
         return count;
     }
 

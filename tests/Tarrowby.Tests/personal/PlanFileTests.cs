@@ -146,6 +146,7 @@ public class PlanFileTests : SceneTest
         Assert.Equal("300", Prefs.GetString(ConsumptionDemand.FieldKey(Residents, w, 1, 0)));
         Assert.Equal(3, Prefs.GetInt(PersonalKeys.GetBuildingCountKey(w, 1, PopulationTiers.Farmers, Goods.Fish)));
         Assert.False(CityStore.HasValues(w, 2));
+        Assert.False(CityStore.IsUsed(w, 2));
         Assert.Equal(new[] { 1, 2 }, changed);
     }
 
