@@ -25,6 +25,7 @@ public sealed class CatalogSet
     public OldNatesWorkshopData workshop = new();
     public ProductionLayoutsData layouts = new();
     public FarmFieldsData farmFields = new();
+    public WorkforceData workforce = new();
     public readonly List<CatalogReport> reports = new();
 
     /// <summary>Hands the catalogs that the data manager holds to it.</summary>
@@ -33,6 +34,8 @@ public sealed class CatalogSet
         manager.goodsData = goods;
         manager.prodLayoutsData = layouts;
         manager.oldNatesWorkshopData = workshop;
+        manager.farmFieldsData = farmFields;
+        manager.workforceData = workforce;
     }
 }
 
@@ -48,6 +51,7 @@ public static class Catalogs
     public const string WorkshopFile = "workshop.json";
     public const string LayoutsFile = "production_layouts.json";
     public const string FarmFieldsFile = "farm_fields.json";
+    public const string WorkforceFile = "workforce.json";
 
     public static readonly string DefaultDirectory = Path.Combine(AppContext.BaseDirectory, "assets", "catalogs");
 
@@ -80,6 +84,7 @@ public static class Catalogs
         set.workshop = LoadWorkshop(set.reports);
         set.layouts = LoadLayouts(set.reports);
         set.farmFields = LoadFarmFields(set.reports);
+        set.workforce = LoadWorkforce(set.reports);
         CheckLayoutsCover(set.goods, set.layouts, set.reports);
         return set;
     }
@@ -98,6 +103,9 @@ public static class Catalogs
 
     public static FarmFieldsData LoadFarmFields(List<CatalogReport>? reports = null) =>
         ParseFarmFields(ReadFile(FarmFieldsFile, reports), FarmFieldsFile, reports);
+
+    public static WorkforceData LoadWorkforce(List<CatalogReport>? reports = null) =>
+        ParseWorkforce(ReadFile(WorkforceFile, reports), WorkforceFile, reports);
 
     private static string? ReadFile(string file, List<CatalogReport>? reports)
     {
@@ -538,6 +546,38 @@ public static class Catalogs
             kept.Add(item);
         }
         return new FarmFieldsData { m_Items = kept.ToArray() };
+    }
+
+    // ---- workforce ----------------------------------------------------------------------------------
+
+    public static WorkforceData ParseWorkforce(string? json, string file = WorkforceFile, List<CatalogReport>? reports = null)
+    {
+        var local = new List<CatalogReport>();
+        var kept = new List<WorkforceData.Item>();
+        foreach (var (index, item) in ReadItems<WorkforceData.Item>(json, file, local, TextField("goodsStr")))
+        {
+            var problems = new List<string>();
+            if (!TextRules.ParseEnum(item.goodsStr, out Goods g) || g == Goods.NONE)
+                problems.Add("goodsStr \"" + item.goodsStr + "\" is no Goods member");
+            if (!TextRules.ParseEnum(item.worldStr, out Worlds w) || w == Worlds.NONE)
+                problems.Add("worldStr \"" + item.worldStr + "\" is no Worlds member");
+            if (!TextRules.ParseEnum(item.tierStr, out PopulationTiers t) || t == PopulationTiers.NONE)
+                problems.Add("tierStr \"" + item.tierStr + "\" is no PopulationTiers member");
+            if (item.amount <= 0) problems.Add("amount " + item.amount + " is not above 0");
+            if (problems.Count == 0 && kept.Any(k => k.goods == g && k.world == w))
+                problems.Add("a second record of " + item.goodsStr + " in " + item.worldStr);
+            if (problems.Count > 0)
+            {
+                foreach (var p in problems) Report(local, new CatalogReport(file, index, item.goodsStr, p));
+                continue;
+            }
+            item.goods = g;
+            item.world = w;
+            item.tier = t;
+            kept.Add(item);
+        }
+        Flush(local, reports, json);
+        return new WorkforceData { m_Items = kept.ToArray() };
     }
 
     /// <summary>Every goods whose record says it has layouts has at least one layout record.</summary>
