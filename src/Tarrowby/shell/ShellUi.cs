@@ -129,6 +129,8 @@ public static class ShellUi
         content.rect.pivot = Vector2.Zero;
         content.rect.sizeDelta = new Vector2(0, height);
         scroll.content = content;
+        // a frame's height may count room that the list's header takes outside it: the list ends at its last row
+        scroll.endsAtLastChild = true;
         list.AddComponent<PageKeysScroll>().scroll = scroll;
         return (scroll, content);
     }
