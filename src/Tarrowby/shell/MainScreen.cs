@@ -151,6 +151,7 @@ public static class MainScreen
         ui.disclaimerPopup = BuildDisclaimer(root, ui, layout);
         StoreStatusBanner.Build(root, panels);
 
+        uiNode.AddComponent<ZoomShortcuts>();
         var shortcuts = uiNode.AddComponent<TabShortcuts>();
         shortcuts.ui = ui;
         shortcuts.keys = tabs.Select(t => t.Shortcut).ToArray();
