@@ -73,7 +73,7 @@ public class ListEndTests : ShippedMainScreenTest
     [InlineData("trade", 540, 960)]
     [InlineData("trade", 1920, 1080)]
     [InlineData("expedition", 540, 960)]
-    [InlineData("expedition", 1920, 1080)]
+    [InlineData("expedition", 1280, 720)]
     [InlineData("workshop", 540, 960)]
     [InlineData("workshop", 1920, 1080)]
     public void A_list_scrolled_to_its_end_ends_at_its_last_row(string list, int width, int height)
