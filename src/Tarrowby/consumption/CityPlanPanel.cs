@@ -54,9 +54,10 @@ public class CityPlanPanel : Component
     {
         get
         {
-            var catalog = TarrowbyManager.Instance?.goodsData;
+            var m = TarrowbyManager.Instance;
+            var catalog = m?.goodsData;
             if (catalog == null) return null;
-            if (plan == null || !ReferenceEquals(plan.Catalog, catalog)) plan = new BuildingsPlan(catalog);
+            if (plan == null || !ReferenceEquals(plan.Catalog, catalog)) plan = new BuildingsPlan(catalog, m!.farmFieldsData, m.workforceData);
             return plan;
         }
     }

@@ -181,5 +181,5 @@ public sealed class CityState
 
     /// <summary>The city's inputs as the plan adds them up.</summary>
     public BuildingsPlan.City ForPlan(CalculationType type) =>
-        new(World, Counts(type), type == CalculationType.ResidencePopulation, r => Productivity(type, r));
+        new(World, Counts(type), type == CalculationType.ResidencePopulation, r => Productivity(type, r)) { Index = Index };
 }
