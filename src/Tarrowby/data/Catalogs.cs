@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Tarrowby.Platform;
 
 namespace Tarrowby.Data;
@@ -25,6 +25,8 @@ public sealed class CatalogSet
     public OldNatesWorkshopData workshop = new();
     public ProductionLayoutsData layouts = new();
     public FarmFieldsData farmFields = new();
+    public WorkforceData workforce = new();
+    public ItemEffectsData itemEffects = new();
     public readonly List<CatalogReport> reports = new();
 
     /// <summary>Hands the catalogs that the data manager holds to it.</summary>
@@ -33,6 +35,8 @@ public sealed class CatalogSet
         manager.goodsData = goods;
         manager.prodLayoutsData = layouts;
         manager.oldNatesWorkshopData = workshop;
+        manager.farmFieldsData = farmFields;
+        manager.workforceData = workforce;
     }
 }
 
@@ -41,7 +45,7 @@ public sealed class CatalogSet
 /// (as a warning, and in the caller's list) and left out; the rest of its catalog still loads. A missing or
 /// unreadable file gives an empty catalog. Nothing here throws.
 /// </summary>
-public static class Catalogs
+public static partial class Catalogs
 {
     public const string GoodsFile = "goods.json";
     public const string CollectablesFile = "collectables.json";
@@ -59,16 +63,6 @@ public static class Catalogs
         Statics.Register(() => Directory = DefaultDirectory);
     }
 
-    private static readonly JsonSerializerOptions options = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        // A misspelt field name would otherwise be dropped without a word.
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new EnumNameConverterFactory() },
-    };
-
     // ---- whole set ----------------------------------------------------------------------------------
 
     /// <summary>All catalogs from <see cref="Directory"/>, with the checks across them.</summary>
@@ -80,6 +74,8 @@ public static class Catalogs
         set.workshop = LoadWorkshop(set.reports);
         set.layouts = LoadLayouts(set.reports);
         set.farmFields = LoadFarmFields(set.reports);
+        set.workforce = LoadWorkforce(set.reports);
+        set.itemEffects = LoadItemEffects(set.reports);
         CheckLayoutsCover(set.goods, set.layouts, set.reports);
         return set;
     }
@@ -111,12 +107,6 @@ public static class Catalogs
             Flush(new List<CatalogReport> { new(file, -1, "", "can't read " + path + ": " + e.Message) }, reports);
             return null;
         }
-    }
-
-    private static void Report(List<CatalogReport>? reports, CatalogReport report)
-    {
-        if (reports != null) reports.Add(report);
-        else Log.Warning("[Catalogs] " + report);
     }
 
     /// <summary>
@@ -181,11 +171,48 @@ public static class Catalogs
 
     // ---- reading records ----------------------------------------------------------------------------
 
-    /// <summary>The records of a file's "m_Items" array that deserialize, each with its index.</summary>
-    private static List<(int index, T item)> ReadItems<T>(string? json, string file, List<CatalogReport>? reports,
-        Func<JsonElement, string> nameOf) where T : class
+    /// <summary>A record of a catalog file as read: its index in "m_Items", its name in the reports, the record.</summary>
+    internal readonly record struct Record<T>(int Index, string Name, T Item);
+
+    /// <summary>Adds to <c>problems</c> what keeps a record from being used; <c>kept</c> are the sound records before it.</summary>
+    internal delegate void RecordCheck<T>(T item, IReadOnlyList<Record<T>> kept, List<string> problems);
+
+    /// <summary>
+    /// Reads one catalog file, the same way for every catalog: each element of its "m_Items" array is read
+    /// through <paramref name="type"/> (listed on <see cref="CatalogJson"/>) and checked by
+    /// <paramref name="check"/>; a record with a problem is reported and left out. <paramref name="across"/>
+    /// then sees the sound records together and may leave more out, naming the reason through its second
+    /// argument; <paramref name="keep"/> finishes each record that stays (its picture). Every problem is logged
+    /// and added to <paramref name="reports"/> in record order, with the file's line of the record or value.
+    /// Returns the kept records in file order.
+    /// </summary>
+    internal static T[] ReadCatalog<T>(string? json, string file, List<CatalogReport>? reports, JsonTypeInfo<T> type,
+        string nameField, RecordCheck<T>? check = null,
+        Action<List<Record<T>>, Action<Record<T>, string>>? across = null, Action<T>? keep = null) where T : class
     {
-        var items = new List<(int, T)>();
+        var local = new List<CatalogReport>();
+        var kept = new List<Record<T>>();
+        var problems = new List<string>();
+        foreach (var record in ReadItems(json, file, local, type, nameField))
+        {
+            problems.Clear();
+            check?.Invoke(record.Item, kept, problems);
+            if (problems.Count == 0) kept.Add(record);
+            else foreach (var p in problems) local.Add(new CatalogReport(file, record.Index, record.Name, p));
+        }
+        across?.Invoke(kept, (r, problem) => local.Add(new CatalogReport(file, r.Index, r.Name, problem)));
+        if (keep != null) foreach (var r in kept) keep(r.Item);
+        Flush(local, reports, json);
+        var items = new T[kept.Count];
+        for (int i = 0; i < items.Length; i++) items[i] = kept[i].Item;
+        return items;
+    }
+
+    /// <summary>The records of a file's "m_Items" array that deserialize, each with its index and name.</summary>
+    private static List<Record<T>> ReadItems<T>(string? json, string file, List<CatalogReport> reports,
+        JsonTypeInfo<T> type, string nameField) where T : class
+    {
+        var items = new List<Record<T>>();
         if (json == null) return items;
         JsonDocument doc;
         try
@@ -195,7 +222,7 @@ public static class Catalogs
         catch (JsonException e)
         {
             int line = e.LineNumber is long l ? (int)l + 1 : 0;
-            Report(reports, new CatalogReport(file, -1, "", "not valid JSON: " + WithoutReaderPosition(e.Message), line));
+            reports.Add(new CatalogReport(file, -1, "", "not valid JSON: " + WithoutReaderPosition(e.Message), line));
             return items;
         }
         using (doc)
@@ -203,19 +230,20 @@ public static class Catalogs
             if (doc.RootElement.ValueKind != JsonValueKind.Object
                 || !doc.RootElement.TryGetProperty("m_Items", out var array) || array.ValueKind != JsonValueKind.Array)
             {
-                Report(reports, new CatalogReport(file, -1, "", "has no \"m_Items\" array"));
+                reports.Add(new CatalogReport(file, -1, "", "has no \"m_Items\" array"));
                 return items;
             }
             List<int>? lines = null;
             int i = 0;
             foreach (var element in array.EnumerateArray())
             {
-                string name = element.ValueKind == JsonValueKind.Object ? nameOf(element) : "";
+                string name = element.ValueKind == JsonValueKind.Object
+                    && element.TryGetProperty(nameField, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
                 try
                 {
-                    var item = element.Deserialize<T>(options);
-                    if (item == null) Report(reports, new CatalogReport(file, i, name, "record is null"));
-                    else items.Add((i, item));
+                    var item = element.Deserialize(type);
+                    if (item == null) reports.Add(new CatalogReport(file, i, name, "record is null"));
+                    else items.Add(new Record<T>(i, name, item));
                 }
                 catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
                 {
@@ -224,7 +252,7 @@ public static class Catalogs
                     lines ??= RecordLines(json);
                     // The reader's line is counted inside the record, from 0: the record's own line is added to it.
                     int line = i < lines.Count ? lines[i] + (int)((e as JsonException)?.LineNumber ?? 0) : 0;
-                    Report(reports, new CatalogReport(file, i, name, WithoutReaderPosition(e.Message) + where, line));
+                    reports.Add(new CatalogReport(file, i, name, WithoutReaderPosition(e.Message) + where, line));
                 }
                 i++;
             }
@@ -232,55 +260,36 @@ public static class Catalogs
         return items;
     }
 
-    private static Func<JsonElement, string> TextField(string field) => e =>
-        e.TryGetProperty(field, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
-
     private static bool IsInteger(string? text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _);
 
     // ---- goods --------------------------------------------------------------------------------------
 
-    public static GoodsData ParseGoods(string? json, string file = GoodsFile, List<CatalogReport>? reports = null)
+    public static GoodsData ParseGoods(string? json, string file = GoodsFile, List<CatalogReport>? reports = null) => new()
     {
-        var local = new List<CatalogReport>();
-        var result = ParseGoodsInto(json, file, local);
-        Flush(local, reports, json);
-        return result;
-    }
+        m_Items = ReadCatalog(json, file, reports, CatalogJson.Default.GoodsItem, "goodsStr",
+            (item, before, problems) => problems.AddRange(GoodsProblems(item)), LeaveOutChainsWithoutRecords,
+            item => item.icon = CatalogPictures.Resolve("goods", EnumNames.Name(ParsedGoods(item)))),
+    };
 
-    private static GoodsData ParseGoodsInto(string? json, string file, List<CatalogReport> reports)
+    // Every goods named in a chain needs a record of its own; leaving a record out can break the chains that
+    // name its goods, so repeat until nothing changes.
+    private static void LeaveOutChainsWithoutRecords(List<Record<GoodsData.Item>> kept, Action<Record<GoodsData.Item>, string> report)
     {
-        var read = ReadItems<GoodsData.Item>(json, file, reports, TextField("goodsStr"));
-        var kept = new List<(int index, GoodsData.Item item)>();
-        foreach (var (index, item) in read)
-        {
-            var problems = GoodsProblems(item);
-            if (problems.Count == 0) kept.Add((index, item));
-            else foreach (var p in problems) Report(reports, new CatalogReport(file, index, item.goodsStr, p));
-        }
-
-        // Every goods named in a chain needs a record of its own; leaving a record out can break the chains
-        // that name its goods, so repeat until nothing changes.
         bool changed = true;
         while (changed)
         {
             changed = false;
-            var present = new HashSet<Goods>(kept.Select(k => ParsedGoods(k.item)));
+            var present = new HashSet<Goods>(kept.Select(k => ParsedGoods(k.Item)));
             for (int i = kept.Count - 1; i >= 0; i--)
             {
-                var (index, item) = kept[i];
-                var missing = ChainGoods(item).Where(g => !present.Contains(g)).ToList();
+                var missing = ChainGoods(kept[i].Item).Where(g => !present.Contains(g)).ToList();
                 if (missing.Count == 0) continue;
-                Report(reports, new CatalogReport(file, index, item.goodsStr,
-                    "chain goods without a record of its own: " + string.Join(", ", missing.Select(g => EnumNames.Name(g)))));
+                report(kept[i], "chain goods without a record of its own: " + string.Join(", ", missing.Select(g => EnumNames.Name(g))));
                 kept.RemoveAt(i);
                 changed = true;
             }
         }
-
-        foreach (var (_, item) in kept)
-            item.icon = CatalogPictures.Resolve("goods", EnumNames.Name(ParsedGoods(item)));
-        return new GoodsData { m_Items = kept.Select(k => k.item).ToArray() };
     }
 
     private static Goods ParsedGoods(GoodsData.Item item)
@@ -404,52 +413,24 @@ public static class Catalogs
 
     // ---- collectables -------------------------------------------------------------------------------
 
-    public static CollectableData ParseCollectables(string? json, string file = CollectablesFile, List<CatalogReport>? reports = null)
+    public static CollectableData ParseCollectables(string? json, string file = CollectablesFile, List<CatalogReport>? reports = null) => new()
     {
-        var local = new List<CatalogReport>();
-        var result = ParseCollectablesInto(json, file, local);
-        Flush(local, reports, json);
-        return result;
-    }
-
-    private static CollectableData ParseCollectablesInto(string? json, string file, List<CatalogReport> reports)
-    {
-        var kept = new List<CollectableData.Item>();
-        foreach (var (index, item) in ReadItems<CollectableData.Item>(json, file, reports, TextField("itemStr")))
+        m_Items = ReadCatalog(json, file, reports, CatalogJson.Default.CollectableItem, "itemStr", (item, before, problems) =>
         {
-            var problems = new List<string>();
             if (string.IsNullOrWhiteSpace(item.itemStr)) problems.Add("itemStr is empty");
             if (item.equippedIn is not (EquipLocations.Museum or EquipLocations.Zoo or EquipLocations.Botanical_Garden))
                 problems.Add("equippedIn " + EnumNames.Name(item.equippedIn) + " is no cultural building");
             if ((item.expeditionSupplyStr?.Length ?? 0) != (item.expeditionBonus?.Length ?? 0))
                 problems.Add("expeditionSupplyStr and expeditionBonus differ in length");
-            if (problems.Count > 0)
-            {
-                foreach (var p in problems) Report(reports, new CatalogReport(file, index, item.itemStr, p));
-                continue;
-            }
-            item.sprite = CatalogPictures.Resolve("collectable", item.itemStr);
-            kept.Add(item);
-        }
-        return new CollectableData { m_Items = kept.ToArray() };
-    }
+        }, keep: item => item.sprite = CatalogPictures.Resolve("collectable", item.itemStr)),
+    };
 
     // ---- workshop -----------------------------------------------------------------------------------
 
-    public static OldNatesWorkshopData ParseWorkshop(string? json, string file = WorkshopFile, List<CatalogReport>? reports = null)
+    public static OldNatesWorkshopData ParseWorkshop(string? json, string file = WorkshopFile, List<CatalogReport>? reports = null) => new()
     {
-        var local = new List<CatalogReport>();
-        var result = ParseWorkshopInto(json, file, local);
-        Flush(local, reports, json);
-        return result;
-    }
-
-    private static OldNatesWorkshopData ParseWorkshopInto(string? json, string file, List<CatalogReport> reports)
-    {
-        var kept = new List<OldNatesWorkshopData.Item>();
-        foreach (var (index, item) in ReadItems<OldNatesWorkshopData.Item>(json, file, reports, TextField("itemStr")))
+        m_Items = ReadCatalog(json, file, reports, CatalogJson.Default.WorkshopItem, "itemStr", (item, before, problems) =>
         {
-            var problems = new List<string>();
             if (string.IsNullOrWhiteSpace(item.itemStr)) problems.Add("itemStr is empty");
             if (!EnumNames.TryParseExact(item.rarity, out Rarity _))
                 problems.Add("rarity \"" + item.rarity + "\" is no Rarity member name");
@@ -464,59 +445,30 @@ public static class Catalogs
             }
             int bonus = item.expeditionBonus?.Length ?? 0;
             if (bonus != 0 && bonus != 2) problems.Add("expeditionBonus holds " + bonus + " elements, not 0 or 2");
-            if (problems.Count > 0)
-            {
-                foreach (var p in problems) Report(reports, new CatalogReport(file, index, item.itemStr, p));
-                continue;
-            }
-            item.sprite = CatalogPictures.Resolve("workshop", item.itemStr);
-            kept.Add(item);
-        }
-        return new OldNatesWorkshopData { m_Items = kept.ToArray() };
-    }
+        }, keep: item => item.sprite = CatalogPictures.Resolve("workshop", item.itemStr)),
+    };
 
     // ---- layouts ------------------------------------------------------------------------------------
 
-    public static ProductionLayoutsData ParseLayouts(string? json, string file = LayoutsFile, List<CatalogReport>? reports = null)
+    public static ProductionLayoutsData ParseLayouts(string? json, string file = LayoutsFile, List<CatalogReport>? reports = null) => new()
     {
-        var local = new List<CatalogReport>();
-        var result = ParseLayoutsInto(json, file, local);
-        Flush(local, reports, json);
-        return result;
-    }
-
-    private static ProductionLayoutsData ParseLayoutsInto(string? json, string file, List<CatalogReport> reports)
-    {
-        var kept = new List<ProductionLayoutsData.Item>();
-        foreach (var (index, item) in ReadItems<ProductionLayoutsData.Item>(json, file, reports, TextField("goodsStr")))
+        m_Items = ReadCatalog(json, file, reports, CatalogJson.Default.LayoutItem, "goodsStr", (item, before, problems) =>
         {
-            if (!TextRules.ParseEnum(item.goodsStr, out Goods g))
-            {
-                Report(reports, new CatalogReport(file, index, item.goodsStr, "goodsStr \"" + item.goodsStr + "\" is no Goods member"));
-                continue;
-            }
+            if (!TextRules.ParseEnum(item.goodsStr, out Goods _))
+                problems.Add("goodsStr \"" + item.goodsStr + "\" is no Goods member");
+        }, keep: item =>
+        {
+            TextRules.ParseEnum(item.goodsStr, out Goods g);
             item.sprite = CatalogPictures.Resolve("layout", EnumNames.Name(g) + "#" + item.index.ToString(CultureInfo.InvariantCulture));
-            kept.Add(item);
-        }
-        return new ProductionLayoutsData { m_Items = kept.ToArray() };
-    }
+        }),
+    };
 
     // ---- farm fields --------------------------------------------------------------------------------
 
-    public static FarmFieldsData ParseFarmFields(string? json, string file = FarmFieldsFile, List<CatalogReport>? reports = null)
+    public static FarmFieldsData ParseFarmFields(string? json, string file = FarmFieldsFile, List<CatalogReport>? reports = null) => new()
     {
-        var local = new List<CatalogReport>();
-        var result = ParseFarmFieldsInto(json, file, local);
-        Flush(local, reports, json);
-        return result;
-    }
-
-    private static FarmFieldsData ParseFarmFieldsInto(string? json, string file, List<CatalogReport> reports)
-    {
-        var kept = new List<FarmFieldsData.Item>();
-        foreach (var (index, item) in ReadItems<FarmFieldsData.Item>(json, file, reports, TextField("buildingStr")))
+        m_Items = ReadCatalog(json, file, reports, CatalogJson.Default.FarmFieldsItem, "buildingStr", (item, kept, problems) =>
         {
-            var problems = new List<string>();
             if (!TextRules.ParseBuilding(item.buildingStr, out Buildings b) || b == Buildings.NONE)
                 problems.Add("buildingStr \"" + item.buildingStr + "\" is no Buildings member");
             if (!TextRules.ParseEnum(item.worldStr, out Worlds w) || w == Worlds.NONE)
@@ -526,19 +478,13 @@ public static class Catalogs
             else if (item.fieldTiles > 0 && item.fieldTiles % item.moduleSizeTiles != 0)
                 problems.Add("fieldTiles " + item.fieldTiles + " is no whole number of modules of " + item.moduleSizeTiles);
             // A second record of the same farm would make the lookup depend on file order.
-            if (problems.Count == 0 && kept.Any(k => k.building == b && k.world == w))
+            if (problems.Count == 0 && kept.Any(k => k.Item.building == b && k.Item.world == w))
                 problems.Add("a second record of " + item.buildingStr + " in " + item.worldStr);
-            if (problems.Count > 0)
-            {
-                foreach (var p in problems) Report(reports, new CatalogReport(file, index, item.buildingStr, p));
-                continue;
-            }
+            // the lookup reads the parsed pair; a record left out is never looked up
             item.building = b;
             item.world = w;
-            kept.Add(item);
-        }
-        return new FarmFieldsData { m_Items = kept.ToArray() };
-    }
+        }),
+    };
 
     /// <summary>Every goods whose record says it has layouts has at least one layout record.</summary>
     private static void CheckLayoutsCover(GoodsData goods, ProductionLayoutsData layouts, List<CatalogReport> reports)
@@ -553,35 +499,9 @@ public static class Catalogs
             var item = goods.m_Items[i];
             var g = ParsedGoods(item);
             if (item.hasLayouts && !withLayout.Contains(g) && reported.Add(g))
-                Report(local, new CatalogReport(LayoutsFile, -1, item.goodsStr,
+                local.Add(new CatalogReport(LayoutsFile, -1, item.goodsStr,
                     "no layout record for " + item.goodsStr + ", whose goods record has hasLayouts"));
         }
         Flush(local, reports);
-    }
-
-    // ---- enumerations as member names ---------------------------------------------------------------
-
-    /// <summary>Reads and writes the domain enumerations as member names (case ignored on reading).</summary>
-    private sealed class EnumNameConverterFactory : JsonConverterFactory
-    {
-        public override bool CanConvert(Type t) => t.IsEnum && t.Namespace == typeof(Goods).Namespace;
-
-        public override JsonConverter CreateConverter(Type t, JsonSerializerOptions o) =>
-            (JsonConverter)Activator.CreateInstance(typeof(EnumNameConverter<>).MakeGenericType(t))!;
-    }
-
-    private sealed class EnumNameConverter<T> : JsonConverter<T> where T : struct, Enum
-    {
-        public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-        {
-            if (reader.TokenType != JsonTokenType.String)
-                throw new JsonException("expected a " + typeof(T).Name + " member name");
-            string? text = reader.GetString();
-            if (EnumNames.TryParse(text, out T value)) return value;
-            throw new JsonException("\"" + text + "\" is no " + typeof(T).Name + " member name");
-        }
-
-        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>
-            writer.WriteStringValue(EnumNames.Name(value));
     }
 }

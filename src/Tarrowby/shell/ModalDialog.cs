@@ -35,7 +35,7 @@ public sealed class ModalDialog : ShortcutListener
         var scene = anywhere;
         while (scene.parent != null && scene.parent != AppHost.Current?.Root) scene = scene.parent;
 
-        var root = Stretched("Dialog", scene);
+        var root = Stretched(scene, "Dialog");
         Fill(root, ShellLook.Backdrop, raycast: true);
         var dialog = root.AddComponent<ModalDialog>();
         root.AddComponent<Button>().onClick.AddListener(dialog.Close);
@@ -75,7 +75,7 @@ public sealed class ModalDialog : ShortcutListener
             for (int i = 0; i < choices.Count; i++)
             {
                 var c = choices[i];
-                var b = TextButton("Choice" + i, content, "", c.Text, ShellLook.Page, ShellLook.Text, ShellLook.Small);
+                var b = TextButton(content, "Choice" + i, "", c.Text, ShellLook.Page, ShellLook.Text, ShellLook.Small);
                 b.node.rect.sizeDelta = new Vector2(0, 104);
                 b.node.Find("Label")!.GetComponent<Label>()!.alignment = TextAlign.Left;
                 b.onClick.AddListener(() => dialog.Act(c.Action));
@@ -89,7 +89,7 @@ public sealed class ModalDialog : ShortcutListener
         {
             var c = buttons[i];
             bool primary = i == 0 && buttons.Count > 1;
-            var b = TextButton("Button" + i, row, c.Key, c.Text,
+            var b = TextButton(row, "Button" + i, c.Key, c.Text,
                 primary ? ShellLook.Text : ShellLook.Page, primary ? ShellLook.Panel : ShellLook.Text);
             b.node.rect.Place(new Vector2(0, 0.5f), new Vector2(i * (bw + 24), 0), new Vector2(bw, ShellLook.Touch + 16));
             dialog.actions.Add(c.Action);
