@@ -25,6 +25,7 @@ public sealed class CatalogSet
     public OldNatesWorkshopData workshop = new();
     public ProductionLayoutsData layouts = new();
     public FarmFieldsData farmFields = new();
+    public ItemEffectsData itemEffects = new();
     public readonly List<CatalogReport> reports = new();
 
     /// <summary>Hands the catalogs that the data manager holds to it.</summary>
@@ -41,7 +42,7 @@ public sealed class CatalogSet
 /// (as a warning, and in the caller's list) and left out; the rest of its catalog still loads. A missing or
 /// unreadable file gives an empty catalog. Nothing here throws.
 /// </summary>
-public static class Catalogs
+public static partial class Catalogs
 {
     public const string GoodsFile = "goods.json";
     public const string CollectablesFile = "collectables.json";
@@ -70,6 +71,7 @@ public static class Catalogs
         set.workshop = LoadWorkshop(set.reports);
         set.layouts = LoadLayouts(set.reports);
         set.farmFields = LoadFarmFields(set.reports);
+        set.itemEffects = LoadItemEffects(set.reports);
         CheckLayoutsCover(set.goods, set.layouts, set.reports);
         return set;
     }
