@@ -32,6 +32,8 @@ public sealed class CatalogSet
     public OldNatesWorkshopData workshop = new();
     public ProductionLayoutsData layouts = new();
     public FarmFieldsData farmFields = new();
+    public WorkforceData workforce = new();
+    public ItemEffectsData itemEffects = new();
     public readonly List<CatalogReport> reports = new();
 
     /// <summary>The problems that keep the app from starting on these catalogs, in the order found.</summary>
@@ -43,6 +45,8 @@ public sealed class CatalogSet
         manager.goodsData = goods;
         manager.prodLayoutsData = layouts;
         manager.oldNatesWorkshopData = workshop;
+        manager.farmFieldsData = farmFields;
+        manager.workforceData = workforce;
     }
 }
 
@@ -52,7 +56,7 @@ public sealed class CatalogSet
 /// run names every problem. A missing or unreadable file gives an empty catalog. Nothing here throws: the
 /// caller decides, from <see cref="CatalogSet.Refusals"/>, that the app does not start.
 /// </summary>
-public static class Catalogs
+public static partial class Catalogs
 {
     public const string GoodsFile = "goods.json";
     public const string CollectablesFile = "collectables.json";
@@ -81,6 +85,8 @@ public static class Catalogs
         set.workshop = LoadWorkshop(set.reports);
         set.layouts = LoadLayouts(set.reports);
         set.farmFields = LoadFarmFields(set.reports);
+        set.workforce = LoadWorkforce(set.reports);
+        set.itemEffects = LoadItemEffects(set.reports);
         CheckLayoutsCover(set.goods, set.layouts, set.reports);
         return set;
     }
