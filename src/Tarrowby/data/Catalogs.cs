@@ -229,8 +229,17 @@ public static partial class Catalogs
         public static implicit operator Problem(string text) => new(text);
     }
 
+    /// <summary>The problems of one record; plain texts are problems that refuse, without a field of their own.</summary>
+    internal sealed class Problems : List<Problem>
+    {
+        public void AddRange(IEnumerable<string> texts)
+        {
+            foreach (var t in texts) Add(t);
+        }
+    }
+
     /// <summary>Adds to <c>problems</c> what keeps a record from being used; <c>kept</c> are the sound records before it.</summary>
-    internal delegate void RecordCheck<T>(T item, IReadOnlyList<Record<T>> kept, List<Problem> problems);
+    internal delegate void RecordCheck<T>(T item, IReadOnlyList<Record<T>> kept, Problems problems);
 
     /// <summary>
     /// Reads one catalog file, the same way for every catalog: each element of its "m_Items" array is read
@@ -247,7 +256,7 @@ public static partial class Catalogs
     {
         var local = new List<CatalogReport>();
         var kept = new List<Record<T>>();
-        var problems = new List<Problem>();
+        var problems = new Problems();
         foreach (var record in ReadItems(json, file, local, type, nameField))
         {
             problems.Clear();
