@@ -26,7 +26,6 @@ public static class CityPlanScreen
         var plan = root.AddComponent<CityPlanPanel>();
         var arrangement = root.AddComponent<CityPlanArrangement>();
         plan.consumptionPanel = consumption;
-        plan.cityCount = ConsumptionScreen.CityCount;
         plan.replaced.AddRange(replaced);
         plan.scopeActiveSprite = AppSprites.ChainTabActive;
         plan.scopeInactiveSprite = AppSprites.ChainTabInactive;

@@ -16,7 +16,7 @@ namespace Tarrowby.Consumption;
 /// </summary>
 public static class ConsumptionScreen
 {
-    public const int CityCount = 4;
+    public const int CityCount = EmpireState.CityCount;
     public const float RowHeight = 168;
     public const float RowSpacing = 8;
     private const float TabsTop = 8, TabsHeight = 96;
