@@ -64,7 +64,7 @@ public static class KeyOrder
     }
 
     /// <summary>Keys that, unmodified, arrive as typed characters rather than as keys.</summary>
-    public static bool IsCharacterKey(Key k) => k is Key.A or Key.C or Key.V or Key.X or Key.Z or Key.Y || (k >= Key.D1 && k <= Key.D0);
+    public static bool IsCharacterKey(Key k) => k is Key.A or Key.C or Key.V or Key.X or Key.Z or Key.Y or Key.Plus or Key.Minus || (k >= Key.D1 && k <= Key.D0);
 }
 
 /// <summary>

@@ -489,6 +489,26 @@ class Build:
             out.append(rec)
         return out
 
+    def workforce(self):
+        """Who works each production building and how many, per goods and world, in catalog order. A row
+        whose tier is no population tier of ours (a later pack's workforce) has no record."""
+        out = []
+        for r in self.record_order():
+            tier, amount = r["workforce_tier"].strip(), r["workforce_amount"].strip()
+            if not tier or not amount:
+                continue
+            if tier not in TIERS:
+                self.notes.append(("workforce", "%s (%s): worked by %s, which is no tier of ours; no workforce record"
+                                   % (r["goods"], r["world"], tier)))
+                continue
+            rec = OrderedDict()
+            rec["goodsStr"] = display(r["goods"])
+            rec["worldStr"] = display(r["world"])
+            rec["tierStr"] = tier
+            rec["amount"] = int(amount)
+            out.append(rec)
+        return out
+
     def collectables(self):
         out = []
         for c in read_csv(os.path.join(self.data, "collect", "collectables.csv")):
@@ -623,6 +643,100 @@ def workshop_items(data, goods_members, notes):
     return out
 
 
+# ---- items in the plan ----------------------------------------------------------------------------------
+# What equipped items do to production buildings, from items/effects.csv. Effects on goods, buildings or tiers
+# that the enumerations lack stay out; such an item is marked partial, so the screen can say it applies only
+# in part. The workshop's items with the same kinds of effects are rows of effects.csv too.
+ITEM_SOCKETS = ["Trade_Union", "Harbourmasters_Office", "Arctic_Lodge"]
+ITEM_RARITIES = ["Uncommon", "Common", "Rare", "Epic", "Legendary"]
+# terms of workshop/items.csv whose effects the plan follows; a workshop item carrying one of them that
+# effects.csv lacks is named in the notes
+PLAN_EFFECT_TERMS = ("Productivity", "Replaced Input", "Extra Goods", "Workforce Needed")
+
+
+def item_name(row):
+    """The English name; where the sources give only the start of it, that start with an ellipsis."""
+    name = row["item_name_en"].strip()
+    if name:
+        return name
+    start = row["uncertain"].split("S9 gives only: ", 1)
+    if len(start) == 2:
+        return start[1].split(" [..]", 1)[0].strip() + "\u2026"
+    return ""
+
+
+def plan_items(data, goods_members, building_members, notes):
+    production = read_csv(os.path.join(data, "economy", "production.csv"))
+    output_of = {(r["building"], r["world"]): r["goods"] for r in production if r["building"]}
+    worlds = set(WORLD_ORDER)
+    out, keys = [], set()
+    for n, row in enumerate(read_csv(os.path.join(data, "items", "effects.csv")), start=2):
+        name = item_name(row)
+        if not name:
+            raise SystemExit("items/effects.csv:%d: no name" % n)
+        key = row["item_key"] or "Item." + key_text(name)
+        if key != "Item." + key_text(name):
+            raise SystemExit("items/effects.csv:%d: key %s is not the key of %r" % (n, key, name))
+        if key in keys:
+            raise SystemExit("items/effects.csv:%d: second row of %s" % (n, key))
+        keys.add(key)
+        if row["socket"] not in ITEM_SOCKETS:
+            raise SystemExit("item %s: socket %r" % (name, row["socket"]))
+        partial = "no Goods member" in row["other"] or "no tier member" in row["other"] or "no building member" in row["other"]
+        targets = []
+        for pair in [p for p in row["affects"].split(";") if p]:
+            building, world = pair.split("@")
+            if building in building_members and world in worlds and (building, world) in output_of:
+                targets.append(OrderedDict([("building", building), ("world", world)]))
+            else:
+                partial = True
+        replaced = []
+        for pair in [p for p in row["replaces_input"].split(";") if p]:
+            old, new = pair.split("->")
+            if old in goods_members and new in goods_members:
+                replaced.append(OrderedDict([("oldGoods", old), ("newGoods", new)]))
+            else:
+                partial = True
+        extra = []
+        for part in [p for p in row["additional_output"].split(";") if p]:
+            goods, rate = part.split(":")
+            amount, cycles = (int(x) for x in rate.split("/"))
+            # SAME is each target's own output, so the entry is written once per target
+            for building, world in ([(t["building"], t["world"]) for t in targets] if goods == "SAME" else [("", "")]):
+                g = output_of[(building, world)] if goods == "SAME" else goods
+                if g not in goods_members:
+                    partial = True
+                    continue
+                extra.append(OrderedDict([("building", building), ("world", world), ("goods", g),
+                                          ("amount", amount), ("cycles", cycles)]))
+        dlc = row["dlc"].strip()
+        rec = OrderedDict()
+        rec["itemStr"] = name
+        rec["socket"] = row["socket"]
+        # Ketema's Cousin is a narrative item, outside the game's rarities
+        rec["rarity"] = row["rarity"] if row["rarity"] in ITEM_RARITIES else ""
+        rec["dlc"] = dlc if dlc in DLCS else "NONE"
+        rec["packStr"] = "" if dlc in DLCS or not dlc else dlc.replace(";", ", ")
+        rec["targets"] = targets
+        rec["productivity"] = float_text(row["productivity_pct"]) if row["productivity_pct"] else 0
+        rec["replacedInputs"] = replaced
+        rec["additionalOutputs"] = extra
+        rec["workforce"] = float_text(row["workforce_pct"]) if row["workforce_pct"] else 0
+        rec["partial"] = partial
+        rec["workshop"] = "workshop item" in row["other"]
+        if not targets:
+            notes.append(("items", "%s: no building of ours to act on (%s)" % (name, row["other"] or row["affects"])))
+        if row["uncertain"].strip():
+            notes.append(("items", "%s: %s" % (name, row["uncertain"].strip())))
+        out.append(rec)
+    for w in read_csv(os.path.join(data, "workshop", "items.csv")):
+        key = "Item." + key_text(w["item_name"].strip())
+        if key not in keys and any(t in w["effects"] for t in PLAN_EFFECT_TERMS) and w["equipped_in"] in ITEM_SOCKETS:
+            notes.append(("items", "workshop item %s left out: %s on %s, no production building of ours"
+                          % (w["item_name"].strip(), w["effects"], w["affects"])))
+    return out
+
+
 def write(path, items):
     """One field per line, arrays of texts kept on their field's line, so each record reads as a block."""
     def value(v):
@@ -658,13 +772,18 @@ def main():
     print(collectable_counts(collectables))
     fields = b.farm_fields()
     write(os.path.join(args.out, "farm_fields.json"), fields)
+    workforce = b.workforce()
+    write(os.path.join(args.out, "workforce.json"), workforce)
     workshop = workshop_items(b.data, b.goods_members, b.notes)
     write(os.path.join(args.out, "workshop.json"), workshop)
     made = {r["goods"] for r in b.rows}
     missing = [g for g in b.goods_members[1:] if g not in made]
-    print("%d goods records, %d chains, %d layout records, %d farm field records"
-          % (len(records), len(chains), len(b.layouts(records)), len(fields)))
+    print("%d goods records, %d chains, %d layout records, %d farm field records, %d workforce records"
+          % (len(records), len(chains), len(b.layouts(records)), len(fields), len(workforce)))
     print("%d workshop items" % len(workshop))
+    items = plan_items(b.data, b.goods_members, b.building_members, b.notes)
+    write(os.path.join(args.out, "item_effects.json"), items)
+    print("%d items in the plan (%d partial)" % (len(items), sum(1 for i in items if i["partial"])))
     if args.notes:
         with open(args.notes, "w", encoding="utf-8") as f:
             f.write("# Catalog build notes\n\n## Goods without a record\n")
@@ -682,7 +801,7 @@ def main():
                     g, w, v, ", ".join("%s %d" % (n, c) for n, c in zip(nodes, counts)),
                     ", ".join("%s > %s" % (nodes[i], nodes[c]) for i, c in enumerate(fed)),
                     "" if exact else "; no whole set up to 12, rounded up"))
-            for kind in ("listing", "electricity", "trade", "price", "expedition", "combined", "consumption", "workshop"):
+            for kind in ("listing", "electricity", "trade", "price", "expedition", "combined", "consumption", "workshop", "items"):
                 lines = [t for k, t in b.notes if k == kind]
                 if lines:
                     f.write("\n## %s\n" % kind)

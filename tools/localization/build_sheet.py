@@ -17,6 +17,7 @@ What it does:
 import argparse
 import csv
 import io
+import json
 import os
 import sys
 
@@ -86,6 +87,31 @@ def write_sheet(sheet):
         f.write(out.getvalue())
 
 
+def take_items(sheet, names_dir):
+    """Names of the items in the plan (items/names.csv) for keys the sheet lacks: a key already taken from the
+    collectables' or the workshop's list keeps that text, so no name in view changes. An item of the catalog
+    that no list names gets its catalog name in English, which every language then shows."""
+    added = 0
+    for key, texts in read_rows(os.path.join(names_dir, "items", "names.csv"), "key"):
+        if key.startswith("Item.") and key not in sheet and texts["English"]:
+            sheet[key] = texts
+            added += 1
+    with open(os.path.join(ROOT, "assets", "catalogs", "item_effects.json"), encoding="utf-8") as f:
+        for item in json.load(f)["m_Items"]:
+            key = "Item." + key_text(item["itemStr"])
+            if key not in sheet:
+                sheet[key] = {l: (item["itemStr"] if l == "English" else "") for l in LANGUAGES}
+                added += 1
+    return added
+
+
+def key_text(text):
+    """The app's key rule for item names: these eight characters go, nothing else changes."""
+    for ch in " _\u2014-\"'#!":
+        text = text.replace(ch, "")
+    return text
+
+
 def main():
     names_dir = parse_names_dir()
 
@@ -114,9 +140,10 @@ def main():
     n_econ = take(os.path.join(names_dir, "economy", "names.csv"), GENERATED_FROM_ECONOMY)
     n_coll = take(os.path.join(names_dir, "collect", "names.csv"), GENERATED_FROM_COLLECT)
     n_coll += take(os.path.join(names_dir, "workshop", "names.csv"), ("Item.",))
+    n_items = take_items(sheet, names_dir)
 
     write_sheet(sheet)
-    print(f"{SHEET}: {len(sheet)} keys ({n_econ} economy names, {n_coll} item and set names refreshed)")
+    print(f"{SHEET}: {len(sheet)} keys ({n_econ} economy names, {n_coll} item and set names refreshed, {n_items} names of items in the plan added)")
 
 
 if __name__ == "__main__":

@@ -27,9 +27,7 @@ LANGS = build_sheet.LANGUAGES
 SHEET = build_sheet.SHEET
 
 
-def key_of(text):
-    """The app's key text rule: drops blanks, "_", em dashes, hyphens, quotes, apostrophes, "#" and "!"."""
-    return "".join(c for c in text if c not in " _\u2014-\"'#!")
+key_of = build_sheet.key_text
 
 
 # Effect terms: English as the reference list writes them, then the formatter's phrase of each language (so the

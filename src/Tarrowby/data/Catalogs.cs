@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Tarrowby.Platform;
 
 namespace Tarrowby.Data;
@@ -11,6 +11,13 @@ namespace Tarrowby.Data;
 /// </summary>
 public sealed record CatalogReport(string File, int Index, string Goods, string Problem, int Line = 0)
 {
+    /// <summary>
+    /// The app cannot trust the catalog with this problem in it (a file that does not read, a value out of
+    /// its field's range, a record the screens cannot use), so it does not start; false for the few problems
+    /// that only leave a record unmatched.
+    /// </summary>
+    public bool Refuses { get; init; } = true;
+
     private string Where => Line > 0 ? File + ":" + Line : File;
 
     public override string ToString() =>
@@ -25,7 +32,12 @@ public sealed class CatalogSet
     public OldNatesWorkshopData workshop = new();
     public ProductionLayoutsData layouts = new();
     public FarmFieldsData farmFields = new();
+    public WorkforceData workforce = new();
+    public ItemEffectsData itemEffects = new();
     public readonly List<CatalogReport> reports = new();
+
+    /// <summary>The problems that keep the app from starting on these catalogs, in the order found.</summary>
+    public IEnumerable<CatalogReport> Refusals => reports.Where(r => r.Refuses);
 
     /// <summary>Hands the catalogs that the data manager holds to it.</summary>
     public void ApplyTo(TarrowbyManager manager)
@@ -33,15 +45,18 @@ public sealed class CatalogSet
         manager.goodsData = goods;
         manager.prodLayoutsData = layouts;
         manager.oldNatesWorkshopData = workshop;
+        manager.farmFieldsData = farmFields;
+        manager.workforceData = workforce;
     }
 }
 
 /// <summary>
 /// Loads the JSON catalogs and checks the invariants that the screens rely on. A broken record is reported
-/// (as a warning, and in the caller's list) and left out; the rest of its catalog still loads. A missing or
-/// unreadable file gives an empty catalog. Nothing here throws.
+/// (as a warning, and in the caller's list) and left out; the rest of its catalog still loads, so that one
+/// run names every problem. A missing or unreadable file gives an empty catalog. Nothing here throws: the
+/// caller decides, from <see cref="CatalogSet.Refusals"/>, that the app does not start.
 /// </summary>
-public static class Catalogs
+public static partial class Catalogs
 {
     public const string GoodsFile = "goods.json";
     public const string CollectablesFile = "collectables.json";
@@ -59,16 +74,6 @@ public static class Catalogs
         Statics.Register(() => Directory = DefaultDirectory);
     }
 
-    private static readonly JsonSerializerOptions options = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        // A misspelt field name would otherwise be dropped without a word.
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new EnumNameConverterFactory() },
-    };
-
     // ---- whole set ----------------------------------------------------------------------------------
 
     /// <summary>All catalogs from <see cref="Directory"/>, with the checks across them.</summary>
@@ -80,6 +85,8 @@ public static class Catalogs
         set.workshop = LoadWorkshop(set.reports);
         set.layouts = LoadLayouts(set.reports);
         set.farmFields = LoadFarmFields(set.reports);
+        set.workforce = LoadWorkforce(set.reports);
+        set.itemEffects = LoadItemEffects(set.reports);
         CheckLayoutsCover(set.goods, set.layouts, set.reports);
         return set;
     }
@@ -111,12 +118,6 @@ public static class Catalogs
             Flush(new List<CatalogReport> { new(file, -1, "", "can't read " + path + ": " + e.Message) }, reports);
             return null;
         }
-    }
-
-    private static void Report(List<CatalogReport>? reports, CatalogReport report)
-    {
-        if (reports != null) reports.Add(report);
-        else Log.Warning("[Catalogs] " + report);
     }
 
     /// <summary>
@@ -172,6 +173,41 @@ public static class Catalogs
         return starts;
     }
 
+    /// <summary>The line (from 1) of <paramref name="field"/> in element <paramref name="index"/> of "m_Items"; 0 when not found.</summary>
+    internal static int FieldLine(string json, int index, string field)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        var reader = new Utf8JsonReader(bytes, readerOptions);
+        try
+        {
+            int element = -1;
+            bool inItems = false;
+            while (reader.Read())
+            {
+                if (!inItems)
+                {
+                    if (reader.TokenType == JsonTokenType.PropertyName && reader.CurrentDepth == 1 && reader.ValueTextEquals("m_Items"))
+                    {
+                        if (!reader.Read() || reader.TokenType != JsonTokenType.StartArray) return 0;
+                        inItems = true;
+                    }
+                    continue;
+                }
+                if (reader.CurrentDepth == 1) return 0;
+                if (reader.CurrentDepth == 2 && reader.TokenType is not (JsonTokenType.EndObject or JsonTokenType.EndArray)) element++;
+                else if (element == index && reader.CurrentDepth == 3 && reader.TokenType == JsonTokenType.PropertyName && reader.ValueTextEquals(field))
+                {
+                    int line = 1;
+                    for (long i = 0; i < reader.TokenStartIndex; i++) if (bytes[i] == (byte)'\n') line++;
+                    return line;
+                }
+                else if (element > index) return 0;
+            }
+        }
+        catch (JsonException) { }
+        return 0;
+    }
+
     // System.Text.Json counts lines from 0 and, for a record, from the record's own start; the reports say
     // the file's line instead.
     private static readonly System.Text.RegularExpressions.Regex readerPosition =
@@ -181,11 +217,68 @@ public static class Catalogs
 
     // ---- reading records ----------------------------------------------------------------------------
 
-    /// <summary>The records of a file's "m_Items" array that deserialize, each with its index.</summary>
-    private static List<(int index, T item)> ReadItems<T>(string? json, string file, List<CatalogReport>? reports,
-        Func<JsonElement, string> nameOf) where T : class
+    /// <summary>A record of a catalog file as read: its index in "m_Items", its name in the reports, the record.</summary>
+    internal readonly record struct Record<T>(int Index, string Name, T Item);
+
+    /// <summary>
+    /// What is wrong with a record. <see cref="Field"/> names the field whose value is wrong, so the report
+    /// gives that value's line; a problem that does not refuse (<see cref="CatalogReport.Refuses"/>) only warns.
+    /// </summary>
+    internal readonly record struct Problem(string Text, string? Field = null, bool Refuses = true)
     {
-        var items = new List<(int, T)>();
+        public static implicit operator Problem(string text) => new(text);
+    }
+
+    /// <summary>The problems of one record; plain texts are problems that refuse, without a field of their own.</summary>
+    internal sealed class Problems : List<Problem>
+    {
+        public void AddRange(IEnumerable<string> texts)
+        {
+            foreach (var t in texts) Add(t);
+        }
+    }
+
+    /// <summary>Adds to <c>problems</c> what keeps a record from being used; <c>kept</c> are the sound records before it.</summary>
+    internal delegate void RecordCheck<T>(T item, IReadOnlyList<Record<T>> kept, Problems problems);
+
+    /// <summary>
+    /// Reads one catalog file, the same way for every catalog: each element of its "m_Items" array is read
+    /// through <paramref name="type"/> (listed on <see cref="CatalogJson"/>) and checked by
+    /// <paramref name="check"/>; a record with a problem is reported and left out. <paramref name="across"/>
+    /// then sees the sound records together and may leave more out, naming the reason through its second
+    /// argument; <paramref name="keep"/> finishes each record that stays (its picture). Every problem is logged
+    /// and added to <paramref name="reports"/> in record order, with the file's line of the record or value.
+    /// Returns the kept records in file order.
+    /// </summary>
+    internal static T[] ReadCatalog<T>(string? json, string file, List<CatalogReport>? reports, JsonTypeInfo<T> type,
+        string nameField, RecordCheck<T>? check = null,
+        Action<List<Record<T>>, Action<Record<T>, string>>? across = null, Action<T>? keep = null) where T : class
+    {
+        var local = new List<CatalogReport>();
+        var kept = new List<Record<T>>();
+        var problems = new Problems();
+        foreach (var record in ReadItems(json, file, local, type, nameField))
+        {
+            problems.Clear();
+            check?.Invoke(record.Item, kept, problems);
+            if (problems.Count == 0) kept.Add(record);
+            else foreach (var p in problems)
+                local.Add(new CatalogReport(file, record.Index, record.Name, p.Text, p.Field != null ? FieldLine(json!, record.Index, p.Field) : 0)
+                    { Refuses = p.Refuses });
+        }
+        across?.Invoke(kept, (r, problem) => local.Add(new CatalogReport(file, r.Index, r.Name, problem)));
+        if (keep != null) foreach (var r in kept) keep(r.Item);
+        Flush(local, reports, json);
+        var items = new T[kept.Count];
+        for (int i = 0; i < items.Length; i++) items[i] = kept[i].Item;
+        return items;
+    }
+
+    /// <summary>The records of a file's "m_Items" array that deserialize, each with its index and name.</summary>
+    private static List<Record<T>> ReadItems<T>(string? json, string file, List<CatalogReport> reports,
+        JsonTypeInfo<T> type, string nameField) where T : class
+    {
+        var items = new List<Record<T>>();
         if (json == null) return items;
         JsonDocument doc;
         try
@@ -195,7 +288,7 @@ public static class Catalogs
         catch (JsonException e)
         {
             int line = e.LineNumber is long l ? (int)l + 1 : 0;
-            Report(reports, new CatalogReport(file, -1, "", "not valid JSON: " + WithoutReaderPosition(e.Message), line));
+            reports.Add(new CatalogReport(file, -1, "", "not valid JSON: " + WithoutReaderPosition(e.Message), line));
             return items;
         }
         using (doc)
@@ -203,19 +296,20 @@ public static class Catalogs
             if (doc.RootElement.ValueKind != JsonValueKind.Object
                 || !doc.RootElement.TryGetProperty("m_Items", out var array) || array.ValueKind != JsonValueKind.Array)
             {
-                Report(reports, new CatalogReport(file, -1, "", "has no \"m_Items\" array"));
+                reports.Add(new CatalogReport(file, -1, "", "has no \"m_Items\" array"));
                 return items;
             }
             List<int>? lines = null;
             int i = 0;
             foreach (var element in array.EnumerateArray())
             {
-                string name = element.ValueKind == JsonValueKind.Object ? nameOf(element) : "";
+                string name = element.ValueKind == JsonValueKind.Object
+                    && element.TryGetProperty(nameField, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
                 try
                 {
-                    var item = element.Deserialize<T>(options);
-                    if (item == null) Report(reports, new CatalogReport(file, i, name, "record is null"));
-                    else items.Add((i, item));
+                    var item = element.Deserialize(type);
+                    if (item == null) reports.Add(new CatalogReport(file, i, name, "record is null"));
+                    else items.Add(new Record<T>(i, name, item));
                 }
                 catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
                 {
@@ -224,7 +318,7 @@ public static class Catalogs
                     lines ??= RecordLines(json);
                     // The reader's line is counted inside the record, from 0: the record's own line is added to it.
                     int line = i < lines.Count ? lines[i] + (int)((e as JsonException)?.LineNumber ?? 0) : 0;
-                    Report(reports, new CatalogReport(file, i, name, WithoutReaderPosition(e.Message) + where, line));
+                    reports.Add(new CatalogReport(file, i, name, WithoutReaderPosition(e.Message) + where, line));
                 }
                 i++;
             }
@@ -232,55 +326,36 @@ public static class Catalogs
         return items;
     }
 
-    private static Func<JsonElement, string> TextField(string field) => e =>
-        e.TryGetProperty(field, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
-
     private static bool IsInteger(string? text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _);
 
     // ---- goods --------------------------------------------------------------------------------------
 
-    public static GoodsData ParseGoods(string? json, string file = GoodsFile, List<CatalogReport>? reports = null)
+    public static GoodsData ParseGoods(string? json, string file = GoodsFile, List<CatalogReport>? reports = null) => new()
     {
-        var local = new List<CatalogReport>();
-        var result = ParseGoodsInto(json, file, local);
-        Flush(local, reports, json);
-        return result;
-    }
+        m_Items = ReadCatalog(json, file, reports, CatalogJson.Default.GoodsItem, "goodsStr",
+            (item, before, problems) => GoodsProblems(item, problems), LeaveOutChainsWithoutRecords,
+            item => item.icon = CatalogPictures.Resolve("goods", EnumNames.Name(ParsedGoods(item)))),
+    };
 
-    private static GoodsData ParseGoodsInto(string? json, string file, List<CatalogReport> reports)
+    // Every goods named in a chain needs a record of its own; leaving a record out can break the chains that
+    // name its goods, so repeat until nothing changes.
+    private static void LeaveOutChainsWithoutRecords(List<Record<GoodsData.Item>> kept, Action<Record<GoodsData.Item>, string> report)
     {
-        var read = ReadItems<GoodsData.Item>(json, file, reports, TextField("goodsStr"));
-        var kept = new List<(int index, GoodsData.Item item)>();
-        foreach (var (index, item) in read)
-        {
-            var problems = GoodsProblems(item);
-            if (problems.Count == 0) kept.Add((index, item));
-            else foreach (var p in problems) Report(reports, new CatalogReport(file, index, item.goodsStr, p));
-        }
-
-        // Every goods named in a chain needs a record of its own; leaving a record out can break the chains
-        // that name its goods, so repeat until nothing changes.
         bool changed = true;
         while (changed)
         {
             changed = false;
-            var present = new HashSet<Goods>(kept.Select(k => ParsedGoods(k.item)));
+            var present = new HashSet<Goods>(kept.Select(k => ParsedGoods(k.Item)));
             for (int i = kept.Count - 1; i >= 0; i--)
             {
-                var (index, item) = kept[i];
-                var missing = ChainGoods(item).Where(g => !present.Contains(g)).ToList();
+                var missing = ChainGoods(kept[i].Item).Where(g => !present.Contains(g)).ToList();
                 if (missing.Count == 0) continue;
-                Report(reports, new CatalogReport(file, index, item.goodsStr,
-                    "chain goods without a record of its own: " + string.Join(", ", missing.Select(g => EnumNames.Name(g)))));
+                report(kept[i], "chain goods without a record of its own: " + string.Join(", ", missing.Select(g => EnumNames.Name(g))));
                 kept.RemoveAt(i);
                 changed = true;
             }
         }
-
-        foreach (var (_, item) in kept)
-            item.icon = CatalogPictures.Resolve("goods", EnumNames.Name(ParsedGoods(item)));
-        return new GoodsData { m_Items = kept.Select(k => k.item).ToArray() };
     }
 
     private static Goods ParsedGoods(GoodsData.Item item)
@@ -298,9 +373,8 @@ public static class Catalogs
     }
 
     /// <summary>Everything that makes a goods record unusable for the screens that read it.</summary>
-    internal static List<string> GoodsProblems(GoodsData.Item item)
+    internal static void GoodsProblems(GoodsData.Item item, List<Problem> problems)
     {
-        var problems = new List<string>();
         if (!TextRules.ParseEnum(item.goodsStr, out Goods _))
             problems.Add("goodsStr \"" + item.goodsStr + "\" is no Goods member");
         if (!TextRules.ParseEnum(item.worldStr, out Worlds _))
@@ -353,8 +427,63 @@ public static class Catalogs
         // an unknown price is written as 0; any other figure beside the flag leaves it open which one is true
         if (item.priceUnknown && (item.buyingPrice != 0 || item.sellingPrice != 0))
             problems.Add("priceUnknown is set but the record has prices");
-        return problems;
+
+        // The figures the screens compute from: a negative or endless rate, count or price would be shown as
+        // such ("Buildings needed -0.68", "Infinity").
+        InRange(problems, "productionOutputPerMin", item.productionOutputPerMin);
+        InRange(problems, "productionOutputPerMinNewWorld", item.productionOutputPerMinNewWorld);
+        InRange(problems, "productionOutputPerMinEnbesa", item.productionOutputPerMinEnbesa);
+        InRange(problems, "consumptionRateSecFarmers", item.consumptionRateSecFarmers);
+        InRange(problems, "consumptionRateSecWorkers", item.consumptionRateSecWorkers);
+        InRange(problems, "consumptionRateSecArtisans", item.consumptionRateSecArtisans);
+        InRange(problems, "consumptionRateSecEngineers", item.consumptionRateSecEngineers);
+        InRange(problems, "consumptionRateSecInvestors", item.consumptionRateSecInvestors);
+        InRange(problems, "consumptionRateSecJornaleros", item.consumptionRateSecJornaleros);
+        InRange(problems, "consumptionRateSecObreros", item.consumptionRateSecObreros);
+        InRange(problems, "consumptionRateSecExplorers", item.consumptionRateSecExplorers);
+        InRange(problems, "consumptionRateSecTechnicians", item.consumptionRateSecTechnicians);
+        InRange(problems, "consumptionRateSecShepherds", item.consumptionRateSecShepherds);
+        InRange(problems, "consumptionRateSecElders", item.consumptionRateSecElders);
+        InRange(problems, "consumptionRateSecScholars", item.consumptionRateSecScholars);
+        InRange(problems, "buyingPrice", item.buyingPrice);
+        InRange(problems, "sellingPrice", item.sellingPrice);
+        var chain = item.chain1Array ?? Array.Empty<string>();
+        for (int k = 0; 2 * k + 1 < chain.Length; k++) InRange(problems, "chain1Array", chain[2 * k + 1], "building count of step " + k);
+        var output = item.outputArray ?? Array.Empty<string>();
+        if (output.Length > 0) InRange(problems, "outputArray", output[0], "building count");
+        if (output.Length > 1) InRange(problems, "outputArray", output[1], "output per minute");
+        PricesInRange(problems, "offeredBy", item.offeredBy);
+        PricesInRange(problems, "requestedBy", item.requestedBy);
     }
+
+    private static void InRange(List<Problem> problems, string field, float value)
+    {
+        if (!float.IsFinite(value)) problems.Add(new Problem(field + " " + Text(value) + " is not a finite number", field));
+        else if (value < 0) problems.Add(new Problem(field + " " + Text(value) + " is negative", field));
+    }
+
+    private static void InRange(List<Problem> problems, string field, int value)
+    {
+        if (value < 0) problems.Add(new Problem(field + " " + Text(value) + " is negative", field));
+    }
+
+    /// <summary>A number held as text; one that is no number at all is another check's problem.</summary>
+    private static void InRange(List<Problem> problems, string field, string? text, string what)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value)) return;
+        if (!double.IsFinite(value) || Math.Abs(value) > float.MaxValue)
+            problems.Add(new Problem(field + " " + what + " \"" + text + "\" is not a finite number", field));
+        else if (value < 0) problems.Add(new Problem(field + " " + what + " \"" + text + "\" is negative", field));
+    }
+
+    private static void PricesInRange(List<Problem> problems, string field, string[]? pairs)
+    {
+        if (pairs == null) return;
+        for (int k = 0; 2 * k + 1 < pairs.Length; k++) InRange(problems, field, pairs[2 * k + 1], "price of " + pairs[2 * k]);
+    }
+
+    private static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);
+    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// What is wrong with a chain's consumers (one per input step, each leading on to the final product, every
@@ -388,7 +517,7 @@ public static class Catalogs
         return null;
     }
 
-    private static void CheckPairs(string[]? pairs, string field, List<string> problems)
+    private static void CheckPairs(string[]? pairs, string field, List<Problem> problems)
     {
         if (pairs == null) return;
         if (pairs.Length % 2 != 0) problems.Add(field + " has odd length " + pairs.Length);
@@ -404,52 +533,24 @@ public static class Catalogs
 
     // ---- collectables -------------------------------------------------------------------------------
 
-    public static CollectableData ParseCollectables(string? json, string file = CollectablesFile, List<CatalogReport>? reports = null)
+    public static CollectableData ParseCollectables(string? json, string file = CollectablesFile, List<CatalogReport>? reports = null) => new()
     {
-        var local = new List<CatalogReport>();
-        var result = ParseCollectablesInto(json, file, local);
-        Flush(local, reports, json);
-        return result;
-    }
-
-    private static CollectableData ParseCollectablesInto(string? json, string file, List<CatalogReport> reports)
-    {
-        var kept = new List<CollectableData.Item>();
-        foreach (var (index, item) in ReadItems<CollectableData.Item>(json, file, reports, TextField("itemStr")))
+        m_Items = ReadCatalog(json, file, reports, CatalogJson.Default.CollectableItem, "itemStr", (item, before, problems) =>
         {
-            var problems = new List<string>();
             if (string.IsNullOrWhiteSpace(item.itemStr)) problems.Add("itemStr is empty");
             if (item.equippedIn is not (EquipLocations.Museum or EquipLocations.Zoo or EquipLocations.Botanical_Garden))
                 problems.Add("equippedIn " + EnumNames.Name(item.equippedIn) + " is no cultural building");
             if ((item.expeditionSupplyStr?.Length ?? 0) != (item.expeditionBonus?.Length ?? 0))
                 problems.Add("expeditionSupplyStr and expeditionBonus differ in length");
-            if (problems.Count > 0)
-            {
-                foreach (var p in problems) Report(reports, new CatalogReport(file, index, item.itemStr, p));
-                continue;
-            }
-            item.sprite = CatalogPictures.Resolve("collectable", item.itemStr);
-            kept.Add(item);
-        }
-        return new CollectableData { m_Items = kept.ToArray() };
-    }
+        }, keep: item => item.sprite = CatalogPictures.Resolve("collectable", item.itemStr)),
+    };
 
     // ---- workshop -----------------------------------------------------------------------------------
 
-    public static OldNatesWorkshopData ParseWorkshop(string? json, string file = WorkshopFile, List<CatalogReport>? reports = null)
+    public static OldNatesWorkshopData ParseWorkshop(string? json, string file = WorkshopFile, List<CatalogReport>? reports = null) => new()
     {
-        var local = new List<CatalogReport>();
-        var result = ParseWorkshopInto(json, file, local);
-        Flush(local, reports, json);
-        return result;
-    }
-
-    private static OldNatesWorkshopData ParseWorkshopInto(string? json, string file, List<CatalogReport> reports)
-    {
-        var kept = new List<OldNatesWorkshopData.Item>();
-        foreach (var (index, item) in ReadItems<OldNatesWorkshopData.Item>(json, file, reports, TextField("itemStr")))
+        m_Items = ReadCatalog(json, file, reports, CatalogJson.Default.WorkshopItem, "itemStr", (item, before, problems) =>
         {
-            var problems = new List<string>();
             if (string.IsNullOrWhiteSpace(item.itemStr)) problems.Add("itemStr is empty");
             if (!EnumNames.TryParseExact(item.rarity, out Rarity _))
                 problems.Add("rarity \"" + item.rarity + "\" is no Rarity member name");
@@ -459,86 +560,53 @@ public static class Catalogs
             {
                 if (!float.TryParse(cost[2 * k], NumberStyles.Float, CultureInfo.InvariantCulture, out _))
                     problems.Add("transmuteCost amount \"" + cost[2 * k] + "\" is not a number");
+                else InRange(problems, "transmuteCost", cost[2 * k], "amount of " + cost[2 * k + 1]);
                 if (!TextRules.ParseEnum(cost[2 * k + 1], out Goods _))
                     problems.Add("transmuteCost goods \"" + cost[2 * k + 1] + "\" is no Goods member");
             }
             int bonus = item.expeditionBonus?.Length ?? 0;
             if (bonus != 0 && bonus != 2) problems.Add("expeditionBonus holds " + bonus + " elements, not 0 or 2");
-            if (problems.Count > 0)
-            {
-                foreach (var p in problems) Report(reports, new CatalogReport(file, index, item.itemStr, p));
-                continue;
-            }
-            item.sprite = CatalogPictures.Resolve("workshop", item.itemStr);
-            kept.Add(item);
-        }
-        return new OldNatesWorkshopData { m_Items = kept.ToArray() };
-    }
+        }, keep: item => item.sprite = CatalogPictures.Resolve("workshop", item.itemStr)),
+    };
 
     // ---- layouts ------------------------------------------------------------------------------------
 
-    public static ProductionLayoutsData ParseLayouts(string? json, string file = LayoutsFile, List<CatalogReport>? reports = null)
+    public static ProductionLayoutsData ParseLayouts(string? json, string file = LayoutsFile, List<CatalogReport>? reports = null) => new()
     {
-        var local = new List<CatalogReport>();
-        var result = ParseLayoutsInto(json, file, local);
-        Flush(local, reports, json);
-        return result;
-    }
-
-    private static ProductionLayoutsData ParseLayoutsInto(string? json, string file, List<CatalogReport> reports)
-    {
-        var kept = new List<ProductionLayoutsData.Item>();
-        foreach (var (index, item) in ReadItems<ProductionLayoutsData.Item>(json, file, reports, TextField("goodsStr")))
+        m_Items = ReadCatalog(json, file, reports, CatalogJson.Default.LayoutItem, "goodsStr", (item, before, problems) =>
         {
-            if (!TextRules.ParseEnum(item.goodsStr, out Goods g))
-            {
-                Report(reports, new CatalogReport(file, index, item.goodsStr, "goodsStr \"" + item.goodsStr + "\" is no Goods member"));
-                continue;
-            }
+            // such a picture is never matched to a goods: a warning, the app can still be trusted
+            if (!TextRules.ParseEnum(item.goodsStr, out Goods _))
+                problems.Add(new Problem("goodsStr \"" + item.goodsStr + "\" is no Goods member", "goodsStr", Refuses: false));
+        }, keep: item =>
+        {
+            TextRules.ParseEnum(item.goodsStr, out Goods g);
             item.sprite = CatalogPictures.Resolve("layout", EnumNames.Name(g) + "#" + item.index.ToString(CultureInfo.InvariantCulture));
-            kept.Add(item);
-        }
-        return new ProductionLayoutsData { m_Items = kept.ToArray() };
-    }
+        }),
+    };
 
     // ---- farm fields --------------------------------------------------------------------------------
 
-    public static FarmFieldsData ParseFarmFields(string? json, string file = FarmFieldsFile, List<CatalogReport>? reports = null)
+    public static FarmFieldsData ParseFarmFields(string? json, string file = FarmFieldsFile, List<CatalogReport>? reports = null) => new()
     {
-        var local = new List<CatalogReport>();
-        var result = ParseFarmFieldsInto(json, file, local);
-        Flush(local, reports, json);
-        return result;
-    }
-
-    private static FarmFieldsData ParseFarmFieldsInto(string? json, string file, List<CatalogReport> reports)
-    {
-        var kept = new List<FarmFieldsData.Item>();
-        foreach (var (index, item) in ReadItems<FarmFieldsData.Item>(json, file, reports, TextField("buildingStr")))
+        m_Items = ReadCatalog(json, file, reports, CatalogJson.Default.FarmFieldsItem, "buildingStr", (item, kept, problems) =>
         {
-            var problems = new List<string>();
             if (!TextRules.ParseBuilding(item.buildingStr, out Buildings b) || b == Buildings.NONE)
                 problems.Add("buildingStr \"" + item.buildingStr + "\" is no Buildings member");
             if (!TextRules.ParseEnum(item.worldStr, out Worlds w) || w == Worlds.NONE)
                 problems.Add("worldStr \"" + item.worldStr + "\" is no Worlds member");
-            if (item.fieldTiles <= 0) problems.Add("fieldTiles " + item.fieldTiles + " is not above 0");
-            if (item.moduleSizeTiles <= 0) problems.Add("moduleSizeTiles " + item.moduleSizeTiles + " is not above 0");
+            if (item.fieldTiles <= 0) problems.Add(new Problem("fieldTiles " + item.fieldTiles + " is not above 0", "fieldTiles"));
+            if (item.moduleSizeTiles <= 0) problems.Add(new Problem("moduleSizeTiles " + item.moduleSizeTiles + " is not above 0", "moduleSizeTiles"));
             else if (item.fieldTiles > 0 && item.fieldTiles % item.moduleSizeTiles != 0)
-                problems.Add("fieldTiles " + item.fieldTiles + " is no whole number of modules of " + item.moduleSizeTiles);
+                problems.Add(new Problem("fieldTiles " + item.fieldTiles + " is no whole number of modules of " + item.moduleSizeTiles, "fieldTiles"));
             // A second record of the same farm would make the lookup depend on file order.
-            if (problems.Count == 0 && kept.Any(k => k.building == b && k.world == w))
+            if (problems.Count == 0 && kept.Any(k => k.Item.building == b && k.Item.world == w))
                 problems.Add("a second record of " + item.buildingStr + " in " + item.worldStr);
-            if (problems.Count > 0)
-            {
-                foreach (var p in problems) Report(reports, new CatalogReport(file, index, item.buildingStr, p));
-                continue;
-            }
+            // the lookup reads the parsed pair; a record left out is never looked up
             item.building = b;
             item.world = w;
-            kept.Add(item);
-        }
-        return new FarmFieldsData { m_Items = kept.ToArray() };
-    }
+        }),
+    };
 
     /// <summary>Every goods whose record says it has layouts has at least one layout record.</summary>
     private static void CheckLayoutsCover(GoodsData goods, ProductionLayoutsData layouts, List<CatalogReport> reports)
@@ -553,35 +621,10 @@ public static class Catalogs
             var item = goods.m_Items[i];
             var g = ParsedGoods(item);
             if (item.hasLayouts && !withLayout.Contains(g) && reported.Add(g))
-                Report(local, new CatalogReport(LayoutsFile, -1, item.goodsStr,
-                    "no layout record for " + item.goodsStr + ", whose goods record has hasLayouts"));
+                // only a picture is missing; no figure depends on it
+                local.Add(new CatalogReport(LayoutsFile, -1, item.goodsStr,
+                    "no layout record for " + item.goodsStr + ", whose goods record has hasLayouts") { Refuses = false });
         }
         Flush(local, reports);
-    }
-
-    // ---- enumerations as member names ---------------------------------------------------------------
-
-    /// <summary>Reads and writes the domain enumerations as member names (case ignored on reading).</summary>
-    private sealed class EnumNameConverterFactory : JsonConverterFactory
-    {
-        public override bool CanConvert(Type t) => t.IsEnum && t.Namespace == typeof(Goods).Namespace;
-
-        public override JsonConverter CreateConverter(Type t, JsonSerializerOptions o) =>
-            (JsonConverter)Activator.CreateInstance(typeof(EnumNameConverter<>).MakeGenericType(t))!;
-    }
-
-    private sealed class EnumNameConverter<T> : JsonConverter<T> where T : struct, Enum
-    {
-        public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-        {
-            if (reader.TokenType != JsonTokenType.String)
-                throw new JsonException("expected a " + typeof(T).Name + " member name");
-            string? text = reader.GetString();
-            if (EnumNames.TryParse(text, out T value)) return value;
-            throw new JsonException("\"" + text + "\" is no " + typeof(T).Name + " member name");
-        }
-
-        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>
-            writer.WriteStringValue(EnumNames.Name(value));
     }
 }

@@ -16,7 +16,7 @@ public static class EnumNames
 
         static Table()
         {
-            var values = (T[])Enum.GetValues(typeof(T));
+            var values = Enum.GetValues<T>();
             Names = new string[values.Length];
             // OrdinalIgnoreCase compares by simple case mapping, code unit by code unit: no accent folding.
             ByName = new Dictionary<string, T>(StringComparer.OrdinalIgnoreCase);

@@ -44,6 +44,8 @@ public sealed partial class AppLocalization
 
     public static string GetItemKey(CollectableData.Item item) => "Item." + FormatString(item.itemStr);
 
+    public static string GetItemKey(ItemEffectsData.Item item) => "Item." + FormatString(item.itemStr);
+
     /// <summary>Ships and the salvager are named as places to equip; every other location by its building.</summary>
     public static string GetEquipLocKey(EquipLocations loc) => loc switch
     {

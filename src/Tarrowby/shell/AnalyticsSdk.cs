@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Tarrowby.Platform;
 
 namespace Tarrowby.Shell;
@@ -136,11 +137,17 @@ public sealed record AnalyticsEvent(string Name, IReadOnlyList<(string Name, str
     {
         var parameters = new Dictionary<string, string>();
         foreach (var p in Parameters) parameters[p.Name] = p.Value;
-        return JsonSerializer.Serialize(new Dictionary<string, object>
-        {
-            ["time"] = Time.ToString("O", System.Globalization.CultureInfo.InvariantCulture),
-            ["name"] = Name,
-            ["parameters"] = parameters,
-        });
+        var line = new AnalyticsJsonLine(Time.ToString("O", System.Globalization.CultureInfo.InvariantCulture), Name, parameters);
+        return JsonSerializer.Serialize(line, AnalyticsJson.Default.AnalyticsJsonLine);
     }
 }
+
+/// <summary>The shape of one line of events.jsonl: time, name, then the parameters.</summary>
+internal sealed record AnalyticsJsonLine(
+    [property: JsonPropertyName("time")] string Time,
+    [property: JsonPropertyName("name")] string Name,
+    [property: JsonPropertyName("parameters")] Dictionary<string, string> Parameters);
+
+// Generated at build time, so writing an event needs no reflection (the native build has none to offer).
+[JsonSerializable(typeof(AnalyticsJsonLine))]
+internal sealed partial class AnalyticsJson : JsonSerializerContext;

@@ -261,6 +261,26 @@ public class CatalogLoaderTests : IDisposable
         Assert.Contains(problemPart, reports[0].ToString());
     }
 
+    // The generated contract reads an enumeration field as a number unless the field's type has a name converter.
+    [Theory]
+    [InlineData(typeof(GoodsData.Item))]
+    [InlineData(typeof(CollectableData.Item))]
+    [InlineData(typeof(OldNatesWorkshopData.Item))]
+    [InlineData(typeof(ProductionLayoutsData.Item))]
+    [InlineData(typeof(FarmFieldsData.Item))]
+    public void Every_enumeration_field_of_a_record_takes_member_names_only(Type record)
+    {
+        var info = CatalogJson.Default.GetTypeInfo(record)!;
+        foreach (var field in record.GetFields().Where(f => f.FieldType.IsEnum && !f.IsDefined(typeof(System.Text.Json.Serialization.JsonIgnoreAttribute), false)))
+        {
+            string name = Enum.GetNames(field.FieldType)[1];
+            var read = System.Text.Json.JsonSerializer.Deserialize("{ \"" + field.Name + "\": \"" + name.ToUpperInvariant() + "\" }", info)!;
+            Assert.Equal(name, field.GetValue(read)!.ToString());
+            Assert.Throws<System.Text.Json.JsonException>(() =>
+                System.Text.Json.JsonSerializer.Deserialize("{ \"" + field.Name + "\": 1 }", info));
+        }
+    }
+
     [Fact]
     public void A_missing_folder_gives_empty_catalogs_and_one_report_per_file()
     {
@@ -270,7 +290,7 @@ public class CatalogLoaderTests : IDisposable
             var set = Catalogs.LoadAll();
             Assert.Empty(set.goods.m_Items);
             Assert.Empty(set.farmFields.m_Items);
-            Assert.Equal(new[] { "goods.json", "collectables.json", "workshop.json", "production_layouts.json", "farm_fields.json" },
+            Assert.Equal(new[] { "goods.json", "collectables.json", "workshop.json", "production_layouts.json", "farm_fields.json", "workforce.json", "item_effects.json" },
                 set.reports.Select(r => r.File));
         }
         finally { Catalogs.Directory = Catalogs.DefaultDirectory; }

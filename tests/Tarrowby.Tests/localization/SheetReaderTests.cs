@@ -60,4 +60,21 @@ public class SheetReaderTests : SceneTest
         Assert.Contains("the German cell of \"UI.Two\"", log.Warnings.ElementAt(1));
         Assert.Contains("the Spanish cell of \"UI.Yes\"", log.Warnings.ElementAt(2));
     }
+
+    [Fact]
+    public void Text_after_a_closing_quote_loses_that_cell_and_a_bare_carriage_return_ends_a_row()
+    {
+        var texts = Load("Key,English,German\r" +
+                         "UI.A,\"Alpha\" beta,Alfa\r\n" +   // 2 text after the closing quote
+                         "UI.B,\"Bravo\",\"Bra\"\"vo\"\n" +
+                         "\n" +
+                         "UI.C,Charlie,Charlie DE");          // no line break at the end
+
+        var warning = Assert.Single(log.Warnings);
+        Assert.EndsWith("the English cell of \"UI.A\" has text after its closing quote; that cell is left out", warning);
+        Assert.False(texts["English"].ContainsKey("UI.A"));
+        Assert.Equal("Alfa", texts["German"]["UI.A"]);
+        Assert.Equal("Bra\"vo", texts["German"]["UI.B"]);
+        Assert.Equal("Charlie DE", texts["German"]["UI.C"]);
+    }
 }

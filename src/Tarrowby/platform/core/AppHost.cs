@@ -65,14 +65,15 @@ public sealed class AppHost
     /// <summary>Scaler match weight: 0 = match width, 1 = match height (logarithmic blend).</summary>
     public float MatchWidthOrHeight { get; set; } = 0f;
 
-    /// <summary>The design a landscape window is composed for (a portrait one uses <see cref="ReferenceResolution"/>).</summary>
-    public static readonly Vector2 LandscapeReferenceResolution = new(2560, 1440);
-
     /// <summary>Pixels per reference unit of the 540 × 960 window: no text is drawn smaller than there.</summary>
     public const float MinimumScale = 0.5f;
 
     /// <summary>The monitor's content scale (2 on a HiDPI monitor at 200 %); the minimum scale grows with it.</summary>
     public float DpiScale { get; private set; } = 1f;
+
+    /// <summary>The user's zoom of a landscape window (1 = 100 %), between <see cref="MinZoom"/> and <see cref="MaxZoom"/>.</summary>
+    public float Zoom { get; private set; } = 1f;
+    public const float MinZoom = 0.5f, MaxZoom = 2f;
 
     public void SetScreen(int pixelWidth, int pixelHeight) => SetScreen(pixelWidth, pixelHeight, DpiScale);
 
@@ -80,22 +81,34 @@ public sealed class AppHost
     {
         PixelSize = new Vector2(Math.Max(1, pixelWidth), Math.Max(1, pixelHeight));
         DpiScale = dpiScale > 0 ? dpiScale : 1f;
-        ScaleFactor = ScaleFor(PixelSize, MatchWidthOrHeight, DpiScale);
+        ScaleFactor = ScaleFor(PixelSize, MatchWidthOrHeight, DpiScale, Zoom);
         Root.rect.sizeDelta = PixelSize / ScaleFactor;
         Root.rect.anchoredPosition = Vector2.Zero;
         Overlay.rect.sizeDelta = Root.rect.sizeDelta;
         RunLayout();
     }
 
-    /// <summary>
-    /// Pixels per reference unit for a window: the match weight blends following the width and following the
-    /// height of the design of the window's shape (portrait 1080 × 1920, landscape 2560 × 1440); the result never
-    /// exceeds what fits the whole design in the window, and never goes below the minimum scale, so a small
-    /// window shows a smaller canvas at legible size instead of shrinking the text.
-    /// </summary>
-    public static float ScaleFor(Vector2 pixels, float matchWidthOrHeight, float dpiScale = 1f)
+    /// <summary>Sets the user's zoom (kept within its bounds) and lays the window out again at it.</summary>
+    public void SetZoom(float zoom)
     {
-        var reference = pixels.X > pixels.Y ? LandscapeReferenceResolution : ReferenceResolution;
+        Zoom = ClampZoom(zoom);
+        SetScreen((int)PixelSize.X, (int)PixelSize.Y, DpiScale);
+    }
+
+    public static float ClampZoom(float zoom) => float.IsFinite(zoom) ? Math.Clamp(zoom, MinZoom, MaxZoom) : 1f;
+
+    /// <summary>
+    /// Pixels per reference unit for a window. A portrait window shows the 1080-wide design: the match weight
+    /// blends following its width and its height, never more than fits the whole design and never below the
+    /// minimum scale, so a small window shows a smaller canvas at legible size instead of shrinking the text.
+    /// A landscape window is a desktop program: one physical size, the monitor's scale × the user's zoom × the
+    /// minimum scale, whatever the window's size, so a larger window gets a larger canvas instead of larger
+    /// controls.
+    /// </summary>
+    public static float ScaleFor(Vector2 pixels, float matchWidthOrHeight, float dpiScale = 1f, float zoom = 1f)
+    {
+        if (pixels.X > pixels.Y) return MinimumScale * dpiScale * ClampZoom(zoom);
+        var reference = ReferenceResolution;
         float lw = MathF.Log2(pixels.X / reference.X);
         float lh = MathF.Log2(pixels.Y / reference.Y);
         float blend = MathF.Pow(2, lw + (lh - lw) * matchWidthOrHeight);

@@ -61,6 +61,8 @@ public enum Key
 {
     None, Backspace, Delete, Left, Right, Up, Down, Home, End, Enter, Escape, Tab,
     A, C, V, X, D1, D2, D3, D4, D5, D6, D7, D8, D9, D0, PageUp, PageDown, Z, Y,
+    // the zoom keys: Plus is also the = key beneath it, and both are on the keypad
+    Plus, Minus,
 }
 
 /// <summary>A component that takes keyboard input while it has focus.</summary>

@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Text;
-using CsvHelper;
-using CsvHelper.Configuration;
 
 namespace Tarrowby.Platform;
 
@@ -24,17 +22,49 @@ public static class LocalizationSheet
             Log.Warning("[LocalizationTable] Can't find sheet: " + path);
             return;
         }
-        string content;
+        byte[] bytes;
         try
         {
-            content = File.ReadAllText(path, new UTF8Encoding(false)); // a BOM is recognised and dropped
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("[LocalizationTable] Can't read sheet: " + path + " (" + e.Message + ")");
             return;
         }
+        // Broken bytes would be shown as replacement marks without a word; the app refuses to start on such
+        // a sheet (see EncodingProblem), and a reader without that check still hears of it.
+        string? problem = EncodingProblem(bytes);
+        if (problem != null) Log.Error("[LocalizationTable] " + path + ":" + problem);
+        var content = new UTF8Encoding(false).GetString(bytes);
+        if (content.Length > 0 && content[0] == '\uFEFF') content = content[1..]; // a BOM is dropped
         new Reader(path, content, texts).Run();
+    }
+
+    /// <summary>
+    /// Where the file at <paramref name="path"/> is not UTF-8, as "line: reason" (line from 1); null when it
+    /// is, or when it cannot be read (the loader reports that itself).
+    /// </summary>
+    public static string? EncodingProblem(string path)
+    {
+        try { return EncodingProblem(File.ReadAllBytes(path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    private static string? EncodingProblem(byte[] bytes)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(bytes)) return null;
+        var rest = bytes.AsSpan();
+        int offset = 0;
+        while (Rune.DecodeFromUtf8(rest, out _, out int used) == System.Buffers.OperationStatus.Done)
+        {
+            offset += used;
+            rest = rest[used..];
+        }
+        int line = 1;
+        for (int i = 0; i < offset; i++) if (bytes[i] == (byte)'\n') line++;
+        return line.ToString(CultureInfo.InvariantCulture) + ": not valid UTF-8 (byte 0x" + bytes[offset].ToString("X2", CultureInfo.InvariantCulture)
+            + " at offset " + offset.ToString(CultureInfo.InvariantCulture) + ")";
     }
 
     private sealed class Reader
@@ -45,7 +75,6 @@ public static class LocalizationSheet
         private readonly Dictionary<string, int> keyLines = new(StringComparer.Ordinal);
         private string?[] columns = Array.Empty<string>(); // language of each column; null = key or ignored
         private int keyIndex = -1;
-        private bool badData;
 
         public Reader(string path, string content, Dictionary<string, Dictionary<string, string>> texts)
         {
@@ -73,49 +102,76 @@ public static class LocalizationSheet
         /// <summary>Parses from <paramref name="firstLine"/>; returns the line to resume at, or 0 at the end.</summary>
         private int ParseFrom(int firstLine, ref bool header)
         {
-            var config = new CsvConfiguration(CultureInfo.InvariantCulture)
+            int pos = lineStarts[firstLine];
+            while (ReadRecord(ref pos, out var record, out int recordStart, out bool bad))
             {
-                Mode = CsvMode.RFC4180,
-                BadDataFound = _ => badData = true,
-            };
-            int origin = lineStarts[firstLine];
-            using var parser = new CsvParser(new StringReader(content[origin..]), config);
-            try
-            {
-                while (true)
+                int start = LineOf(recordStart);
+                if (bad)
                 {
-                    badData = false;
-                    if (!parser.Read()) return 0;
-                    var record = parser.Record ?? Array.Empty<string>();
-                    var raw = parser.RawRecord;
-                    int start = LineOf(origin + (int)parser.CharCount - raw.Length);
-                    if (badData)
-                    {
-                        // The record may have swallowed the lines after it; only its own line is read again.
-                        if (header) Warn(start, "malformed header (stray quote); reading it as far as it goes");
-                        var cells = SalvageLine(FirstLine(raw), header ? int.MaxValue : columns.Length);
-                        if (header)
-                        {
-                            header = false;
-                            if (!ReadHeader(cells.Select(c => c.Text ?? "").ToArray(), start)) return 0;
-                        }
-                        else AddRow(cells, start);
-                        if (CountLineBreaks(raw) > 0) return start + 1;
-                        continue;
-                    }
+                    // The record may have swallowed the lines after it; only its own line is read again.
+                    var raw = content[recordStart..pos];
+                    if (header) Warn(start, "malformed header (stray quote); reading it as far as it goes");
+                    var cells = SalvageLine(FirstLine(raw), header ? int.MaxValue : columns.Length);
                     if (header)
                     {
                         header = false;
-                        if (!ReadHeader(record, start)) return 0;
-                        continue;
+                        if (!ReadHeader(cells.Select(c => c.Text ?? "").ToArray(), start)) return 0;
                     }
-                    AddRow(record.Select(c => new Cell(c, null)).ToList(), start);
+                    else AddRow(cells, start);
+                    if (CountLineBreaks(raw) > 0) return start + 1;
+                    continue;
                 }
+                if (header)
+                {
+                    header = false;
+                    if (!ReadHeader(record.ToArray(), start)) return 0;
+                    continue;
+                }
+                AddRow(record.Select(c => new Cell(c, null)).ToList(), start);
             }
-            catch (CsvHelperException e)
+            return 0;
+        }
+
+        /// <summary>
+        /// Reads the record at <paramref name="pos"/> (RFC 4180) and moves past its line break; blank lines are
+        /// skipped. <paramref name="bad"/> tells of a quote inside an unquoted cell, text after a closing quote,
+        /// or a quote that is never closed (that record then runs to the end of the sheet).
+        /// </summary>
+        private bool ReadRecord(ref int pos, out List<string> record, out int recordStart, out bool bad)
+        {
+            record = new List<string>();
+            bad = false;
+            while (pos < content.Length && (content[pos] == '\n' || content[pos] == '\r')) pos++;
+            recordStart = pos;
+            if (pos >= content.Length) return false;
+            var cell = new StringBuilder();
+            while (true)
             {
-                Warn(LineOf(origin + (int)parser.CharCount), "can't read the sheet further (" + e.Message + ")");
-                return 0;
+                cell.Clear();
+                bool quoted = pos < content.Length && content[pos] == '"';
+                if (quoted)
+                {
+                    pos++;
+                    while (true)
+                    {
+                        if (pos >= content.Length) { bad = true; break; }
+                        char c = content[pos++];
+                        if (c != '"') { cell.Append(c); continue; }
+                        if (pos < content.Length && content[pos] == '"') { cell.Append('"'); pos++; continue; }
+                        break;
+                    }
+                }
+                // unquoted text, or what follows a closing quote up to the comma or the end of the line
+                while (pos < content.Length && content[pos] is not (',' or '\n' or '\r'))
+                {
+                    if (quoted || content[pos] == '"') bad = true;
+                    cell.Append(content[pos++]);
+                }
+                record.Add(cell.ToString());
+                if (pos < content.Length && content[pos] == ',') { pos++; continue; }
+                if (pos < content.Length && content[pos] == '\r') pos++;
+                if (pos < content.Length && content[pos] == '\n') pos++;
+                return true;
             }
         }
 
