@@ -196,6 +196,13 @@ public sealed class Window : IDisposable
         }
         TrackPlacement();
         bool hadInput = input.Poll();
+        if (Raylib.IsFileDropped())
+        {
+            // the window library keeps the paths until they are taken; the app gets them as plain strings
+            var dropped = Raylib.GetDroppedFiles();
+            hadInput = true;
+            Host.DropFiles(dropped);
+        }
         Raylib.BeginDrawing();
         // no clear: the renderer puts its whole kept picture on the screen
         renderer.BeginFrame();
