@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 
 namespace Tarrowby.Platform.Scripting;
 
-public enum ScriptVerb { Tap, Type, EndEdit, Frames, Key, Dump, Screenshot, Hover, Wheel }
+public enum ScriptVerb { Tap, Type, EndEdit, Frames, Key, Dump, Screenshot, Hover, Wheel, Drop }
 
 /// <summary>One parsed script line.</summary>
 public sealed record ScriptCommand(int Line, ScriptVerb Verb, string Path = "", string Text = "", int Count = 0,
@@ -130,6 +130,9 @@ public sealed class ScriptRunner
             case "dump":
                 NoMore(rest, line, verb);
                 return new ScriptCommand(line, ScriptVerb.Dump);
+            case "drop":
+                if (rest.Length == 0) throw new ScriptException(line, "drop needs a file name");
+                return new ScriptCommand(line, ScriptVerb.Drop, Text: Unquote(rest));
             case "screenshot":
                 if (rest.Length == 0) throw new ScriptException(line, "screenshot needs a file name");
                 return new ScriptCommand(line, ScriptVerb.Screenshot, Text: Unquote(rest));
@@ -272,6 +275,11 @@ public sealed class ScriptRunner
                 break;
             case ScriptVerb.Key:
                 host.Input.KeyPress(c.Key, c.Ctrl, c.Shift);
+                driver.StepFrame();
+                break;
+            case ScriptVerb.Drop:
+                // as the window hands over a file dropped onto it: its full path
+                host.DropFiles(new[] { System.IO.Path.GetFullPath(c.Text) });
                 driver.StepFrame();
                 break;
             case ScriptVerb.Dump:
