@@ -161,7 +161,7 @@ public sealed class CityState
     private string StoredProductivity(CalculationType type, GoodsData.Item record)
     {
         var key = ConsumptionDemand.ProductivityKey(type, World, Index, record.goods);
-        var fallback = ConsumptionDemand.DefaultProductivityText(record);
+        var fallback = Data.Productivity.DefaultTextOf(record);
         return Store.HasKey(key)
             ? FieldValues.Checked("SetProductivity", "a productivity", key, Store.GetString(key), FieldValues.IsPositiveWhole, fallback)
             : fallback;
