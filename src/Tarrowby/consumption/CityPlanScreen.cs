@@ -15,8 +15,6 @@ public static class CityPlanScreen
 {
     public const float BarHeight = 96;
     public const float HeaderHeight = 80;
-    /// <summary>Room below the last line, so it scrolls clear of the banner and the tab row.</summary>
-    public const float BottomRoom = 200;
 
     /// <summary>Builds the plan (hidden until switched on) standing in for <paramref name="replaced"/>.</summary>
     public static CityPlanPanel Build(Node screen, ConsumptionPanel consumption, params Node[] replaced)
@@ -28,7 +26,6 @@ public static class CityPlanScreen
         var plan = root.AddComponent<CityPlanPanel>();
         var arrangement = root.AddComponent<CityPlanArrangement>();
         plan.consumptionPanel = consumption;
-        plan.cityCount = ConsumptionScreen.CityCount;
         plan.replaced.AddRange(replaced);
         plan.scopeActiveSprite = AppSprites.ChainTabActive;
         plan.scopeInactiveSprite = AppSprites.ChainTabInactive;
@@ -92,7 +89,7 @@ public static class CityPlanScreen
         var (scroll, content) = ScrollingList(list);
         var stack = content.AddComponent<VerticalLayout>();
         stack.spacing = ConsumptionScreen.RowSpacing;
-        stack.padding = new Padding(16, 0, 16, BottomRoom);
+        stack.padding = new Padding(16, 0, 16, 0);
         stack.fitHeight = true;
         plan.contentScrollRect = scroll;
         arrangement.scroll = scroll;

@@ -110,13 +110,6 @@ public static class ShellUi
     /// <summary>The content area of a panel: where the screen of that panel builds itself.</summary>
     public static Node ContentArea(Node panel) => panel.Find("Content") ?? Stretched(panel, "Content");
 
-    /// <summary>What a panel shows until its screen is built: its title, and nothing else.</summary>
-    public static void TitleOnly(Node content, string key)
-    {
-        var title = Strip(content, "Title", true, 32, 72, 32);
-        Text(title, key, ShellLook.Heading, ShellLook.Text, TextAlign.Center);
-    }
-
     /// <summary>
     /// Makes <paramref name="list"/> a list that scrolls up and down: a masked "Viewport" filling it holds the
     /// content node, anchored to the top and stretched across, which grows with the layout the caller puts on it
@@ -134,6 +127,8 @@ public static class ShellUi
         content.rect.pivot = Vector2.Zero;
         content.rect.sizeDelta = new Vector2(0, height);
         scroll.content = content;
+        // a frame's height may count room that the list's header takes outside it: the list ends at its last row
+        scroll.endsAtLastChild = true;
         list.AddComponent<PageKeysScroll>().scroll = scroll;
         return (scroll, content);
     }
