@@ -26,7 +26,6 @@ public static class CityPlanScreen
         var plan = root.AddComponent<CityPlanPanel>();
         var arrangement = root.AddComponent<CityPlanArrangement>();
         plan.consumptionPanel = consumption;
-        plan.cityCount = ConsumptionScreen.CityCount;
         plan.replaced.AddRange(replaced);
         plan.scopeActiveSprite = AppSprites.ChainTabActive;
         plan.scopeInactiveSprite = AppSprites.ChainTabInactive;
@@ -276,7 +275,7 @@ public sealed class CityPlanArrangement : Component, ILayoutGroup
 }
 
 /// <summary>Hands the wheel and drags over a part that does not scroll to a list that does.</summary>
-internal sealed class ScrollForwarder : Component, IScrollHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDragDirectionFilter
+public sealed class ScrollForwarder : Component, IScrollHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDragDirectionFilter
 {
     public ScrollView? target;
     public bool AcceptsDrag(Vector2 d) => target != null && target.isActiveAndEnabled && target.AcceptsDrag(d);

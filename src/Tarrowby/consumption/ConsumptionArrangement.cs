@@ -20,6 +20,8 @@ public sealed class ConsumptionArrangement : Component, ILayoutGroup
     /// <summary>The goods rows' container, which stands lower in the list's frame by what has scrolled away above it.</summary>
     public Node? rows;
     public ConsumptionPanel? panel;
+    /// <summary>Hands the wheel and drags over the page to the list in view: the rows or the plan's lines.</summary>
+    public ScrollForwarder? forwarder;
     public ColumnTable? rowColumns, headerColumns;
 
     /// <summary>How far the parts above the header have scrolled away, as of the last layout.</summary>
@@ -53,6 +55,7 @@ public sealed class ConsumptionArrangement : Component, ILayoutGroup
             float away = Math.Clamp(-(scroll?.contentPosition.Y ?? 0), 0, top);
             ScrolledAway = away;
             if (planArrangement != null) planArrangement.pageAway = away;
+            if (forwarder != null) forwarder.target = scroll;
             ShellUi.BandAt(tabs, 0, w, TabsTop - away, TabsHeight, 16);
             ShellUi.BandAt(strip, 0, w, StripTop - up - away, StripHeight, 0);
             ShellUi.BandAt(switcher, 0, w, SwitchTop - up - away, SwitchHeight, 16);

@@ -16,7 +16,7 @@ namespace Tarrowby.Consumption;
 /// </summary>
 public static class ConsumptionScreen
 {
-    public const int CityCount = 4;
+    public const int CityCount = EmpireState.CityCount;
     public const float RowSpacing = 8;
     /// <summary>The widest the residence fields and city buttons are drawn; a wider page centres them.</summary>
     private const float PageRowWidth = 1048;
@@ -149,7 +149,8 @@ public static class ConsumptionScreen
         panel.itemTemplateHeight = ConsumptionColumns.TouchRowHeight;
         panel.consumptionItemTemplate = () => BuildRow(rowColumns);
         // the wheel and a drag over the page move the rows, and so the page scrolls away with them
-        screen.AddComponent<ScrollForwarder>().target = scroll;
+        arrangement.forwarder = screen.AddComponent<ScrollForwarder>();
+        arrangement.forwarder.target = scroll;
 
         // the city plan stands in for the column header and the rows while its switch is on
         plan = CityPlanScreen.Build(screen, panel, header, list);

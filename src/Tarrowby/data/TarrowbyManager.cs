@@ -24,6 +24,8 @@ public class TarrowbyManager : Component
     public GoodsData.Item? currentGoodsDataItem;
     public ProductionLayoutsData prodLayoutsData = new();
     public OldNatesWorkshopData oldNatesWorkshopData = new();
+    public FarmFieldsData farmFieldsData = new();
+    public WorkforceData workforceData = new();
 
     public Sprite? buttonGoodsActive;
     public Sprite? buttonGoodsSelected;

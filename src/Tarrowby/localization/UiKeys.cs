@@ -215,4 +215,27 @@ public static class UiKeys
     public const string WorkshopNoMatch = "UI.Workshop.NoMatch";
     public const string WorkshopSearch = "UI.Workshop.Search";
     public const string WorkshopTransmuteCost = "UI.Workshop.TransmuteCost";
+    public const string CitiesRemove = "UI.Cities.Remove";
+    public const string CitiesRemoveButton = "UI.Cities.RemoveButton";
+    public const string CitiesRemoveConfirm = "UI.Cities.RemoveConfirm";
+    public const string CommonCancel = "UI.Common.Cancel";
+    public const string CommonOk = "UI.Common.Ok";
+    public const string PlanFileChooseHint = "UI.PlanFile.ChooseHint";
+    public const string PlanFileChooseTitle = "UI.PlanFile.ChooseTitle";
+    public const string PlanFileDamaged = "UI.PlanFile.Damaged";
+    public const string PlanFileExport = "UI.PlanFile.Export";
+    public const string PlanFileExportFailed = "UI.PlanFile.ExportFailed";
+    public const string PlanFileExportTip = "UI.PlanFile.ExportTip";
+    public const string PlanFileExported = "UI.PlanFile.Exported";
+    public const string PlanFileHolds = "UI.PlanFile.Holds";
+    public const string PlanFileImport = "UI.PlanFile.Import";
+    public const string PlanFileImportTip = "UI.PlanFile.ImportTip";
+    public const string PlanFileImported = "UI.PlanFile.Imported";
+    public const string PlanFileLaterVersion = "UI.PlanFile.LaterVersion";
+    public const string PlanFileNoFiles = "UI.PlanFile.NoFiles";
+    public const string PlanFileNotAPlan = "UI.PlanFile.NotAPlan";
+    public const string PlanFileOutOfRange = "UI.PlanFile.OutOfRange";
+    public const string PlanFileReplace = "UI.PlanFile.Replace";
+    public const string PlanFileTooLarge = "UI.PlanFile.TooLarge";
+    public const string PlanFileUnreadable = "UI.PlanFile.Unreadable";
 }

@@ -249,7 +249,4 @@ public sealed class OldNatesWorkshopPanel : Component
         Filter(ShownIsCape);
         if (ShownIsCape) queryArctic = "\0"; else queryCape = "\0";
     }
-
-    /// <summary>The tab position highlighted in a world's bar.</summary>
-    public int HighlightedPosition(Worlds world) => world == Worlds.Cape_Trelawney ? positionCape : positionArctic;
 }
