@@ -289,7 +289,4 @@ public sealed class OldNatesWorkshopPanel : Component
         Filter(!ShownIsCape);
         Filter(ShownIsCape);
     }
-
-    /// <summary>The tab position highlighted in a world's bar.</summary>
-    public int HighlightedPosition(Worlds world) => world == Worlds.Cape_Trelawney ? positionCape : positionArctic;
 }
