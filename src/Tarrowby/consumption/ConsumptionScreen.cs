@@ -268,15 +268,29 @@ public static class ConsumptionScreen
         cityLabel.rect.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(labelWidth, 96));
         Text(cityLabel, UiKeys.ConsumptionCity, ShellLook.Small, ShellLook.TextInactive, TextAlign.Left).autoShrink = true;
         var buttons = new Button[CityCount];
+        var names = cities.AddComponent<CityButtonNames>();
+        names.page = wp;
+        names.labels = new Label[CityCount];
+        names.tips = new Tooltip[CityCount];
         for (int i = 0; i < CityCount; i++)
         {
             var b = new Node("City" + i, cities);
-            Share(b, i, CityCount, 0, 8, labelWidth + 8);
+            Share(b, i, CityCount, ShellLook.Touch + 8, 8, labelWidth + 8);
             b.AddComponent<Image>();
             buttons[i] = b.AddComponent<Button>();
-            var label = Stretched(b, "Label");
-            Text(label, "", ShellLook.Body, ShellLook.Text, TextAlign.Center).text = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var label = Stretched(b, "Label", 8, 0, 8, 0);
+            names.labels[i] = Text(label, "", ShellLook.Body, ShellLook.Text, TextAlign.Center);
+            names.labels[i].autoShrink = true;
+            names.labels[i].text = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            names.tips[i] = b.AddComponent<Tooltip>();
         }
+        // names the chosen city, here or on the cities page alike
+        var rename = new Node("RenameCity", cities);
+        rename.rect.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(ShellLook.Touch, ShellLook.Touch));
+        rename.AddComponent<Image>().sprite = AppSprites.Rounded(ShellLook.Panel);
+        names.renameButton = rename.AddComponent<Button>();
+        AddLabel(Stretched(rename, "Label"), "\u270E", ShellLook.Heading, ShellLook.Text);
+        rename.AddComponent<Tooltip>().key = UiKeys.ConsumptionRenameCity;
         wp.cityToggles = buttons;
         return wp;
     }
