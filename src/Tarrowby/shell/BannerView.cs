@@ -40,14 +40,15 @@ public sealed class BannerView : Component
     public const float TipInset = 32, RailTipInset = 12;
 
     /// <summary>
-    /// Whether the main screen has room for the banner: in a wide window while the rail holds its tabs at their
-    /// full height and the banner below them; in a portrait one while the screen keeps the height it needs between
+    /// Whether the main screen has room for the banner: in a wide window while the rail has its full width and
+    /// holds its tabs at their full height and the banner below them; in a portrait one while the screen keeps the height it needs between
     /// the bars and the banner's band (not in a 360 × 640 window).
     /// </summary>
     public static bool HasRoom(Vector2 canvasSize, int tabs = 5)
     {
         if (canvasSize.X > canvasSize.Y)
-            return canvasSize.Y - ShellLook.SlimBarHeight - tabs * ShellLook.RailTabHeight >= RailSize.Y + 2 * Margin;
+            return canvasSize.X >= ShellLook.RailFullFrom
+                   && canvasSize.Y - ShellLook.SlimBarHeight - tabs * ShellLook.RailTabHeight >= RailSize.Y + 2 * Margin;
         return canvasSize.Y - ShellLook.TopBarHeight - ShellLook.TabBarHeight - BandHeight >= PortraitScreenMinHeight;
     }
 

@@ -63,7 +63,7 @@ public sealed class MainLayout : Component, ILayoutGroup
         {
             // the banner stands in the rail: the panels have the window below the bar and right of the rail
             insets = new Vector2(barHeight, 0);
-            left = ShellLook.RailWidth;
+            left = ShellLook.RailWidthFor(size.X);
             int tabs = tabBar?.childCount ?? 0;
             RailTabHeight = tabs == 0 ? ShellLook.RailTabHeight : MathF.Min(ShellLook.RailTabHeight, (size.Y - barHeight) / tabs);
             if (tabBar != null)
@@ -73,7 +73,7 @@ public sealed class MainLayout : Component, ILayoutGroup
                 r.anchorMax = new Vector2(0, 1);
                 r.pivot = Vector2.Zero;
                 r.offsetMin = new Vector2(0, barHeight);
-                r.offsetMax = new Vector2(ShellLook.RailWidth, 0);
+                r.offsetMax = new Vector2(left, 0);
             }
         }
         else
