@@ -306,6 +306,16 @@ public static class ConsumptionScreen
         nameLabel.autoShrink = true;
         item.goodsText = name.AddComponent<LocalizedLabel>();
 
+        // the need's switch sits at the end of the name: on, the plan supplies it
+        var supplied = AddSwitch(row, "Supplied", (n, c) =>
+        {
+            if (c == ShellLook.Page) Picture(Stretched(n, "Check", 10, 10, 10, 10), Pictures.Get("ui", "check"), c);
+        }, new Vector2(64, 64));
+        supplied.node.AddComponent<Tooltip>().key = UiKeys.ConsumptionSuppliedTip;
+        supplied.onValueChanged.AddListener(item.OnSuppliedToggled);
+        item.suppliedToggle = supplied;
+        supplied.SetIsOnWithoutNotify(true);
+
         var output = new Node("BaseOutput", row);
         item.baseOutputText = Text(output, "", ShellLook.Smallest, ShellLook.TextInactive, TextAlign.Left);
         output.AddComponent<Tooltip>().key = UiKeys.ConsumptionBaseOutput;
@@ -333,19 +343,25 @@ public static class ConsumptionScreen
         needLabel.text = "0.00";
         item.buildingsRequiredText = needLabel;
 
-        var prodNode = new Node("Productivity", row);
-        var prod = prodNode.AddComponent<InputField>();
-        prod.contentType = ContentType.IntegerNumber;
-        prod.characterLimit = 5;
-        prod.background = Field;
-        prod.textColor = ShellLook.Text;
+        var prod = AddProductivityField(new Node("Productivity", row), Field);
         prod.onValueChanged.AddListener(_ => item.OnProductivityInputChanged());
         prod.onEndEdit.AddListener(_ => item.OnProductivityInputEndEdit());
         item.productivityInputField = prod;
+        return item;
+    }
+
+    /// <summary>A productivity field of a scrolling list: a whole percentage, no minus; a drag on it scrolls the list.</summary>
+    internal static InputField AddProductivityField(Node n, Color background)
+    {
+        var prod = n.AddComponent<InputField>();
+        prod.contentType = ContentType.IntegerNumber;
+        prod.characterLimit = 5;
+        prod.background = background;
+        prod.textColor = ShellLook.Text;
         prod.allowNegative = false;
         ProductivityInputField.On(prod);
         ScrollInputFieldFixer.On(prod);
-        return item;
+        return prod;
     }
 }
 
@@ -408,7 +424,8 @@ public sealed class ConsumptionColumns : Component, ILayoutGroup
             Place("BaseOutput", 16, 8 + c.Button + 4, c.Button, h - c.Button - 20);
             var output = node.Find("BaseOutput")?.GetComponent<Label>();
             if (output != null) output.alignment = TextAlign.Center;
-            Place("Name", c.NameX, 8, c.NameW, 44);
+            Place("Name", c.NameX, 8, c.NameW - SwitchSize(true) - 8, 44);
+            Place("Supplied", c.NameX + c.NameW - SwitchSize(true), 4, SwitchSize(true), SwitchSize(true));
             SetNameLines(false);
             PlaceRates(c.RatesX, 56, c.RatesW, 36);
             Place("BuildingsRequired", c.NeedX, 56, c.NeedW, h - 64);
@@ -416,7 +433,8 @@ public sealed class ConsumptionColumns : Component, ILayoutGroup
         else
         {
             Place("GoodsButton", 16, (h - c.Button) / 2, c.Button, c.Button);
-            Place("Name", c.NameX, 12, c.NameW, 96);
+            Place("Name", c.NameX, 12, c.NameW - SwitchSize(false) - 8, 96);
+            Place("Supplied", c.NameX + c.NameW - SwitchSize(false), 12, SwitchSize(false), SwitchSize(false));
             SetNameLines(true);
             Place("BaseOutput", c.NameX, 116, c.NameW, 40);
             var output = node.Find("BaseOutput")?.GetComponent<Label>();
@@ -426,6 +444,9 @@ public sealed class ConsumptionColumns : Component, ILayoutGroup
         }
         Place("Productivity", c.ProdX, (h - 96) / 2, c.ProdW, 96);
     }
+
+    /// <summary>The need's switch: smaller on a narrow row's name line.</summary>
+    public static float SwitchSize(bool narrow) => narrow ? 48 : 72;
 
     /// <summary>Two or three lines of name in a wide row, one line that shrinks to fit in a narrow one.</summary>
     private void SetNameLines(bool wrap)
