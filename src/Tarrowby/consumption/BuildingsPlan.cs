@@ -198,7 +198,7 @@ public sealed class BuildingsPlan
 
     private GoodsData.Item? PlacedRecord(Goods goods, Worlds consumerWorld, Goods chainGoods)
     {
-        if (goods == Goods.Clay && chainGoods is Goods.Mud_Bricks or Goods.Ceramics or Goods.Clay_Pipes
+        if (goods == Goods.Clay && ChainRates.WorldOf(chainGoods, goods) == Worlds.Enbesa
             && firstRecord.TryGetValue(Goods.Clay_Enbesa, out var enbesaClay))
             return enbesaClay;
         GoodsData.Item? first = null;
@@ -398,7 +398,7 @@ public sealed class BuildingsPlan
                 if (by == Goods.NONE) continue;
                 var rec = PlacedRecord(by, consumer.Record.world, row.Record.goods);
                 if (rec == null) continue;
-                float rate = ChainModel.NormalRate(rec, row.Record.goods);
+                float rate = ChainRates.NormalRate(rec, row.Record.goods);
                 if (!(rate > 0)) continue;
                 steps.Add(new Step(rec, by, rec.building, Where(rec, city.World), rate, false) { Consumer = s });
             }
@@ -501,21 +501,23 @@ public sealed class BuildingsPlan
     }
 
     /// <summary>
-    /// A city's inputs as the settings store holds them: each field the page shows (the Scholars' only with
-    /// their content pack), and each row's productivity, under the keys of the calculation type.
+    /// A city's inputs as a store holds them (read through <paramref name="read"/>, null for an absent key): each
+    /// field the page shows (the Scholars' only with their content pack), and each row's productivity, under the
+    /// keys of the calculation type.
     /// </summary>
-    public static City FromStore(Func<string, string?> read, ConsumptionPanel.CalculationType type, Worlds world, int city, bool scholars)
+    public static City FromStore(Func<string, string?> read, ConsumptionPanel.CalculationType type, Worlds world, int city, bool scholars) =>
+        new EmpireState(new ReadingStore(read), () => scholars).City(world, city).ForPlan(type);
+
+    /// <summary>A store seen through a read function; nothing is written through it.</summary>
+    private sealed class ReadingStore : ISettingsStore
     {
-        var counts = new int[6];
-        int n = ConsumptionDemand.FieldCount(world);
-        for (int i = 0; i < n; i++)
-        {
-            if (i == ConsumptionDemand.ScholarsField && !scholars) continue;
-            var t = read(ConsumptionDemand.FieldKey(type, world, city, i));
-            counts[i] = int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
-        }
-        return new City(world, counts, type == ConsumptionPanel.CalculationType.ResidencePopulation,
-            r => ConsumptionDemand.ProductivityOf(read(ConsumptionDemand.ProductivityKey(type, world, city, r.goods)), r))
-            { Index = city };
+        private readonly Func<string, string?> read;
+        public ReadingStore(Func<string, string?> read) { this.read = read; }
+        public bool HasKey(string key) => read(key) != null;
+        public int GetInt(string key, int defaultValue = 0) => defaultValue;
+        public string GetString(string key, string defaultValue = "") => read(key) ?? defaultValue;
+        public void SetInt(string key, int value) => throw new NotSupportedException();
+        public void SetString(string key, string value) => throw new NotSupportedException();
+        public void DeleteKey(string key) => throw new NotSupportedException();
     }
 }

@@ -32,7 +32,6 @@ public class CityPlanPanel : Component
     public Node? emptyText;
     /// <summary>What the plan stands in for while shown: the rows' column header and list.</summary>
     public List<Node> replaced = new();
-    public int cityCount = 4;
     public Sprite? scopeActiveSprite, scopeInactiveSprite;
     /// <summary>Under the lines: the workforce, the shipping and the land, one text a line.</summary>
     public Node? summary;
@@ -263,30 +262,21 @@ public class CityPlanPanel : Component
         dirty = true;
     }
 
-    /// <summary>The inputs of every page the scope adds up: the city in view as its fields and rows hold them, the others as stored.</summary>
+    /// <summary>The inputs of every city the scope adds up, as the calculator's state holds them.</summary>
     public IEnumerable<BuildingsPlan.City> Cities(ConsumptionWorldPage page)
     {
-        var type = ConsumptionPanel.calculationType;
-        bool scholars = TarrowbyManager.Instance?.IsDLCEnabled(DLCs.Land_of_Lions) ?? false;
-        foreach (var (world, city) in BuildingsPlan.PagesOf(scope, page.world, page.currentCityIndex, cityCount))
+        var state = consumptionPanel?.State ?? ConsumptionState.Current;
+        foreach (var city in state.Empire.PlanCities(scope, state.Type.Value, page.world, page.currentCityIndex))
         {
-            // a world of a pack switched off leaves every scope; what was typed for it stays stored
-            if (!ContentPacks.IsShown(world)) continue;
-            var c = world == page.world && city == page.currentCityIndex ? LiveCity(page, type)
-                : BuildingsPlan.FromStore(Stored, type, world, city, scholars);
-            yield return c with { Supplied = r => ContentPacks.IsShown(r.dlc) && PlanKeys.IsSupplied(world, city, r.goods) };
+            // a world of a pack switched off leaves every scope, and so do the goods of one; what was typed
+            // for them stays stored
+            if (!ContentPacks.IsShown(city.World)) continue;
+            var supplied = city.Supplied;
+            yield return city with { Supplied = r => ContentPacks.IsShown(r.dlc) && (supplied == null || supplied(r)) };
         }
     }
 
     private static string? Stored(string key) => Prefs.HasKey(key) ? Prefs.GetString(key) : null;
-
-    // The productivities come from the store for the city in view too: a row saves every productivity it is
-    // given, and while the plan is shown the rows cannot be edited (rows made for a world chosen meanwhile have
-    // not even loaded their city's figures yet).
-    private static BuildingsPlan.City LiveCity(ConsumptionWorldPage page, ConsumptionPanel.CalculationType type) =>
-        new(page.world, page.Counts(), type == ConsumptionPanel.CalculationType.ResidencePopulation,
-            r => ConsumptionDemand.ProductivityOf(Stored(ConsumptionDemand.ProductivityKey(type, page.world, page.currentCityIndex, r.goods)), r))
-            { Index = page.currentCityIndex };
 
     private static string Text(string key) => LocalizationTable.Get(key);
 
@@ -394,12 +384,13 @@ public class CityPlanPanel : Component
         {
             parts.Add(Text(AppLocalization.GetWorldKey(page.world)));
             parts.Add(scope == BuildingsPlan.Scope.World ? Text(UiKeys.ConsumptionPlanScopeWorld)
+                : CityNames.Of(page.world, page.currentCityIndex) is { Length: > 0 } name ? name
                 : Text(UiKeys.ConsumptionCity) + " " + (page.currentCityIndex + 1).ToString(CultureInfo.InvariantCulture));
         }
         return parts;
     }
 
-    private string TypeName() => Text(ConsumptionPanel.calculationType == ConsumptionPanel.CalculationType.ResidencePopulation
+    private string TypeName() => Text((consumptionPanel?.State ?? ConsumptionState.Current).Type.Value == ConsumptionPanel.CalculationType.ResidencePopulation
         ? UiKeys.ConsumptionResidents : UiKeys.ConsumptionHouses);
 
     private PlanExport.Table Table() => PlanExport.TableOf(lines, new[]

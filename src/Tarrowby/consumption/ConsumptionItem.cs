@@ -49,6 +49,7 @@ public class ConsumptionItem : Component
     public void Init(Worlds _world, GoodsData.Item _goodsItem)
     {
         if (fresh == null) fresh = Capture(); else Restore(fresh);
+        shownBuildings = 0;
         world = _world;
         goodsItem = _goodsItem;
         if (goodsIcon != null) goodsIcon.sprite = goodsItem.icon;
@@ -126,21 +127,18 @@ public class ConsumptionItem : Component
     {
         ConsumptionPanel.OnCalculationTypeChanged -= UpdateCalculationTypeData;
         ConsumptionWorldPage.OnCityPressed -= SetProductivity;
+        State.Empire.ProductivityChanged -= OnStateProductivityChanged;
     }
 
     private void Listen()
     {
-        ConsumptionPanel.OnCalculationTypeChanged -= UpdateCalculationTypeData;
-        ConsumptionWorldPage.OnCityPressed -= SetProductivity;
+        StopListening();
         ConsumptionPanel.OnCalculationTypeChanged += UpdateCalculationTypeData;
         ConsumptionWorldPage.OnCityPressed += SetProductivity;
+        State.Empire.ProductivityChanged += OnStateProductivityChanged;
     }
 
-    protected override void OnDestroy()
-    {
-        ConsumptionPanel.OnCalculationTypeChanged -= UpdateCalculationTypeData;
-        ConsumptionWorldPage.OnCityPressed -= SetProductivity;
-    }
+    protected override void OnDestroy() => StopListening();
 
     // ---- tier selection ----
 
@@ -163,7 +161,7 @@ public class ConsumptionItem : Component
 
     public void SetConsumptionRates()
     {
-        bool houses = ConsumptionPanel.calculationType == ConsumptionPanel.CalculationType.ResidenceHouses;
+        bool houses = Type == ConsumptionPanel.CalculationType.ResidenceHouses;
         var manager = TarrowbyManager.Instance;
         var sprites = manager == null ? null
             : houses ? manager.GetResidenceHouseSprites(world) : manager.GetResidencePopulationSprites(world);
@@ -207,47 +205,67 @@ public class ConsumptionItem : Component
     {
         var g = goodsItem;
         if (g == null) return;
-        bool residents = ConsumptionPanel.calculationType == ConsumptionPanel.CalculationType.ResidencePopulation;
+        bool residents = Type == ConsumptionPanel.CalculationType.ResidencePopulation;
         if (!supplied)
         {
+            shownBuildings = 0;
             if (buildingsRequiredText != null) buildingsRequiredText.text = LocalizationTable.Get(UiKeys.ConsumptionNotSupplied);
             return;
         }
-        float s = ConsumptionDemand.BuildingsRequired(tiers, popCountData, residents, g.productionOutputPerMin, GetProductivityInputValue());
-        if (buildingsRequiredText != null) buildingsRequiredText.text = NumberText.F2(s);
+        shownBuildings = ConsumptionDemand.BuildingsRequired(tiers, popCountData, residents, g.productionOutputPerMin, GetProductivityInputValue());
+        if (buildingsRequiredText != null) buildingsRequiredText.text = NumberText.F2(shownBuildings);
     }
+
+    /// <summary>The buildings needed as last computed (before the two decimals of the label).</summary>
+    private float shownBuildings;
 
     // ---- productivity ----
 
-    private string DefaultProductivity => goodsItem?.requiresElectricity == true ? "200" : "100";
+    private ConsumptionState? state;
 
-    public float GetProductivityInputValue()
+    /// <summary>The calculator this row shows (the app's, unless the screen was handed another).</summary>
+    public ConsumptionState State
     {
-        var t = productivityInputField?.text ?? "";
-        if (float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0) return v;
-        return goodsItem?.requiresElectricity == true ? 200f : 100f;
+        get => state ??= ConsumptionState.Current;
+        set => state = value;
     }
 
+    private ConsumptionPanel.CalculationType Type => State.Type.Value;
+
+    /// <summary>The inputs the row's productivity belongs to: its world, the city chosen last.</summary>
+    private CityState City => State.Empire.City(world, State.LastCity.Value);
+
+    private string DefaultProductivity => Productivity.DefaultTextOf(goodsItem);
+
+    public float GetProductivityInputValue() =>
+        goodsItem == null ? 100f : City.Productivity(Type, goodsItem);
+
     public string GetProductivityConsumptionKey() =>
-        ConsumptionDemand.ProductivityKey(ConsumptionPanel.calculationType, world, ConsumptionPanel.currentCityIndex, goodsItem!.goods);
+        ConsumptionDemand.ProductivityKey(Type, world, State.LastCity.Value, goodsItem!.goods);
 
     public void SetProductivity()
     {
         LoadSupplied();
         if (productivityInputField == null || goodsItem == null) return;
-        var key = GetProductivityConsumptionKey();
-        productivityInputField.text = Prefs.HasKey(key)
-            ? FieldValues.Checked(nameof(SetProductivity), "a productivity", key, Prefs.GetString(key), FieldValues.IsPositiveWhole, DefaultProductivity)
-            : DefaultProductivity;
+        productivityInputField.text = City.LoadProductivity(Type, goodsItem);
     }
 
     public void OnProductivityInputChanged()
     {
         if (productivityInputField == null || goodsItem == null) return;
-        var t = productivityInputField.text;
-        if (t.Length == 0) return;
-        Prefs.SetString(GetProductivityConsumptionKey(), t);
-        OnProductivityChanged?.Invoke();
+        City.SetProductivityText(Type, goodsItem, productivityInputField.text);
+    }
+
+    /// <summary>Raised by the calculator's state once a productivity is stored.</summary>
+    internal static void RaiseProductivityChanged() => OnProductivityChanged?.Invoke();
+
+    /// <summary>A productivity stored for this row's goods, world and city: the field shows it.</summary>
+    private void OnStateProductivityChanged(CityState city, ConsumptionPanel.CalculationType type, Goods goods)
+    {
+        if (productivityInputField == null || goodsItem == null || goods != goodsItem.goods || type != Type
+            || !ReferenceEquals(city, City)) return;
+        var t = city.ProductivityText(type, goodsItem);
+        if (productivityInputField.text != t) productivityInputField.text = t;
     }
 
     public void OnProductivityInputEndEdit()
@@ -265,7 +283,7 @@ public class ConsumptionItem : Component
     private void LoadSupplied()
     {
         if (goodsItem == null) return;
-        supplied = PlanKeys.IsSupplied(world, ConsumptionPanel.currentCityIndex, goodsItem.goods);
+        supplied = City.IsSupplied(goodsItem.goods);
         suppliedToggle?.SetIsOnWithoutNotify(supplied);
     }
 
@@ -273,9 +291,9 @@ public class ConsumptionItem : Component
     {
         if (goodsItem == null) return;
         supplied = on;
-        Prefs.SetInt(PlanKeys.Supplied(world, ConsumptionPanel.currentCityIndex, goodsItem.goods), on ? 1 : 0);
+        City.SetSupplied(goodsItem.goods, on);
         // the page recounts its rows (this one shows its buildings again or says it is off) and the plan follows
-        OnProductivityChanged?.Invoke();
+        RaiseProductivityChanged();
     }
 
     public void UpdateCalculationTypeData()
@@ -291,9 +309,9 @@ public class ConsumptionItem : Component
         var g = goodsItem;
         var manager = TarrowbyManager.Instance;
         if (g == null || manager == null) return;
-        float b = float.TryParse(buildingsRequiredText?.text ?? "", NumberStyles.Float, CultureInfo.InvariantCulture, out var bv) ? bv : 0f;
-        float p = float.TryParse(productivityInputField?.text ?? "", NumberStyles.Float, CultureInfo.InvariantCulture, out var pv)
-            ? pv : (g.requiresElectricity ? 200f : 100f);
+        // the chain takes the figure as the row shows it, to two decimals
+        float b = float.Parse(NumberText.F2(shownBuildings), NumberStyles.Float, CultureInfo.InvariantCulture);
+        float p = GetProductivityInputValue();
         manager.useConsumptionValForChain = true;
         manager.consumptionBuildingsReqForChainVal = b;
         manager.consumptionProductivityForChainVal = p;

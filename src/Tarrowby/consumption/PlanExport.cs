@@ -131,18 +131,18 @@ public static class PlanExport
     public static string Date(DateTime when) => when.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// "title - part - part.csv", with every character that a file name cannot hold on the common desktop systems
+    /// "title - part - part.csv" (or another extension), with every character that a file name cannot hold on the common desktop systems
     /// (path separators, the reserved punctuation of one of them, control characters) turned into a space, and
     /// no leading or trailing dots or spaces.
     /// </summary>
-    public static string FileName(IEnumerable<string> parts)
+    public static string FileName(IEnumerable<string> parts, string extension = ".csv")
     {
         var name = string.Join(" - ", parts.Select(Clean).Where(p => p.Length > 0));
         if (name.Length == 0) name = "plan";
         // a name of more than 255 bytes is refused by the common file systems; the names here are far shorter,
         // but a long translation must not make the save fail
         while (Encoding.UTF8.GetByteCount(name) > 200) name = name[..^1].TrimEnd();
-        return name + ".csv";
+        return name + extension;
     }
 
     private static readonly char[] Reserved = { '/', '\\', ':', '*', '?', '"', '<', '>', '|' };
@@ -156,8 +156,8 @@ public static class PlanExport
     }
 
     /// <summary>
-    /// Writes the text (UTF-8) as a new file in the folder and returns its path; a name already taken gets
-    /// " (2)", " (3)", ... so no earlier plan is overwritten.
+    /// Writes the text (UTF-8) as a new file in the folder and returns its path; a name already taken (by a
+    /// file, a folder or a link) gets " (2)", " (3)", ... so no earlier plan is overwritten.
     /// </summary>
     public static string Save(string folder, string fileName, string content)
     {
@@ -174,7 +174,10 @@ public static class PlanExport
                 f.Write(bytes);
                 return path;
             }
-            catch (IOException) when (File.Exists(path) && n < 1000) { }
+            // a folder or a link of that name takes the name as much as a file does
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException && Taken(path) && n < 1000) { }
         }
     }
+
+    private static bool Taken(string path) => Path.Exists(path) || new FileInfo(path).LinkTarget != null;
 }

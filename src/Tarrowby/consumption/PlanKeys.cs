@@ -27,9 +27,9 @@ public static class PlanKeys
         + (record.building == Buildings.NONE ? "Goods." + EnumNames.Name(record.goods) : EnumNames.Name(record.building));
 
     /// <summary>Whether the need is supplied, as stored (on when nothing is stored).</summary>
-    public static bool IsSupplied(Worlds world, int city, Goods goods)
+    public static bool IsSupplied(Tarrowby.Platform.ISettingsStore store, Worlds world, int city, Goods goods)
     {
         var key = Supplied(world, city, goods);
-        return !Tarrowby.Platform.Prefs.HasKey(key) || Tarrowby.Platform.Prefs.GetInt(key, 1) != 0;
+        return !store.HasKey(key) || store.GetInt(key, 1) != 0;
     }
 }

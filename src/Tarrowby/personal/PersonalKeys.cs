@@ -18,7 +18,7 @@ public static class PersonalKeys
     public static string GetCityCountKey(Worlds world) => "cities-" + EnumNames.Name(world);
 
     /// <summary>The name the player gave a city (a text; absent until one is typed).</summary>
-    public static string GetCityNameKey(Worlds world, int cityIndex) => $"city-{EnumNames.Name(world)}-{N(cityIndex)}-name";
+    public static string GetCityNameKey(Worlds world, int cityIndex) => CityNames.Key(world, cityIndex);
 
     /// <summary>The count of one goods' production buildings in one tier group of a city (an integer, 0-325).</summary>
     public static string GetBuildingCountKey(Worlds world, int cityIndex, PopulationTiers tier, Goods goods) =>
