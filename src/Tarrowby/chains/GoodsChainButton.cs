@@ -68,6 +68,12 @@ public class GoodsChainButton : GoodsButton
             ? replaceInputGoodsDataItem
             : goodsDataItem;
 
+    /// <summary>
+    /// The highest productivity (percent) a step takes: far above what any item set reaches, and low enough
+    /// that a chain's figures stay within what a float holds.
+    /// </summary>
+    public const float MaxProductivity = 1000f;
+
     private string DefaultProductivityText => EffectiveRecord?.requiresElectricity == true ? "200" : "100";
 
     // ---- set-up ----
@@ -244,7 +250,7 @@ public class GoodsChainButton : GoodsButton
     {
         if (productivityInputField == null) return EffectiveRecord?.requiresElectricity == true ? 200f : 100f;
         float v = NumberText.ParseOrZero(productivityInputField.text);
-        if (v > 0) return v;
+        if (v > 0) return MathF.Min(v, MaxProductivity);
         bool required = EffectiveRecord?.requiresElectricity == true;
         productivityInputField.text = required ? "200" : "100";
         return required ? 200f : 100f;
