@@ -230,6 +230,7 @@ public class CityPlanPanel : Component
         {
             parts.Add(Text(AppLocalization.GetWorldKey(page.world)));
             parts.Add(scope == BuildingsPlan.Scope.World ? Text(UiKeys.ConsumptionPlanScopeWorld)
+                : CityNames.Of(page.world, page.currentCityIndex) is { Length: > 0 } name ? name
                 : Text(UiKeys.ConsumptionCity) + " " + (page.currentCityIndex + 1).ToString(CultureInfo.InvariantCulture));
         }
         return parts;

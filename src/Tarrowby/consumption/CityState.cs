@@ -119,6 +119,17 @@ public sealed class CityState
     }
 
     /// <summary>
+    /// Reads every input of the city again as stored (after the store's values of the city were moved or
+    /// removed under it): both types' fields, and the productivities as their rows next ask for them.
+    /// </summary>
+    public void ReloadFromStore()
+    {
+        foreach (var p in productivities) p.Clear();
+        foreach (var type in Enum.GetValues<CalculationType>())
+            if (fields[(int)type] != null) Reload(type);
+    }
+
+    /// <summary>
     /// Moves the inputs of the older keys, which had no city, to this city where it has none of its own (the
     /// first start after the cities came). The old keys stay.
     /// </summary>
@@ -150,7 +161,7 @@ public sealed class CityState
     private string StoredProductivity(CalculationType type, GoodsData.Item record)
     {
         var key = ConsumptionDemand.ProductivityKey(type, World, Index, record.goods);
-        var fallback = ConsumptionDemand.DefaultProductivityText(record);
+        var fallback = Data.Productivity.DefaultTextOf(record);
         return Store.HasKey(key)
             ? FieldValues.Checked("SetProductivity", "a productivity", key, Store.GetString(key), FieldValues.IsPositiveWhole, fallback)
             : fallback;

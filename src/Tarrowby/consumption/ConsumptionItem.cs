@@ -226,7 +226,7 @@ public class ConsumptionItem : Component
     /// <summary>The inputs the row's productivity belongs to: its world, the city chosen last.</summary>
     private CityState City => State.Empire.City(world, State.LastCity.Value);
 
-    private string DefaultProductivity => ConsumptionDemand.DefaultProductivityText(goodsItem);
+    private string DefaultProductivity => Productivity.DefaultTextOf(goodsItem);
 
     public float GetProductivityInputValue() =>
         goodsItem == null ? 100f : City.Productivity(Type, goodsItem);

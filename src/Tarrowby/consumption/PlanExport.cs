@@ -98,8 +98,8 @@ public static class PlanExport
     }
 
     /// <summary>
-    /// Writes the text (UTF-8) as a new file in the folder and returns its path; a name already taken gets
-    /// " (2)", " (3)", ... so no earlier plan is overwritten.
+    /// Writes the text (UTF-8) as a new file in the folder and returns its path; a name already taken (by a
+    /// file, a folder or a link) gets " (2)", " (3)", ... so no earlier plan is overwritten.
     /// </summary>
     public static string Save(string folder, string fileName, string content)
     {
@@ -116,7 +116,10 @@ public static class PlanExport
                 f.Write(bytes);
                 return path;
             }
-            catch (IOException) when (File.Exists(path) && n < 1000) { }
+            // a folder or a link of that name takes the name as much as a file does
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException && Taken(path) && n < 1000) { }
         }
     }
+
+    private static bool Taken(string path) => Path.Exists(path) || new FileInfo(path).LinkTarget != null;
 }

@@ -238,4 +238,7 @@ public static class UiKeys
     public const string PlanFileReplace = "UI.PlanFile.Replace";
     public const string PlanFileTooLarge = "UI.PlanFile.TooLarge";
     public const string PlanFileUnreadable = "UI.PlanFile.Unreadable";
+    public const string ConsumptionRenameCity = "UI.Consumption.RenameCity";
+    public const string ConsumptionRenameCityText = "UI.Consumption.RenameCityText";
+    public const string CommonSave = "UI.Common.Save";
 }

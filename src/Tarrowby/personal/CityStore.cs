@@ -168,6 +168,11 @@ public static class CityStore
                 }
         }
         Prefs.SetInt(PersonalKeys.GetCityCountKey(world), count - 1);
+        // the calculator holds its cities' inputs: those that moved are read again, and the city in view is
+        // chosen again so its rows load their productivities anew
+        var calculator = ConsumptionState.Current;
+        for (int c = city; c < Math.Min(count, EmpireState.CityCount); c++) calculator.Empire.City(world, c).ReloadFromStore();
+        if (calculator.World.Value == world) calculator.ChooseCity(world, calculator.CityOf(world));
         for (int c = city; c < count; c++) CityNames.RaiseChanged(world, c);
     }
 }

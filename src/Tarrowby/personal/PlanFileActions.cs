@@ -103,6 +103,7 @@ public static class PlanFileActions
         var host = AppHost.Current;
         if (host?.Input.Focused != null) host.Input.Focus(null);
         PlanFile.Apply(plan);
+        ConsumptionState.Forget();
         Log.Info("[ImportPlan] " + file);
         if (host == null || !Scenes.TryGet("main", out var main)) return;
         Action? reload = null;

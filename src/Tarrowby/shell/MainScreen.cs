@@ -162,10 +162,6 @@ public static class MainScreen
         return root;
     }
 
-    /// <summary>Where the screen of a tab panel (or of a side-menu page) builds its nodes.</summary>
-    public static Node ContentOf(Node mainRoot, string panelPath) =>
-        ContentArea(mainRoot.Find(panelPath) ?? throw new ArgumentException("No panel at " + panelPath));
-
     /// <summary>The main screen controller of the scene a content node is being built into.</summary>
     private static UIManager UiOf(Node content)
     {

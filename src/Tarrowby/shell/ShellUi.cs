@@ -106,13 +106,6 @@ public static class ShellUi
     /// <summary>The content area of a panel: where the screen of that panel builds itself.</summary>
     public static Node ContentArea(Node panel) => panel.Find("Content") ?? Stretched(panel, "Content");
 
-    /// <summary>What a panel shows until its screen is built: its title, and nothing else.</summary>
-    public static void TitleOnly(Node content, string key)
-    {
-        var title = Strip(content, "Title", true, 32, 72, 32);
-        Text(title, key, ShellLook.Heading, ShellLook.Text, TextAlign.Center);
-    }
-
     /// <summary>
     /// Makes <paramref name="list"/> a list that scrolls up and down: a masked "Viewport" filling it holds the
     /// content node, anchored to the top and stretched across, which grows with the layout the caller puts on it

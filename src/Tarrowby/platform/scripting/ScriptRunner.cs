@@ -328,23 +328,13 @@ public sealed class ScriptRunner
         var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
         var found = new List<Node>();
         if (parts.Length == 0) return found;
-        Collect(root, parts, 0, found);
+        root.FindAll(path, found);
         if (parts[0] == root.name)
         {
             if (parts.Length == 1) { if (!found.Contains(root)) found.Insert(0, root); }
-            else Collect(root, parts, 1, found);
+            else root.FindAll(string.Join('/', parts, 1, parts.Length - 1), found);
         }
         return found.Distinct().ToList();
-    }
-
-    private static void Collect(Node n, string[] parts, int i, List<Node> found)
-    {
-        if (i == parts.Length) { found.Add(n); return; }
-        foreach (var ch in n.Children)
-        {
-            if (ch.IsDestroyed) continue;
-            if (parts[i] == "*" || ch.name == parts[i]) Collect(ch, parts, i + 1, found);
-        }
     }
 
     // ---- what is on screen ----

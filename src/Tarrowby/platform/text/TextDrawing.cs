@@ -135,8 +135,6 @@ public static class TextDrawing
 /// <summary>Line breaking of plain text against a width (the same rules as labels).</summary>
 public static class TextLayout
 {
-    public static List<string> SplitLines(string text) => text.Replace("\r", "").Split('\n').ToList();
-
     public static List<string> Wrap(string text, float fontSize, float width, ITextMeasurer m, FontWeight weight = FontWeight.Regular) =>
         RichText.Layout(text, new TextSettings(fontSize, Color.White, weight), width, m).LineTexts.ToList();
 }
