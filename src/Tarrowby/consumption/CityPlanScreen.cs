@@ -226,6 +226,11 @@ public sealed class CityPlanArrangement : Component, ILayoutGroup
     public Node? scopes, actions, message, header, list;
     public ScrollView? scroll;
     public VerticalLayout? stack;
+    /// <summary>
+    /// How far the page above the plan has scrolled away, by which the plan reaches higher: the lines stand as
+    /// much lower in their content, so on screen they follow the scroll one to one.
+    /// </summary>
+    public float pageAway;
 
     /// <summary>Whether the bars scroll with the lines, as of the last layout.</summary>
     public bool Scrolling { get; private set; }
@@ -244,7 +249,7 @@ public sealed class CityPlanArrangement : Component, ILayoutGroup
         float top = barsH + messageH + CityPlanScreen.HeaderHeight;
         Scrolling = rect.height - top < LeastLinesRoom;
         // scrolling with the lines, the bars move as the lines' content does (its offset is 0 or below)
-        float y = Scrolling && scroll != null ? MathF.Min(0, scroll.contentPosition.Y) : 0;
+        float y = Scrolling && scroll != null ? MathF.Min(0, scroll.contentPosition.Y + pageAway) : 0;
         if (oneBar)
         {
             // the scopes take what three captions need, Copy and Save and the total the rest
@@ -261,7 +266,7 @@ public sealed class CityPlanArrangement : Component, ILayoutGroup
         if (messageH > 0) Place(message, Inset + 8, y, w - 16, messageH - Gap);
         y += messageH;
         Place(header, Inset, y, w, CityPlanScreen.HeaderHeight);
-        if (stack != null) stack.padding = stack.padding with { Top = Scrolling ? top : 0 };
+        if (stack != null) stack.padding = stack.padding with { Top = (Scrolling ? top : 0) + pageAway };
         list?.rect.Stretch(0, Scrolling ? 0 : top, 0, 0);
     }
 
@@ -270,7 +275,7 @@ public sealed class CityPlanArrangement : Component, ILayoutGroup
 }
 
 /// <summary>Hands the wheel and drags over a part that does not scroll to a list that does.</summary>
-internal sealed class ScrollForwarder : Component, IScrollHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDragDirectionFilter
+public sealed class ScrollForwarder : Component, IScrollHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDragDirectionFilter
 {
     public ScrollView? target;
     public bool AcceptsDrag(Vector2 d) => target != null && target.isActiveAndEnabled && target.AcceptsDrag(d);

@@ -326,7 +326,10 @@ public class CityPlanScreenTests : SceneTest
     {
         Open(360, 640);
         Tap(Screen + "/Switcher/Plan");
+        // three tiers: a plan longer than the room, world page and bars included
         Type(Field(0), "1000");
+        Type(Field(1), "1000");
+        Type(Field(2), "1000");
         var scopes = N(Screen + "/Plan/Scopes");
         var line = plan.itemsList[0].node;
         float scopesY = scopes.rect.worldRect.Y, lineY = line.rect.worldRect.Y;
@@ -337,10 +340,22 @@ public class CityPlanScreenTests : SceneTest
         float moved = line.rect.worldRect.Y - lineY;
         Assert.True(moved < -10, $"the lines moved {moved}");
         Assert.Equal(moved, scopes.rect.worldRect.Y - scopesY, 1);
-        // a notch takes the scopes out of the plan's room: drawn nowhere, they take no taps over the switcher
-        Assert.True(scopes.rect.worldRect.YMax < plan.node.rect.worldRect.Y, $"{scopes.rect.worldRect} is still in the plan");
-        var hit = host.Input.HitTest(scopes.Find("Scope0")!.rect.worldRect.Center);
-        Assert.True(hit == null || !Within(hit, scopes), $"{hit?.Path} takes the tap");
+        // the world page above goes first and leaves the plan the room: scrolled out of the screen's room, its
+        // fields are drawn nowhere and take no taps over what now stands there
+        var room = N(Screen).rect.worldRect;
+        var field = Field(0).node;
+        var switcher = N(Screen + "/Switcher");
+        for (int i = 0; i < 20 && switcher.rect.worldRect.YMax >= room.Y; i++)
+        {
+            host.Input.Wheel(new System.Numerics.Vector2(room.Center.X, room.YMax - 50), 1);
+            host.StepFrames(1);
+        }
+        Assert.True(field.rect.worldRect.YMax < room.Y, $"{field.rect.worldRect} is still in the screen's room {room}");
+        var hit = host.Input.HitTest(field.rect.worldRect.Center);
+        Assert.True(hit == null || !Within(hit, field), $"{hit?.Path} takes the tap");
+        // the bars then stand at the top, over the lines that go on scrolling
+        Assert.Equal(room.Y, scopes.rect.worldRect.Y, 1);
+        Assert.Equal(scopes, host.Input.HitTest(scopes.Find("Scope0")!.rect.worldRect.Center)?.parent);
 
         plan.contentScrollRect!.ScrollToTop();
         host.StepFrames(1);
