@@ -110,13 +110,22 @@ public sealed class ChainStepState
 
     public string DefaultProductivityText => Productivity.DefaultTextOf(Effective);
 
-    /// <summary>The productivity in percent; one of 0 or below, or no number, goes back to the default.</summary>
+    /// <summary>
+    /// The highest productivity (percent) a step takes: far above what any item set reaches, and low enough
+    /// that a chain's figures stay within what a float holds.
+    /// </summary>
+    public const float MaxProductivity = 1000f;
+
+    /// <summary>
+    /// The productivity in percent, at most <see cref="MaxProductivity"/>; one of 0 or below, or no number, goes
+    /// back to the default.
+    /// </summary>
     public float ProductivityValue
     {
         get
         {
             float v = NumberText.ParseOrZero(ProductivityText);
-            if (v > 0) return v;
+            if (v > 0) return MathF.Min(v, MaxProductivity);
             ResetProductivity();
             return DefaultProductivity;
         }

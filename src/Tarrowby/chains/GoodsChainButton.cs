@@ -92,6 +92,12 @@ public class GoodsChainButton : GoodsButton
     /// </summary>
     public GoodsData.Item? EffectiveRecord => Step.Effective;
 
+    /// <summary>
+    /// The highest productivity (percent) a step takes: far above what any item set reaches, and low enough
+    /// that a chain's figures stay within what a float holds.
+    /// </summary>
+    public const float MaxProductivity = ChainStepState.MaxProductivity;
+
     private string DefaultProductivityText => Step.DefaultProductivityText;
 
     // ---- showing the state, taking the edits ----

@@ -29,7 +29,7 @@ public static class PlanFileActions
     {
         string folder = DocumentsFolder.Current;
         var when = Clock();
-        var name = PlanExport.FileName(new[] { "Tarrowby", Text(UiKeys.PlanFileExport), PlanExport.Date(when) }, ".json");
+        var name = PlanExport.FileName(new[] { "Tarrowby", Text(UiKeys.ConsumptionPlanTitle), PlanExport.Date(when) }, ".json");
         try
         {
             Directory.CreateDirectory(folder);
@@ -103,6 +103,7 @@ public static class PlanFileActions
         var host = AppHost.Current;
         if (host?.Input.Focused != null) host.Input.Focus(null);
         PlanFile.Apply(plan);
+        ConsumptionState.Forget();
         Log.Info("[ImportPlan] " + file);
         if (host == null || !Scenes.TryGet("main", out var main)) return;
         Action? reload = null;

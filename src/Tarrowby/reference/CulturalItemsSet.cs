@@ -44,6 +44,13 @@ public sealed class CulturalItemsSet : Component
         }
     }
 
+    /// <summary>Shows each of the card's item lines, or only those not yet collected.</summary>
+    public void ShowLines(bool onlyMissing)
+    {
+        for (int i = 0; i < ShownCount; i++)
+            itemObjects[i].SetActive(CollectableRules.ShowsLine(i < itemToggles.Length && itemToggles[i].isOn, onlyMissing));
+    }
+
     public void Init(IEnumerable<CollectableData.Item> records)
     {
         data.AddRange(records);

@@ -29,7 +29,30 @@ public sealed class ModalDialog : ShortcutListener
     /// listed (with their own texts) above the buttons; pressing one closes the dialog and acts.
     /// </summary>
     public static ModalDialog Show(Node anywhere, string title, string message, IReadOnlyList<Choice> buttons,
-        IReadOnlyList<Choice>? choices = null)
+        IReadOnlyList<Choice>? choices = null) => Show(anywhere, title, message, buttons, choices, null);
+
+    /// <summary>
+    /// Asks for a line of text (a name): the field holds <paramref name="text"/> and has the keyboard; the first
+    /// button hands what it holds to <paramref name="ok"/>.
+    /// </summary>
+    public static ModalDialog Ask(Node anywhere, string title, string message, string text, int limit, string okKey, Action<string> ok)
+    {
+        InputField? field = null;
+        var dialog = Show(anywhere, title, message, new[]
+        {
+            new Choice(okKey, () => ok(field!.text)),
+            new Choice(UiKeys.CommonCancel, null),
+        }, null, (text, limit));
+        field = dialog.field;
+        field!.ActivateInputField();
+        return dialog;
+    }
+
+    /// <summary>The text field of a dialog that asks for one.</summary>
+    public InputField? field;
+
+    private static ModalDialog Show(Node anywhere, string title, string message, IReadOnlyList<Choice> buttons,
+        IReadOnlyList<Choice>? choices, (string Text, int Limit)? input)
     {
         Open?.Close();
         var scene = anywhere;
@@ -80,6 +103,21 @@ public sealed class ModalDialog : ShortcutListener
                 b.node.Find("Label")!.GetComponent<Label>()!.alignment = TextAlign.Left;
                 b.onClick.AddListener(() => dialog.Act(c.Action));
             }
+        }
+
+        if (input is { } ask)
+        {
+            var f = new Node("Field", card);
+            f.rect.sizeDelta = new Vector2(0, ShellLook.Touch + 16);
+            var field = f.AddComponent<InputField>();
+            field.fontSize = ShellLook.Body;
+            field.alignment = TextAlign.Left;
+            field.textColor = ShellLook.Text;
+            field.background = ShellLook.Page;
+            field.padding = 24;
+            field.characterLimit = ask.Limit;
+            field.SetTextWithoutNotify(ask.Text);
+            dialog.field = field;
         }
 
         var row = new Node("Actions", card);

@@ -48,7 +48,7 @@ public class PlanFileSceneTests : PersonalSceneTest
         OpenPage("Cities");
         Tap(Screen + "ListSide/PlanFile/ExportButton");
         var file = Assert.Single(docs.GetFiles("*.json"));
-        Assert.Equal("Tarrowby - Export plan - 2027-01-02.json", file.Name);
+        Assert.Equal("Tarrowby - Buildings plan - 2027-01-02.json", file.Name);
         Assert.Contains(file.FullName, DialogText);
         Tap(Dialog.Find("Card/Actions/Button0")!);
         Assert.Null(root.Find("Dialog"));
@@ -112,5 +112,48 @@ public class PlanFileSceneTests : PersonalSceneTest
         Assert.Equal(new[] { "Дубровка", "Third" }, List(Worlds.The_Old_World).citiesList.Select(c => c.nameText!.text));
         Assert.Equal(4, store.GetInt(PersonalKeys.GetBuildingCountKey(Worlds.The_Old_World, 0, PopulationTiers.Farmers, Goods.Fish)));
         Assert.Equal(2, store.GetInt(PersonalKeys.GetCityCountKey(Worlds.The_Old_World)));
+    }
+}
+
+/// <summary>One set of city names: typed on either screen, shown on both.</summary>
+public class CityNamesSceneTests : PersonalSceneTest
+{
+    private const string Page = "Panels/Consumption/Content/ConsumptionScreen/WorldPages/Pages/The_Old_World/Cities/";
+    private const string Cities = "CitiesScreen/Content/Cities/";
+
+    private string Button(int i) => N(Page + "City" + i + "/Label").GetComponent<Label>()!.text;
+
+    [Fact]
+    public void A_name_typed_on_the_cities_page_shows_on_the_calculators_button_and_back()
+    {
+        StartApp();
+        Assert.Equal("2", Button(1));
+        OpenPage("Cities");
+        var nav = N(Cities.TrimEnd('/')).GetComponent<CitiesNavigator>()!;
+        Tap(nav.lists[0].node.Find("AddCityButton")!);
+        Tap(nav.lists[0].node.Find("AddCityButton")!);
+        Tap(nav.lists[0].citiesList[1].node);
+        Tap(nav.cityNameField!.node);
+        Type("Brightwater Bay of the Long Northern Reach");
+        Tap(Cities + "CitySide/Header/BackButton");
+        Press(Key.Escape);   // back to the calculator
+        host.StepFrames(2);
+        // the whole name is on hover; the button shows as much as fits
+        Assert.EndsWith("…", Button(1));
+        Assert.StartsWith("Bright", Button(1));
+        Assert.Equal("Brightwater Bay of the Long Northern Reach", N(Page + "City1").GetComponent<Tooltip>()!.Text);
+
+        Tap(Page + "City1");
+        Tap(Page + "RenameCity");
+        var field = root.Find("Dialog/Card/Field")!.GetComponent<InputField>()!;
+        Assert.Equal("Brightwater Bay of the Long Northern Reach", field.text);
+        host.Input.KeyPress(Key.A, ctrl: true, shift: false);
+        Type("Hull");
+        Tap(root.Find("Dialog/Card/Actions/Button0")!);
+        host.StepFrames(1);
+        Assert.Equal("Hull", Button(1));
+        Assert.Equal("Hull", CityNames.Of(Worlds.The_Old_World, 1));
+        OpenPage("Cities");
+        Assert.Equal("Hull", nav.lists[0].citiesList[1].nameText!.text);
     }
 }

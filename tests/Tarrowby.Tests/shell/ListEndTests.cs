@@ -38,7 +38,9 @@ public class ListEndTests : ShippedMainScreenTest
         Tap(MainScreen.PanelPaths[0] + "/Content/ConsumptionScreen/Switcher/Plan");
         host.StepFrames(2);
         var plan = root.GetComponentInChildren<CityPlanPanel>()!;
-        return (plan.contentScrollRect!, () => Lowest(plan.itemsList.Select(i => i.node)));
+        // the workforce, shipping and land follow the lines
+        return (plan.contentScrollRect!, () => Lowest(plan.itemsList.Select(i => i.node)
+            .Concat(plan.summaryLines.Where(l => l.node.ActiveInHierarchy).Select(l => l.node))));
     }
 
     private (ScrollView Scroll, Func<Node> Last) Trade()
