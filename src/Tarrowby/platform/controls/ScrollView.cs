@@ -208,7 +208,7 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
         {
             if (axis == 0 ? !horizontal : !vertical) continue;
             float lo = min[axis], hi = max[axis];
-            if (axis == 1 && endsAtLastChild) hi = MathF.Min(hi, lo + LastChildBottom() * content.rect.localScale.Y);
+            if (axis == 1 && endsAtLastChild) hi = lo + LastChildBottom() * content.rect.localScale.Y;
             float size = hi - lo;
             if (size <= vp[axis]) fix[axis] = -lo;                // smaller than the view: top/left aligned
             else if (lo > 0) fix[axis] = -lo;                     // gap at the top/left
