@@ -3,6 +3,7 @@ using System.Text;
 using Tarrowby.Data;
 using Tarrowby.Localization;
 using Tarrowby.Platform;
+using Tarrowby.Shell;
 
 namespace Tarrowby.Consumption;
 
@@ -65,7 +66,8 @@ public class CityPlanItem : Component
         if (fieldsText == null || line == null) return;
         string n = line.FieldTiles.ToString(CultureInfo.InvariantCulture);
         fieldsText.text = line.FieldTiles <= 0 ? ""
-            : fieldsNamed && lastText != null ? lastText(UiKeys.ConsumptionPlanFields) + ": " + n : n;
+            : fieldsNamed && lastText != null ? lastText(UiKeys.ConsumptionPlanFieldsShort) + ": " + n : n;
+        fieldsText.fontSize = fieldsNamed ? ShellLook.Smallest : ShellLook.Small;
     }
 
     /// <summary>The cities a line comes from, one a line: world, city, exact count and the whole buildings it builds.</summary>
