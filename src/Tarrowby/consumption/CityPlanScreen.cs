@@ -115,6 +115,9 @@ public static class CityPlanScreen
         plan.container = lines;
         plan.planItemTemplate = BuildLine;
 
+        // the city's equipped items: a button beside the scopes, a page over the plan
+        PlanItemsScreen.Build(root, plan, scopes);
+
         root.SetActive(false);
         return plan;
     }

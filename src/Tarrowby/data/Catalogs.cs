@@ -34,6 +34,7 @@ public sealed class CatalogSet
         manager.goodsData = goods;
         manager.prodLayoutsData = layouts;
         manager.oldNatesWorkshopData = workshop;
+        manager.itemEffectsData = itemEffects;
     }
 }
 

@@ -24,6 +24,8 @@ public class TarrowbyManager : Component
     public GoodsData.Item? currentGoodsDataItem;
     public ProductionLayoutsData prodLayoutsData = new();
     public OldNatesWorkshopData oldNatesWorkshopData = new();
+    /// <summary>What equipped items do to production buildings.</summary>
+    public ItemEffectsData itemEffectsData = new();
 
     public Sprite? buttonGoodsActive;
     public Sprite? buttonGoodsSelected;
