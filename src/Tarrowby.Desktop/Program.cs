@@ -105,6 +105,7 @@ public static class Program
             {
                 // no pictures wanted: run on the headless host, with fixed frame times
                 services();
+                if (Refused(sceneName) != null) return Tarrowby.Shell.StartRefusal.ExitCode;
                 var (hw, hh) = o.WindowSize ?? (Window.DefaultWidth, Window.DefaultHeight);
                 var headless = new AppHost(hw, hh);
                 headless.LoadScene(scene.Build);
@@ -139,6 +140,18 @@ public static class Program
         // only a run that a player sizes keeps its size; scripted and screenshot runs leave the settings alone
         if (script == null && o.Screenshot == null) window.RememberFrom(opened);
         StartupMarks.Mark("first font");
+        if (Refused(sceneName) is { } refused)
+        {
+            // the window is open: it says why until it is closed (a screenshot run draws it and stops)
+            host.LoadScene(() => Tarrowby.Shell.StartRefusal.BuildScene(refused));
+            if (o.Screenshot != null)
+            {
+                try { window.Screenshot(o.Screenshot, o.Frames ?? LaunchOptions.DefaultScreenshotFrames); }
+                catch (IOException e) { Console.Error.WriteLine($"tarrowby: {e.Message}"); }
+            }
+            else if (script == null) window.Run(o.Frames);
+            return Tarrowby.Shell.StartRefusal.ExitCode;
+        }
         host.LoadScene(scene.Build);
         StartupMarks.Mark("scene build");
         window.Frame(allowWait: false);
@@ -162,6 +175,20 @@ public static class Program
         // a field still being edited when the window closes keeps what was typed, as leaving the field would
         host.Input.Focus(null);
         return 0;
+    }
+
+    /// <summary>
+    /// The problems that keep the main screen from starting, written to stderr; null when there are none
+    /// (or the scene does not read the catalogs).
+    /// </summary>
+    private static IReadOnlyList<string>? Refused(string sceneName)
+    {
+        if (!BuildsMainScreen(sceneName)) return null;
+        var problems = Tarrowby.Shell.StartRefusal.Find(Tarrowby.Shell.GameSetup.PreloadedCatalogs());
+        if (problems.Count == 0) return null;
+        Console.Error.WriteLine("tarrowby: cannot start: these data files cannot be trusted (reinstall Tarrowby or repair them):");
+        foreach (var p in problems) Console.Error.WriteLine("  " + p);
+        return problems;
     }
 
     private static long FromProcessStart()

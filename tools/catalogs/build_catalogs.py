@@ -489,6 +489,26 @@ class Build:
             out.append(rec)
         return out
 
+    def workforce(self):
+        """Who works each production building and how many, per goods and world, in catalog order. A row
+        whose tier is no population tier of ours (a later pack's workforce) has no record."""
+        out = []
+        for r in self.record_order():
+            tier, amount = r["workforce_tier"].strip(), r["workforce_amount"].strip()
+            if not tier or not amount:
+                continue
+            if tier not in TIERS:
+                self.notes.append(("workforce", "%s (%s): worked by %s, which is no tier of ours; no workforce record"
+                                   % (r["goods"], r["world"], tier)))
+                continue
+            rec = OrderedDict()
+            rec["goodsStr"] = display(r["goods"])
+            rec["worldStr"] = display(r["world"])
+            rec["tierStr"] = tier
+            rec["amount"] = int(amount)
+            out.append(rec)
+        return out
+
     def collectables(self):
         out = []
         for c in read_csv(os.path.join(self.data, "collect", "collectables.csv")):
@@ -752,12 +772,14 @@ def main():
     print(collectable_counts(collectables))
     fields = b.farm_fields()
     write(os.path.join(args.out, "farm_fields.json"), fields)
+    workforce = b.workforce()
+    write(os.path.join(args.out, "workforce.json"), workforce)
     workshop = workshop_items(b.data, b.goods_members, b.notes)
     write(os.path.join(args.out, "workshop.json"), workshop)
     made = {r["goods"] for r in b.rows}
     missing = [g for g in b.goods_members[1:] if g not in made]
-    print("%d goods records, %d chains, %d layout records, %d farm field records"
-          % (len(records), len(chains), len(b.layouts(records)), len(fields)))
+    print("%d goods records, %d chains, %d layout records, %d farm field records, %d workforce records"
+          % (len(records), len(chains), len(b.layouts(records)), len(fields), len(workforce)))
     print("%d workshop items" % len(workshop))
     items = plan_items(b.data, b.goods_members, b.building_members, b.notes)
     write(os.path.join(args.out, "item_effects.json"), items)

@@ -111,7 +111,7 @@ public static class ProductionChainsScreen
 
         // --- goods name and switcher ---
         float nameTop = stripTop + pageHeight + DotsHeight;
-        var nameRow = Strip("GoodsNameRow", root, true, nameTop, NameRowHeight, 24);
+        var nameRow = Strip(root, "GoodsNameRow", true, nameTop, NameRowHeight, 24);
         arrangement.nameRow = nameRow;
         var nameNode = new Node("GoodsName", nameRow);
         nameNode.rect.anchorMin = Vector2.Zero;
@@ -199,9 +199,9 @@ public static class ProductionChainsScreen
     {
         var box = new Node("ChainSummary", root);
         AddImage(box, AppSprites.ChainCard);
-        var title = Strip("Title", box, true, 12, 40, 24);
+        var title = Strip(box, "Title", true, 12, 40, 24);
         AddLocalized(title, UiKeys.ChainsSummaryTitle, ShellLook.Small, ShellLook.TextInactive, TextAlign.Left);
-        var viewport = Stretched("Viewport", box, ChainsArrangement.ColumnInset, 56, ChainsArrangement.ColumnInset, 12);
+        var viewport = Stretched(box, "Viewport", ChainsArrangement.ColumnInset, 56, ChainsArrangement.ColumnInset, 12);
         viewport.AddComponent<RectMask>();
         AddImage(viewport, null, Color.Clear, raycast: true);
         var text = new Node("Text", viewport);
@@ -271,7 +271,7 @@ public static class ProductionChainsScreen
         page.rect.Stretch();
         var p = page.AddComponent<PopulationTierPage>();
 
-        var header = Strip("Header", page, true, 0, PageHeaderHeight, 112);
+        var header = Strip(page, "Header", true, 0, PageHeaderHeight, 112);
         var world = Child(header, "World", new Vector2(0, 4), new Vector2(856, 36));
         world.rect.anchorMax = new Vector2(1, 0);
         world.rect.sizeDelta = new Vector2(0, 36);
@@ -328,7 +328,7 @@ public static class ProductionChainsScreen
 
     private static Node BuildWorldTabs(Node root, List<PopulationTier> tiers, PageScroller chains, PageScroller layouts)
     {
-        var row = Strip("WorldTabs", root, true, 4, 96, 8);
+        var row = Strip(root, "WorldTabs", true, 4, 96, 8);
         var toggles = row.AddComponent<WorldPageToggles>();
         toggles.tabActiveSprite = AppSprites.ChainTabActive;
         toggles.tabInactiveSprite = AppSprites.ChainTabInactive;

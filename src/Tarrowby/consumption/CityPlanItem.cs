@@ -12,6 +12,8 @@ public class CityPlanItem : Component
 {
     public Image? goodsIcon;
     public Tooltip? goodsTooltip;
+    /// <summary>The line's hover help: the items that shape its buildings; empty for a line no item shapes.</summary>
+    public Tooltip? shapedTooltip;
     public Label? buildingText;
     public Label? goodsText;
     public Label? worldText;
@@ -27,7 +29,12 @@ public class CityPlanItem : Component
         if (goodsIcon != null) goodsIcon.sprite = l.Record.icon;
         string goodsKey = AppLocalization.GetGoodsKey(l.Goods);
         if (goodsTooltip != null) goodsTooltip.key = goodsKey;
-        if (buildingText != null) buildingText.text = text(BuildingKey(l));
+        // a diamond after the name marks a line that items shape; the line's hover help names them
+        if (buildingText != null) buildingText.text = l.ShapedBy.Count > 0 ? text(BuildingKey(l)) + " \u25C6" : text(BuildingKey(l));
+        if (shapedTooltip != null)
+            shapedTooltip.text = l.ShapedBy.Count > 0
+                ? PlanItemTexts.Format(text(PlanItemsKeys.Shaped), string.Join(", ", l.ShapedBy.Select(text)))
+                : "";
         if (goodsText != null) goodsText.text = text(goodsKey);
         if (worldText != null) worldText.text = text(AppLocalization.GetWorldKey(l.World));
         if (exactText != null) exactText.text = PlanExport.Exact(l.Exact);

@@ -31,7 +31,6 @@ public class CityPlanPanel : Component
     public Node? emptyText;
     /// <summary>What the plan stands in for while shown: the rows' column header and list.</summary>
     public List<Node> replaced = new();
-    public int cityCount = 4;
     public Sprite? scopeActiveSprite, scopeInactiveSprite;
 
     /// <summary>The date of a saved plan's name and heading.</summary>
@@ -55,9 +54,10 @@ public class CityPlanPanel : Component
     {
         get
         {
-            var catalog = TarrowbyManager.Instance?.goodsData;
+            var m = TarrowbyManager.Instance;
+            var catalog = m?.goodsData;
             if (catalog == null) return null;
-            if (plan == null || !ReferenceEquals(plan.Catalog, catalog)) plan = new BuildingsPlan(catalog);
+            if (plan == null || !ReferenceEquals(plan.Catalog, catalog)) plan = new BuildingsPlan(catalog, m!.farmFieldsData, m.workforceData);
             return plan;
         }
     }
@@ -72,6 +72,7 @@ public class CityPlanPanel : Component
             ConsumptionWorldPage.OnCityPressed += MarkDirty;
             TarrowbyManager.OnDLCChanged += MarkDirty;
             LocalizationTable.LanguageChanged += MarkDirty;
+            PlanItemsPanel.OnEquippedChanged += OnItemsChanged;
             listening = true;
         }
         dirty = true;
@@ -90,12 +91,15 @@ public class CityPlanPanel : Component
         ConsumptionWorldPage.OnCityPressed -= MarkDirty;
         TarrowbyManager.OnDLCChanged -= MarkDirty;
         LocalizationTable.LanguageChanged -= MarkDirty;
+        PlanItemsPanel.OnEquippedChanged -= OnItemsChanged;
         listening = false;
     }
 
     private void OnCountsChanged(List<int> counts) => dirty = true;
 
     private void MarkDirty() => dirty = true;
+
+    private void OnItemsChanged(Worlds world, int city) => dirty = true;
 
     // Changes arrive during input handling, several per keystroke (a city change refills every field); the
     // frame hooks run after input and before layout, so one recomputation here shows them in the same frame.
@@ -175,26 +179,14 @@ public class CityPlanPanel : Component
         Show(lines);
     }
 
-    /// <summary>The inputs of every page the scope adds up: the city in view as its fields and rows hold them, the others as stored.</summary>
+    /// <summary>The inputs of every city the scope adds up, as the calculator's state holds them.</summary>
     public IEnumerable<BuildingsPlan.City> Cities(ConsumptionWorldPage page)
     {
-        var type = ConsumptionPanel.calculationType;
-        bool scholars = TarrowbyManager.Instance?.IsDLCEnabled(DLCs.Land_of_Lions) ?? false;
-        foreach (var (world, city) in BuildingsPlan.PagesOf(scope, page.world, page.currentCityIndex, cityCount))
-        {
-            if (world == page.world && city == page.currentCityIndex) yield return LiveCity(page, type);
-            else yield return BuildingsPlan.FromStore(Stored, type, world, city, scholars);
-        }
+        var state = consumptionPanel?.State ?? ConsumptionState.Current;
+        var items = TarrowbyManager.Instance?.itemEffectsData ?? new ItemEffectsData();
+        return state.Empire.PlanCities(scope, state.Type.Value, page.world, page.currentCityIndex)
+            .Select(c => PlanItems.Equip(c, state.Empire.Store, items));
     }
-
-    private static string? Stored(string key) => Prefs.HasKey(key) ? Prefs.GetString(key) : null;
-
-    // The productivities come from the store for the city in view too: a row saves every productivity it is
-    // given, and while the plan is shown the rows cannot be edited (rows made for a world chosen meanwhile have
-    // not even loaded their city's figures yet).
-    private static BuildingsPlan.City LiveCity(ConsumptionWorldPage page, ConsumptionPanel.CalculationType type) =>
-        new(page.world, page.Counts(), type == ConsumptionPanel.CalculationType.ResidencePopulation,
-            r => ConsumptionDemand.ProductivityOf(Stored(ConsumptionDemand.ProductivityKey(type, page.world, page.currentCityIndex, r.goods)), r));
 
     private static string Text(string key) => LocalizationTable.Get(key);
 
@@ -249,7 +241,7 @@ public class CityPlanPanel : Component
         return parts;
     }
 
-    private string TypeName() => Text(ConsumptionPanel.calculationType == ConsumptionPanel.CalculationType.ResidencePopulation
+    private string TypeName() => Text((consumptionPanel?.State ?? ConsumptionState.Current).Type.Value == ConsumptionPanel.CalculationType.ResidencePopulation
         ? UiKeys.ConsumptionResidents : UiKeys.ConsumptionHouses);
 
     private PlanExport.Table Table() => PlanExport.TableOf(lines, new[]

@@ -15,8 +15,6 @@ public static class CityPlanScreen
 {
     public const float BarHeight = 96;
     public const float HeaderHeight = 80;
-    /// <summary>Room below the last line, so it scrolls clear of the banner and the tab row.</summary>
-    public const float BottomRoom = 200;
 
     /// <summary>Builds the plan (hidden until switched on) standing in for <paramref name="replaced"/>.</summary>
     public static CityPlanPanel Build(Node screen, ConsumptionPanel consumption, params Node[] replaced)
@@ -28,7 +26,6 @@ public static class CityPlanScreen
         var plan = root.AddComponent<CityPlanPanel>();
         var arrangement = root.AddComponent<CityPlanArrangement>();
         plan.consumptionPanel = consumption;
-        plan.cityCount = ConsumptionScreen.CityCount;
         plan.replaced.AddRange(replaced);
         plan.scopeActiveSprite = AppSprites.ChainTabActive;
         plan.scopeInactiveSprite = AppSprites.ChainTabInactive;
@@ -43,7 +40,7 @@ public static class CityPlanScreen
             plan.scopeButtons[i] = b.AddComponent<Image>();
             int index = i;
             b.AddComponent<Button>().onClick.AddListener(() => plan.OnScopePressed(index));
-            var label = Stretched("Label", b, 12, 4, 12, 4);
+            var label = Stretched(b, "Label", 12, 4, 12, 4);
             Text(label, scopeKeys[i], ShellLook.Small, ShellLook.Text, TextAlign.Center, wrap: true).autoShrink = true;
         }
         scopes.AddComponent<ShareRow>().gap = 8;
@@ -54,10 +51,10 @@ public static class CityPlanScreen
         var total = new Node("Total", actions);
         plan.totalText = AddLabel(total, "", ShellLook.Small, ShellLook.Text, TextAlign.Left, wrap: true);
         plan.totalText.autoShrink = true;
-        var copy = TextButton("CopyButton", actions, UiKeys.ConsumptionPlanCopy, "", ShellLook.Panel, ShellLook.Text, ShellLook.Small);
+        var copy = TextButton(actions, "CopyButton", UiKeys.ConsumptionPlanCopy, "", ShellLook.Panel, ShellLook.Text, ShellLook.Small);
         copy.onClick.AddListener(plan.OnCopyPressed);
         copy.node.AddComponent<Tooltip>().key = UiKeys.ConsumptionPlanCopyTip;
-        var save = TextButton("SaveButton", actions, UiKeys.ConsumptionPlanSave, "", ShellLook.Panel, ShellLook.Text, ShellLook.Small);
+        var save = TextButton(actions, "SaveButton", UiKeys.ConsumptionPlanSave, "", ShellLook.Panel, ShellLook.Text, ShellLook.Small);
         save.onClick.AddListener(plan.OnSavePressed);
         save.node.AddComponent<Tooltip>().key = UiKeys.ConsumptionPlanSaveTip;
         actions.AddComponent<ActionsRow>();
@@ -92,7 +89,7 @@ public static class CityPlanScreen
         var (scroll, content) = ScrollingList(list);
         var stack = content.AddComponent<VerticalLayout>();
         stack.spacing = ConsumptionScreen.RowSpacing;
-        stack.padding = new Padding(16, 0, 16, BottomRoom);
+        stack.padding = new Padding(16, 0, 16, 0);
         stack.fitHeight = true;
         plan.contentScrollRect = scroll;
         arrangement.scroll = scroll;
@@ -103,7 +100,7 @@ public static class CityPlanScreen
         var empty = new Node("Empty", content);
         empty.rect.sizeDelta = new Vector2(0, 200);
         // a narrow window gives the sentence four lines: it shrinks a little rather than lose its last one
-        Text(Stretched("Label", empty, 32, 16, 32, 16), UiKeys.ConsumptionPlanEmpty, ShellLook.Body, ShellLook.TextInactive, TextAlign.Center, wrap: true)
+        Text(Stretched(empty, "Label", 32, 16, 32, 16), UiKeys.ConsumptionPlanEmpty, ShellLook.Body, ShellLook.TextInactive, TextAlign.Center, wrap: true)
             .autoShrink = true;
         plan.emptyText = empty;
 
@@ -135,7 +132,7 @@ public static class CityPlanScreen
         var icon = new Node("Icon", n);
         icon.rect.Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(56, 56));
         var pic = Picture(icon, Pictures.Get("tab", "ProductionChains"), Color.White);
-        var label = Stretched("Label", n, 80, 0, 12, 0);
+        var label = Stretched(n, "Label", 80, 0, 12, 0);
         Text(label, UiKeys.ConsumptionPlan, ShellLook.Small, ShellLook.Text, TextAlign.Left).autoShrink = true;
         // the main screen's tab pictures exist once the screen runs: the switch takes its look when it starts
         n.AddComponent<OnFirstStart>().action = () => plan()?.UpdateSwitch();
@@ -154,6 +151,7 @@ public static class CityPlanScreen
         var icon = new Node("Icon", row);
         item.goodsIcon = Picture(icon, null, Color.White);
         item.goodsTooltip = icon.AddComponent<Tooltip>();
+        item.shapedTooltip = row.AddComponent<Tooltip>();
 
         var building = new Node("Building", row);
         item.buildingText = AddLabel(building, "", ShellLook.Small, ShellLook.Text, TextAlign.Left, wrap: true);

@@ -27,7 +27,10 @@ public static class ConsumptionDemand
     public static bool IsOldWorldLike(Worlds w) => w is Worlds.The_Old_World or Worlds.Cape_Trelawney;
 
     /// <summary>Residence fields a world page shows: six for the Old World and Cape Trelawney, two elsewhere.</summary>
-    public static int FieldCount(Worlds w) => IsOldWorldLike(w) ? 6 : 2;
+    public static int FieldCount(Worlds w) => IsOldWorldLike(w) ? PageFields : 2;
+
+    /// <summary>Residence fields of the page template; the counts always have one per field, so rows of any world can index them.</summary>
+    public const int PageFields = 6;
 
     /// <summary>The Scholars' field, shown only while their content pack is enabled.</summary>
     public const int ScholarsField = 5;
@@ -107,6 +110,9 @@ public static class ConsumptionDemand
     /// <summary>The productivity a row starts at: 200 % for a building that only works with electricity.</summary>
     public static float DefaultProductivity(GoodsData.Item g) => g.requiresElectricity ? 200f : 100f;
 
+    /// <summary>The default productivity as a field shows it.</summary>
+    public static string DefaultProductivityText(GoodsData.Item? g) => g?.requiresElectricity == true ? "200" : "100";
+
     /// <summary>A productivity text as the row reads it: a number above 0, else the default.</summary>
     public static float ProductivityOf(string? text, GoodsData.Item g) =>
         float.TryParse(text ?? "", NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : DefaultProductivity(g);
@@ -156,6 +162,10 @@ public static class ConsumptionDemand
     /// <summary>The key of a residence field's text: calculation type, world, city and field index.</summary>
     public static string FieldKey(ConsumptionPanel.CalculationType type, Worlds world, int city, int field) =>
         string.Format(CultureInfo.InvariantCulture, "calculator-{0}-{1}-{2}-{3}", type, EnumNames.Name(world), city, field);
+
+    /// <summary>The older key of a residence field, from before the cities: calculation type, world and field index.</summary>
+    public static string OldFieldKey(ConsumptionPanel.CalculationType type, Worlds world, int field) =>
+        string.Format(CultureInfo.InvariantCulture, "calculator-{0}-{1}-{2}", type, EnumNames.Name(world), field);
 
     /// <summary>The key of a row's productivity: calculation type, world, city and the goods' member name.</summary>
     public static string ProductivityKey(ConsumptionPanel.CalculationType type, Worlds world, int city, Goods goods) =>

@@ -46,6 +46,7 @@ public class ConsumptionItem : Component
     public void Init(Worlds _world, GoodsData.Item _goodsItem)
     {
         if (fresh == null) fresh = Capture(); else Restore(fresh);
+        shownBuildings = 0;
         world = _world;
         goodsItem = _goodsItem;
         if (goodsIcon != null) goodsIcon.sprite = goodsItem.icon;
@@ -123,21 +124,18 @@ public class ConsumptionItem : Component
     {
         ConsumptionPanel.OnCalculationTypeChanged -= UpdateCalculationTypeData;
         ConsumptionWorldPage.OnCityPressed -= SetProductivity;
+        State.Empire.ProductivityChanged -= OnStateProductivityChanged;
     }
 
     private void Listen()
     {
-        ConsumptionPanel.OnCalculationTypeChanged -= UpdateCalculationTypeData;
-        ConsumptionWorldPage.OnCityPressed -= SetProductivity;
+        StopListening();
         ConsumptionPanel.OnCalculationTypeChanged += UpdateCalculationTypeData;
         ConsumptionWorldPage.OnCityPressed += SetProductivity;
+        State.Empire.ProductivityChanged += OnStateProductivityChanged;
     }
 
-    protected override void OnDestroy()
-    {
-        ConsumptionPanel.OnCalculationTypeChanged -= UpdateCalculationTypeData;
-        ConsumptionWorldPage.OnCityPressed -= SetProductivity;
-    }
+    protected override void OnDestroy() => StopListening();
 
     // ---- tier selection ----
 
@@ -160,7 +158,7 @@ public class ConsumptionItem : Component
 
     public void SetConsumptionRates()
     {
-        bool houses = ConsumptionPanel.calculationType == ConsumptionPanel.CalculationType.ResidenceHouses;
+        bool houses = Type == ConsumptionPanel.CalculationType.ResidenceHouses;
         var manager = TarrowbyManager.Instance;
         var sprites = manager == null ? null
             : houses ? manager.GetResidenceHouseSprites(world) : manager.GetResidencePopulationSprites(world);
@@ -204,41 +202,60 @@ public class ConsumptionItem : Component
     {
         var g = goodsItem;
         if (g == null) return;
-        bool residents = ConsumptionPanel.calculationType == ConsumptionPanel.CalculationType.ResidencePopulation;
-        float s = ConsumptionDemand.BuildingsRequired(tiers, popCountData, residents, g.productionOutputPerMin, GetProductivityInputValue());
-        if (buildingsRequiredText != null) buildingsRequiredText.text = NumberText.F2(s);
+        bool residents = Type == ConsumptionPanel.CalculationType.ResidencePopulation;
+        shownBuildings = ConsumptionDemand.BuildingsRequired(tiers, popCountData, residents, g.productionOutputPerMin, GetProductivityInputValue());
+        if (buildingsRequiredText != null) buildingsRequiredText.text = NumberText.F2(shownBuildings);
     }
+
+    /// <summary>The buildings needed as last computed (before the two decimals of the label).</summary>
+    private float shownBuildings;
 
     // ---- productivity ----
 
-    private string DefaultProductivity => goodsItem?.requiresElectricity == true ? "200" : "100";
+    private ConsumptionState? state;
 
-    public float GetProductivityInputValue()
+    /// <summary>The calculator this row shows (the app's, unless the screen was handed another).</summary>
+    public ConsumptionState State
     {
-        var t = productivityInputField?.text ?? "";
-        if (float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0) return v;
-        return goodsItem?.requiresElectricity == true ? 200f : 100f;
+        get => state ??= ConsumptionState.Current;
+        set => state = value;
     }
 
+    private ConsumptionPanel.CalculationType Type => State.Type.Value;
+
+    /// <summary>The inputs the row's productivity belongs to: its world, the city chosen last.</summary>
+    private CityState City => State.Empire.City(world, State.LastCity.Value);
+
+    private string DefaultProductivity => ConsumptionDemand.DefaultProductivityText(goodsItem);
+
+    public float GetProductivityInputValue() =>
+        goodsItem == null ? 100f : City.Productivity(Type, goodsItem);
+
     public string GetProductivityConsumptionKey() =>
-        ConsumptionDemand.ProductivityKey(ConsumptionPanel.calculationType, world, ConsumptionPanel.currentCityIndex, goodsItem!.goods);
+        ConsumptionDemand.ProductivityKey(Type, world, State.LastCity.Value, goodsItem!.goods);
 
     public void SetProductivity()
     {
         if (productivityInputField == null || goodsItem == null) return;
-        var key = GetProductivityConsumptionKey();
-        productivityInputField.text = Prefs.HasKey(key)
-            ? FieldValues.Checked(nameof(SetProductivity), "a productivity", key, Prefs.GetString(key), FieldValues.IsPositiveWhole, DefaultProductivity)
-            : DefaultProductivity;
+        productivityInputField.text = City.LoadProductivity(Type, goodsItem);
     }
 
     public void OnProductivityInputChanged()
     {
         if (productivityInputField == null || goodsItem == null) return;
-        var t = productivityInputField.text;
-        if (t.Length == 0) return;
-        Prefs.SetString(GetProductivityConsumptionKey(), t);
-        OnProductivityChanged?.Invoke();
+        City.SetProductivityText(Type, goodsItem, productivityInputField.text);
+    }
+
+    /// <summary>Raised by the calculator's state once a productivity is stored.</summary>
+    internal static void RaiseProductivityChanged() => OnProductivityChanged?.Invoke();
+
+    /// <summary>A productivity stored for this row's goods, world and city: the field shows it.</summary>
+    private void OnStateProductivityChanged(CityState city, ConsumptionPanel.CalculationType type, Goods goods)
+    {
+        if (productivityInputField == null || goodsItem == null || goods != goodsItem.goods || type != Type
+            || !ReferenceEquals(city, City)) return;
+        var t = city.ProductivityText(type, goodsItem);
+        if (productivityInputField.text != t) productivityInputField.text = t;
     }
 
     public void OnProductivityInputEndEdit()
@@ -263,9 +280,9 @@ public class ConsumptionItem : Component
         var g = goodsItem;
         var manager = TarrowbyManager.Instance;
         if (g == null || manager == null) return;
-        float b = float.TryParse(buildingsRequiredText?.text ?? "", NumberStyles.Float, CultureInfo.InvariantCulture, out var bv) ? bv : 0f;
-        float p = float.TryParse(productivityInputField?.text ?? "", NumberStyles.Float, CultureInfo.InvariantCulture, out var pv)
-            ? pv : (g.requiresElectricity ? 200f : 100f);
+        // the chain takes the figure as the row shows it, to two decimals
+        float b = float.Parse(NumberText.F2(shownBuildings), NumberStyles.Float, CultureInfo.InvariantCulture);
+        float p = GetProductivityInputValue();
         manager.useConsumptionValForChain = true;
         manager.consumptionBuildingsReqForChainVal = b;
         manager.consumptionProductivityForChainVal = p;

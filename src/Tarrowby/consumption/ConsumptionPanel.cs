@@ -12,18 +12,36 @@ public class ConsumptionPanel : Component
 {
     public enum CalculationType { ResidencePopulation = 0, ResidenceHouses = 1 }
 
-    public static CalculationType calculationType = CalculationType.ResidencePopulation;
-    public static int currentCityIndex;
+    /// <summary>The calculation type in force (the calculator's state; set here, nobody is told).</summary>
+    public static CalculationType calculationType
+    {
+        get => ConsumptionState.Current.Type.Value;
+        set => ConsumptionState.Current.Type.SetWithoutNotify(value);
+    }
+
+    /// <summary>The city chosen last on any page (the calculator's state; set here, nobody is told).</summary>
+    public static int currentCityIndex
+    {
+        get => ConsumptionState.Current.LastCity.Value;
+        set => ConsumptionState.Current.LastCity.SetWithoutNotify(value);
+    }
+
     public static event Action? OnCalculationTypeChanged;
 
     static ConsumptionPanel()
     {
-        Statics.Register(() =>
-        {
-            calculationType = CalculationType.ResidencePopulation;
-            currentCityIndex = 0;
-            OnCalculationTypeChanged = null;
-        });
+        Statics.Register(() => OnCalculationTypeChanged = null);
+    }
+
+    internal static void RaiseCalculationTypeChanged() => OnCalculationTypeChanged?.Invoke();
+
+    private ConsumptionState? state;
+
+    /// <summary>The calculator this screen shows (the app's, unless the composition hands it another).</summary>
+    public ConsumptionState State
+    {
+        get => state ??= ConsumptionState.Current;
+        set => state = value;
     }
 
     /// <summary>Builds one world page (not yet initialised) as a detached tree.</summary>
@@ -52,11 +70,13 @@ public class ConsumptionPanel : Component
     {
         ConsumptionWorldPage.OnResidencePopulationChanged += UpdateConsumptionData;
         ConsumptionItem.OnProductivityChanged += UpdateConsumption;
+        State.Type.Changed += OnTypeChanged;
 
         foreach (var w in worlds)
         {
             if (consumptionWorldPageTemplate == null || pageScroller == null) break;
             var page = consumptionWorldPageTemplate();
+            page.State = State;
             pageScroller.AddPage(page.node);
             page.node.SetActive(true);
             page.Init(w);
@@ -96,12 +116,13 @@ public class ConsumptionPanel : Component
     {
         ConsumptionWorldPage.OnResidencePopulationChanged -= UpdateConsumptionData;
         ConsumptionItem.OnProductivityChanged -= UpdateConsumption;
+        State.Type.Changed -= OnTypeChanged;
     }
 
-    public void OnCalculationSwitcherPressed()
+    public void OnCalculationSwitcherPressed() => State.SwitchCalculationType();
+
+    private void OnTypeChanged(CalculationType type)
     {
-        calculationType = calculationType == CalculationType.ResidencePopulation
-            ? CalculationType.ResidenceHouses : CalculationType.ResidencePopulation;
         UpdateCalculationSwitcher();
         // The same texts can stand under both types; recount so the rows never keep figures of the old type.
         UpdateConsumption();
@@ -120,6 +141,7 @@ public class ConsumptionPanel : Component
 
     public void ShowConsumptions(Worlds world)
     {
+        State.World.Value = WorldInView;
         var manager = TarrowbyManager.Instance;
         var items = manager?.goodsData?.m_Items;
         shownRecords.Clear();
@@ -175,6 +197,7 @@ public class ConsumptionPanel : Component
             var row = rowPool[place];
             row.node.SetActive(true);
             row.consumptionPanel = this;
+            row.State = State;
             row.Init(world, record);
             row.node.name = EnumNames.Name(record.goods);
             itemsList.Add(row);
@@ -217,13 +240,9 @@ public class ConsumptionPanel : Component
         itemsList = new List<ConsumptionItem>();
     }
 
-    /// <summary>Counts of one page; only the page of the world in view drives the rows.</summary>
+    /// <summary>The counts of the city in view (the state raises no others).</summary>
     public void UpdateConsumptionData(List<int> popCountData)
     {
-        // Pages out of view also recount when the calculation type changes; their counts belong to
-        // another world's fields, so the rows of the world in view ignore them.
-        var from = ConsumptionWorldPage.Raising;
-        if (from != null && from != PageInView) return;
         foreach (var row in itemsList) row.UpdateBuildingsRequired(popCountData);
     }
 
@@ -239,13 +258,13 @@ public class ConsumptionPanel : Component
 
     public void UpdateCalculationSwitcher()
     {
-        int active = calculationType == CalculationType.ResidencePopulation ? 0 : 1;
+        int active = State.Type.Value == CalculationType.ResidencePopulation ? 0 : 1;
         var ui = UIManager.Instance;
         for (int i = 0; i < 2; i++)
         {
             if (switchButtons[i] != null) switchButtons[i]!.sprite = i == active ? ui?.tabActiveSprite : ui?.tabInactiveSprite;
             if (switchIcons[i] != null) switchIcons[i]!.color = i == active ? Selected : Unselected;
         }
-        OnCalculationTypeChanged?.Invoke();
+        State.AnnounceCalculationType();
     }
 }

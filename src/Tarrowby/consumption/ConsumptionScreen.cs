@@ -3,6 +3,7 @@ using Tarrowby.Data;
 using Tarrowby.Localization;
 using Tarrowby.Platform;
 using Tarrowby.Shell;
+using Tarrowby.Reference;
 using static Tarrowby.Shell.ShellUi;
 
 namespace Tarrowby.Consumption;
@@ -15,7 +16,7 @@ namespace Tarrowby.Consumption;
 /// </summary>
 public static class ConsumptionScreen
 {
-    public const int CityCount = 4;
+    public const int CityCount = EmpireState.CityCount;
     public const float RowHeight = 168;
     public const float RowSpacing = 8;
     private const float TabsTop = 8, TabsHeight = 96;
@@ -31,13 +32,13 @@ public static class ConsumptionScreen
 
     public static ConsumptionPanel Build(Node content)
     {
-        var screen = Stretched("ConsumptionScreen", content);
+        var screen = Stretched(content, "ConsumptionScreen");
         var panel = screen.AddComponent<ConsumptionPanel>();
         var arrangement = screen.AddComponent<ConsumptionArrangement>();
         arrangement.area = ScreenArea.Of(content);
 
         // world tabs: one per page, in page order, sharing the row's width
-        var tabs = Strip("WorldTabs", screen, true, TabsTop, TabsHeight, 16);
+        var tabs = Strip(screen, "WorldTabs", true, TabsTop, TabsHeight, 16);
         arrangement.tabs = tabs;
         var tabImages = new List<Image>();
         int worldCount = panel.worlds.Length;
@@ -59,17 +60,17 @@ public static class ConsumptionScreen
             tabImages.Add(img);
             int index = i;
             tab.AddComponent<Button>().onClick.AddListener(() => panel.pageScroller?.GoToPage(index));
-            var label = Stretched("Label", tab, 8, 0, 8, 0);
+            var label = Stretched(tab, "Label", 8, 0, 8, 0);
             var l = Text(label, AppLocalization.GetWorldKey(panel.worlds[i]), ShellLook.Smallest, ShellLook.Text, TextAlign.Center, wrap: true);
             l.autoShrink = true;
         }
 
         // the page strip
-        var strip = Strip("WorldPages", screen, true, StripTop, StripHeight, 0);
+        var strip = Strip(screen, "WorldPages", true, StripTop, StripHeight, 0);
         arrangement.strip = strip;
         strip.AddComponent<RectMask>();
         var scroller = strip.AddComponent<PageScroller>();
-        scroller.content = Stretched("Pages", strip);
+        scroller.content = Stretched(strip, "Pages");
         panel.pageScroller = scroller;
         void MarkTab(int i)
         {
@@ -82,7 +83,7 @@ public static class ConsumptionScreen
         panel.consumptionWorldPageTemplate = () => BuildPage(panel);
 
         // switcher, plan and reset: the two halves share what the plan switch and the reset button leave
-        var switchRow = Strip("Switcher", screen, true, SwitchTop, SwitchHeight, 16);
+        var switchRow = Strip(screen, "Switcher", true, SwitchTop, SwitchHeight, 16);
         arrangement.switcher = switchRow;
         switchRow.AddComponent<SwitcherColumns>();
         string[] switchKeys = { UiKeys.ConsumptionResidents, UiKeys.ConsumptionHouses };
@@ -100,12 +101,12 @@ public static class ConsumptionScreen
             var icon = new Node("Icon", half);
             icon.rect.Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(64, 64));
             panel.switchIcons[i] = Picture(icon, Pictures.Get(i == 0 ? "resident" : "house", "Farmers"), ShellLook.TextInactive);
-            var label = Stretched("Label", half, 88, 0, 12, 0);
+            var label = Stretched(half, "Label", 88, 0, 12, 0);
             Text(label, switchKeys[i], ShellLook.Small, ShellLook.Text, TextAlign.Left).autoShrink = true;
         }
         CityPlanPanel? plan = null;
         var planSwitch = CityPlanScreen.BuildSwitch(switchRow, () => plan);
-        var reset = TextButton("ResetButton", switchRow, UiKeys.ConsumptionReset, "", ShellLook.Panel, ShellLook.Text, ShellLook.Small);
+        var reset = TextButton(switchRow, "ResetButton", UiKeys.ConsumptionReset, "", ShellLook.Panel, ShellLook.Text, ShellLook.Small);
         reset.onClick.AddListener(panel.OnResetButtonPressed);
         reset.node.AddComponent<Tooltip>().key = UiKeys.ConsumptionReset;
         // where the row is narrow the reset button shows its picture alone
@@ -114,13 +115,13 @@ public static class ConsumptionScreen
         Picture(resetIcon, Pictures.Get("ui", "reset"), ShellLook.Text);
 
         // the column header stays in place above the scrolling rows
-        var header = Strip("Header", screen, true, ListTop, HeaderHeight, 16);
+        var header = Strip(screen, "Header", true, ListTop, HeaderHeight, 16);
         arrangement.header = header;
         BuildHeader(header);
 
         // the list of rows; the frame's default height is room below the last row, so it can be scrolled clear
         // of the banner and the tab row
-        var list = Stretched("List", screen, 0, ListTop + HeaderHeight, 0, 0);
+        var list = Stretched(screen, "List", 0, ListTop + HeaderHeight, 0, 0);
         arrangement.list = list;
         var (scroll, frame) = ScrollingList(list, height: panel.defaultHeight);
         panel.contentScrollRect = scroll;
@@ -203,11 +204,11 @@ public static class ConsumptionScreen
         Text(title, "", ShellLook.Heading, ShellLook.Text, TextAlign.Center).autoShrink = true;
         wp.worldText = title.AddComponent<LocalizedLabel>();
 
-        var prev = TextButton("PreviousPage", page, "", "\u2039", ShellLook.Panel, ShellLook.Text, ShellLook.Title);
+        var prev = TextButton(page, "PreviousPage", "", "\u2039", ShellLook.Panel, ShellLook.Text, ShellLook.Title);
         prev.rect.Place(Vector2.Zero, new Vector2(16, 0), new Vector2(96, 96));
         prev.onClick.AddListener(() => panel.pageScroller?.PreviousPage());
         prev.node.AddComponent<Tooltip>().key = UiKeys.TooltipPreviousWorld;
-        var next = TextButton("NextPage", page, "", "\u203A", ShellLook.Panel, ShellLook.Text, ShellLook.Title);
+        var next = TextButton(page, "NextPage", "", "\u203A", ShellLook.Panel, ShellLook.Text, ShellLook.Title);
         next.rect.Place(new Vector2(1, 0), new Vector2(-16, 0), new Vector2(96, 96));
         next.onClick.AddListener(() => panel.pageScroller?.NextPage());
         next.node.AddComponent<Tooltip>().key = UiKeys.TooltipNextWorld;
@@ -257,7 +258,7 @@ public static class ConsumptionScreen
             Share(b, i, CityCount, 0, 8, labelWidth + 8);
             b.AddComponent<Image>();
             buttons[i] = b.AddComponent<Button>();
-            var label = Stretched("Label", b);
+            var label = Stretched(b, "Label");
             Text(label, "", ShellLook.Body, ShellLook.Text, TextAlign.Center).text = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         wp.cityToggles = buttons;
@@ -288,15 +289,15 @@ public static class ConsumptionScreen
         var goods = new Node("GoodsButton", row);
         // a transparent image takes the touch; the frame behind the icon is its own node, so hiding it for a
         // goods without a chain leaves the icon in place
-        Fill(goods, new Color(0, 0, 0, 0), raycast: true);
+        Fill(goods, ColorUtil.Transparent, raycast: true);
         goods.AddComponent<Tooltip>().key = UiKeys.TooltipGoodsChain;
-        var frame = Stretched("Background", goods);
+        var frame = Stretched(goods, "Background");
         var goodsBg = frame.AddComponent<Image>();
         goodsBg.sprite = AppSprites.Rounded(ShellLook.Background, ShellLook.TextInactive, 3);
         item.goodsButtonBackground = goodsBg;
         item.goodsButton = goods.AddComponent<Button>();
         item.goodsButton.onClick.AddListener(item.OnGoodsButtonPressed);
-        var icon = Stretched("Icon", goods, 12, 12, 12, 12);
+        var icon = Stretched(goods, "Icon", 12, 12, 12, 12);
         item.goodsIcon = Picture(icon, null, Color.White);
 
         var name = new Node("Name", row);

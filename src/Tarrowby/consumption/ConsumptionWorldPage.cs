@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tarrowby.Data;
 using Tarrowby.Localization;
 using Tarrowby.Platform;
@@ -8,7 +7,8 @@ namespace Tarrowby.Consumption;
 
 /// <summary>
 /// One world's page of the consumption calculator: a residence field per tier, city buttons (each city keeps
-/// its own inputs) and the world's name. Inputs are saved per calculation type, world, city and field.
+/// its own inputs) and the world's name. It shows the inputs of its chosen city from the calculator's state and
+/// writes the player's edits into it; the state keeps and saves them.
 /// </summary>
 public class ConsumptionWorldPage : Component
 {
@@ -19,20 +19,34 @@ public class ConsumptionWorldPage : Component
     public List<Image> residenceImages = new();
     public List<InputField> residenceInputFields = new();
     public Button[] cityToggles = Array.Empty<Button>();
-    public int currentCityIndex;
+
+    /// <summary>The city chosen on this page; 0 at every start.</summary>
+    public int currentCityIndex => State.CityOf(world);
 
     public static event Action? OnCityPressed;
     public static event Action<List<int>>? OnResidencePopulationChanged;
 
-    /// <summary>The page whose counts are being delivered right now (null outside a delivery).</summary>
-    public static ConsumptionWorldPage? Raising { get; private set; }
-
     static ConsumptionWorldPage()
     {
-        Statics.Register(() => { OnCityPressed = null; OnResidencePopulationChanged = null; Raising = null; });
+        Statics.Register(() => { OnCityPressed = null; OnResidencePopulationChanged = null; });
     }
 
+    internal static void RaiseCityPressed() => OnCityPressed?.Invoke();
+
+    internal static void RaiseResidencePopulationChanged(List<int> counts) => OnResidencePopulationChanged?.Invoke(counts);
+
     private bool subscribed;
+    private ConsumptionState? state;
+
+    /// <summary>The calculator this page shows (the app's, unless the screen was handed another).</summary>
+    public ConsumptionState State
+    {
+        get => state ??= ConsumptionState.Current;
+        set => state = value;
+    }
+
+    private CityState City => State.Empire.City(world, currentCityIndex);
+    private ConsumptionPanel.CalculationType Type => State.Type.Value;
 
     public void Init(Worlds _world)
     {
@@ -43,14 +57,15 @@ public class ConsumptionWorldPage : Component
             if (worldText.isActiveAndEnabled) worldText.Relocalize();
         }
 
-        int n = IsOldWorldLike ? 6 : 2;
+        int n = ConsumptionDemand.FieldCount(world);
         for (int i = 0; i < residenceObjects.Count; i++)
         {
             bool shown = i < n;
             residenceObjects[i].SetActive(shown);
             if (shown && i < residenceInputFields.Count)
             {
-                residenceInputFields[i].onValueChanged.AddListener(InputValueChanged);
+                int field = i;
+                residenceInputFields[i].onValueChanged.AddListener(t => FieldEdited(field, t));
                 residenceInputFields[i].onEndEdit.AddListener(SaveInputValues);
             }
         }
@@ -59,14 +74,17 @@ public class ConsumptionWorldPage : Component
         FixOldSavedKeys();
         UpdateInputFields();
         UpdateResidences();
+        ShowCityButtons();
     }
 
-    private bool IsOldWorldLike => world == Worlds.The_Old_World || world == Worlds.Cape_Trelawney;
+    private bool IsOldWorldLike => ConsumptionDemand.IsOldWorldLike(world);
 
     protected override void Start()
     {
         ConsumptionPanel.OnCalculationTypeChanged += CalculationTypeChanged;
         TarrowbyManager.OnDLCChanged += UpdateResidences;
+        State.Empire.FieldsChanged += OnStateFieldsChanged;
+        State.CityChosen += OnStateCityChosen;
         subscribed = true;
         for (int i = 0; i < cityToggles.Length; i++)
         {
@@ -80,41 +98,38 @@ public class ConsumptionWorldPage : Component
         if (!subscribed) return;
         ConsumptionPanel.OnCalculationTypeChanged -= CalculationTypeChanged;
         TarrowbyManager.OnDLCChanged -= UpdateResidences;
+        State.Empire.FieldsChanged -= OnStateFieldsChanged;
+        State.CityChosen -= OnStateCityChosen;
     }
 
-    /// <summary>
-    /// Counts every field and delivers them: 0 for an empty field, and for the field of a tier whose content
-    /// pack is switched off (its text stays, and counts again when the pack is back).
-    /// </summary>
-    public void UpdateConsumption()
+    /// <summary>A field's text changed (typed or loaded): the state takes it and tells who computes from it.</summary>
+    private void FieldEdited(int field, string text) => City.SetFieldText(Type, field, text);
+
+    /// <summary>The state's texts of this page's city changed (an edit here, or elsewhere): the fields show them.</summary>
+    private void OnStateFieldsChanged(CityState city, ConsumptionPanel.CalculationType type)
     {
-        var counts = Counts();
-        var previous = Raising;
-        Raising = this;
-        try { OnResidencePopulationChanged?.Invoke(counts); }
-        finally { Raising = previous; }
+        if (type != Type || !ReferenceEquals(city, City)) return;
+        ShowTexts();
     }
+
+    private void OnStateCityChosen(Worlds w, int city)
+    {
+        if (w != world) return;
+        ShowCityButtons();
+        UpdateInputFields();
+    }
+
+    /// <summary>Delivers the counts of the city in view to whoever computes from them.</summary>
+    public void UpdateConsumption() => State.AnnounceCounts();
 
     /// <summary>The count of every field, shown or not (0 when empty), in field order.</summary>
-    public List<int> Counts()
-    {
-        var counts = new List<int>(residenceInputFields.Count);
-        for (int i = 0; i < residenceInputFields.Count; i++)
-        {
-            var f = residenceInputFields[i];
-            counts.Add(f.text.Length == 0 || !TierShown(i) ? 0 : ParseCount(f.text));
-        }
-        return counts;
-    }
+    public List<int> Counts() => new(City.Counts(Type));
 
-    /// <summary>A field's whole number; a text that is not one (a lone minus sign) counts as 0.</summary>
-    private static int ParseCount(string t) =>
-        int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
-
+    /// <summary>Empties every field of the page (a hidden one too) and saves the shown ones.</summary>
     public void ResetInputFields()
     {
         foreach (var f in residenceInputFields) f.text = "";
-        SaveInputValues("");
+        City.ResetFields(Type);
     }
 
     // Hides the runtime's internal activation hook, which the runtime calls through its own type only.
@@ -126,84 +141,62 @@ public class ConsumptionWorldPage : Component
 
     public void InputValueChanged(string s) => UpdateConsumption();
 
-    public void SaveInputValues(string s)
-    {
-        for (int i = 0; i < residenceObjects.Count && i < residenceInputFields.Count; i++)
-            if (residenceObjects[i].ActiveSelf) Prefs.SetString(GetNewKey(i), residenceInputFields[i].text);
-    }
+    public void SaveInputValues(string s) => City.SaveFields(Type);
 
+    /// <summary>Loads the stored texts of the page's city into the state and the fields, with the type's pictures.</summary>
     public void UpdateInputFields()
     {
+        City.Reload(Type);
         var manager = TarrowbyManager.Instance;
         var sprites = manager == null ? null
-            : ConsumptionPanel.calculationType == ConsumptionPanel.CalculationType.ResidencePopulation
+            : Type == ConsumptionPanel.CalculationType.ResidencePopulation
                 ? manager.GetResidencePopulationSprites(world)
                 : manager.GetResidenceHouseSprites(world);
-        for (int i = 0; i < residenceObjects.Count; i++)
-        {
-            // a field hidden with its content pack is loaded too, so it shows its own city's text when it is back
-            if (!IsFieldOfWorld(i)) continue;
+        int n = ConsumptionDemand.FieldCount(world);
+        for (int i = 0; i < residenceObjects.Count && i < n; i++)
             if (i < residenceImages.Count && sprites != null && i < sprites.Length) residenceImages[i].sprite = sprites[i];
-            if (i < residenceInputFields.Count) residenceInputFields[i].text = GetSavedValue(i);
+        ShowTexts();
+    }
+
+    // a field hidden with its content pack shows its text too, so it is there when the pack is back
+    private void ShowTexts()
+    {
+        int n = ConsumptionDemand.FieldCount(world);
+        var city = City;
+        for (int i = 0; i < residenceInputFields.Count && i < n; i++)
+        {
+            var t = city.FieldText(Type, i);
+            if (residenceInputFields[i].text != t) residenceInputFields[i].text = t;
         }
     }
 
-    public string GetSavedValue(int id)
-    {
-        var key = GetNewKey(id);
-        return Prefs.HasKey(key)
-            ? FieldValues.Checked(nameof(GetSavedValue), "a residence count", key, Prefs.GetString(key), FieldValues.IsCountOrEmpty, "")
-            : "";
-    }
+    public string GetSavedValue(int id) => City.FieldText(Type, id);
 
-    public void OnCityButtonPressed(int id)
+    public void OnCityButtonPressed(int id) => State.ChooseCity(world, id);
+
+    private void ShowCityButtons()
     {
-        currentCityIndex = id;
-        ConsumptionPanel.currentCityIndex = id;
         var ui = UIManager.Instance;
+        int id = currentCityIndex;
         for (int i = 0; i < cityToggles.Length; i++)
         {
             var img = cityToggles[i].node.GetComponent<Image>();
             if (img != null) img.sprite = i == id ? ui?.tabActiveSprite : ui?.tabInactiveSprite;
         }
-        OnCityPressed?.Invoke();
-        UpdateInputFields();
     }
 
-    public void CalculationTypeChanged()
-    {
-        OnCityPressed?.Invoke();
-        UpdateInputFields();
-    }
+    public void CalculationTypeChanged() => UpdateInputFields();
 
     /// <summary>The Scholars field of the Old World and Cape Trelawney pages is shown while its pack is on.</summary>
     public void UpdateResidences()
     {
-        if (!IsOldWorldLike || residenceObjects.Count <= 5) return;
-        residenceObjects[5].SetActive(ContentPacks.IsShown(ScholarsTier));
+        if (!IsOldWorldLike || residenceObjects.Count <= ConsumptionDemand.ScholarsField) return;
+        residenceObjects[ConsumptionDemand.ScholarsField].SetActive(City.FieldShown(ConsumptionDemand.ScholarsField));
     }
 
-    private const PopulationTiers ScholarsTier = PopulationTiers.Scholars;
+    public void FixOldSavedKeys() => City.MigrateOldKeys(Type);
 
-    /// <summary>Fields 0-5 on the Old World and Cape Trelawney pages, 0-1 on the others.</summary>
-    private bool IsFieldOfWorld(int i) => i < (IsOldWorldLike ? 6 : 2);
+    public string GetOldKey(int id) => ConsumptionDemand.OldFieldKey(Type, world, id);
 
-    /// <summary>Whether the tier of a field is in the app now (its content pack, if any, switched on).</summary>
-    private bool TierShown(int i) => !(IsOldWorldLike && i == 5) || ContentPacks.IsShown(ScholarsTier);
-
-    public void FixOldSavedKeys()
-    {
-        for (int i = 0; i < residenceObjects.Count; i++)
-        {
-            if (!residenceObjects[i].ActiveSelf) continue;
-            var oldKey = GetOldKey(i);
-            var newKey = GetNewKey(i);
-            if (Prefs.HasKey(oldKey) && !Prefs.HasKey(newKey)) Prefs.SetString(newKey, Prefs.GetString(oldKey));
-        }
-    }
-
-    public string GetOldKey(int id) =>
-        string.Format(CultureInfo.InvariantCulture, "calculator-{0}-{1}-{2}", ConsumptionPanel.calculationType, EnumNames.Name(world), id);
-
-    public string GetNewKey(int id) => ConsumptionDemand.FieldKey(ConsumptionPanel.calculationType, world, currentCityIndex, id);
+    public string GetNewKey(int id) => ConsumptionDemand.FieldKey(Type, world, currentCityIndex, id);
 }

@@ -1,4 +1,6 @@
 using Tarrowby.Data;
+using Tarrowby.Localization;
+using Tarrowby.Platform;
 
 namespace Tarrowby.Consumption;
 
@@ -36,6 +38,7 @@ public sealed class PlanItems
     private readonly IReadOnlyList<ItemEffectsData.Item> items;
     private readonly Worlds world;
     private readonly Dictionary<(Buildings, Worlds), Effect?> cache = new();
+    private readonly Dictionary<(Buildings, Worlds), BuildingsPlan.Modifier?> modifiers = new();
 
     /// <param name="items">The city's equipped items, in the order they were equipped.</param>
     /// <param name="cityWorld">The world of the city's page.</param>
@@ -77,5 +80,35 @@ public sealed class PlanItems
             replaced ?? new Dictionary<Goods, Goods>(), extra ?? new List<(Goods, float)>());
         cache[(building, standsIn)] = effect;
         return effect;
+    }
+
+    /// <summary>The items' sum on a building as the plan takes it; null when no item acts on it.</summary>
+    public BuildingsPlan.Modifier? Modifier(Buildings building, Worlds standsIn)
+    {
+        if (modifiers.TryGetValue((building, standsIn), out var known)) return known;
+        var e = For(building, standsIn);
+        var m = e == null ? null : new BuildingsPlan.Modifier
+        {
+            ProductivityBonus = e.ProductivityBonus,
+            WorkforceFactor = e.WorkforceFactor,
+            ReplacedInputs = e.ReplacedInputs.Count > 0 ? e.ReplacedInputs : null,
+            // one cycle makes one goods, so extra goods per cycle are extra goods per goods made
+            ExtraOutputs = e.ExtraOutputs.Count > 0 ? e.ExtraOutputs : null,
+            SourceKeys = e.Items.Select(AppLocalization.GetItemKey).ToArray(),
+        };
+        modifiers[(building, standsIn)] = m;
+        return m;
+    }
+
+    /// <summary>
+    /// The plan's city with the items stored for it in <paramref name="store"/> (those of packs switched off
+    /// left out); the city as it was when it has none.
+    /// </summary>
+    public static BuildingsPlan.City Equip(BuildingsPlan.City city, ISettingsStore store, ItemEffectsData catalog)
+    {
+        var equipped = PlanItemsStore.Equipped(store, catalog, city.World, city.Index);
+        if (equipped.Count == 0) return city;
+        var items = new PlanItems(equipped, city.World);
+        return city with { Modifiers = items.Modifier };
     }
 }

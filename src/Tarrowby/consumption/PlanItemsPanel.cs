@@ -36,6 +36,9 @@ public sealed class PlanItemsPanel : Component
 
     public bool IsOpen => node.ActiveSelf;
 
+    /// <summary>Where the calculator keeps its inputs; the city's items are kept beside them.</summary>
+    private ISettingsStore Store => (plan?.consumptionPanel?.State ?? ConsumptionState.Current).Empire.Store;
+
     /// <summary>The item catalog the page lists: the data manager's.</summary>
     private static ItemEffectsData Catalog => TarrowbyManager.Instance?.itemEffectsData ?? new ItemEffectsData();
 
@@ -99,7 +102,7 @@ public sealed class PlanItemsPanel : Component
     public void SetEquipped(ItemEffectsData.Item item, bool equipped)
     {
         if (CityInView is not var (world, city)) return;
-        PlanItemsStore.Set(Prefs.Store, world, city, item.itemStr, equipped);
+        PlanItemsStore.Set(Store, world, city, item.itemStr, equipped);
         OnEquippedChanged?.Invoke(world, city);
         UpdateButton();
         foreach (var r in rows) if (ReferenceEquals(r.item, item)) r.ShowEquipped(equipped);
@@ -109,7 +112,7 @@ public sealed class PlanItemsPanel : Component
     public void UpdateButton()
     {
         if (buttonText == null) return;
-        int n = CityInView is var (w, c) ? PlanItemsStore.Equipped(Prefs.Store, Catalog, w, c).Count : 0;
+        int n = CityInView is var (w, c) ? PlanItemsStore.Equipped(Store, Catalog, w, c).Count : 0;
         buttonText.text = PlanItemTexts.Format(LocalizationTable.Get(PlanItemsKeys.Button), n);
     }
 
@@ -121,7 +124,7 @@ public sealed class PlanItemsPanel : Component
         var catalog = Catalog;
         var city = CityInView;
         var equipped = city is var (w, c)
-            ? new HashSet<string>(PlanItemsStore.Equipped(Prefs.Store, catalog, w, c).Select(i => i.itemStr))
+            ? new HashSet<string>(PlanItemsStore.Equipped(Store, catalog, w, c).Select(i => i.itemStr))
             : new HashSet<string>();
         if (titleText != null && city is var (world, index))
             titleText.text = PlanItemTexts.Format(LocalizationTable.Get(PlanItemsKeys.Title),
@@ -186,4 +189,44 @@ public sealed class PlanItemRow : Component
     {
         if (item != null) panel?.SetEquipped(item, on);
     }
+}
+
+/// <summary>
+/// Keeps the caption of the button that opens the items page current while the plan shows it (the page itself
+/// is closed then): on showing, and when the city, the packs, the language or the city's items change.
+/// </summary>
+public sealed class PlanItemsButton : Component
+{
+    public PlanItemsPanel? panel;
+    private bool listening;
+
+    protected override void OnEnable()
+    {
+        if (!listening)
+        {
+            LocalizationTable.LanguageChanged += Refresh;
+            TarrowbyManager.OnDLCChanged += Refresh;
+            ConsumptionWorldPage.OnCityPressed += Refresh;
+            PlanItemsPanel.OnEquippedChanged += OnEquipped;
+            listening = true;
+        }
+        Refresh();
+    }
+
+    protected override void OnDisable() => StopListening();
+    protected override void OnDestroy() => StopListening();
+
+    private void StopListening()
+    {
+        if (!listening) return;
+        LocalizationTable.LanguageChanged -= Refresh;
+        TarrowbyManager.OnDLCChanged -= Refresh;
+        ConsumptionWorldPage.OnCityPressed -= Refresh;
+        PlanItemsPanel.OnEquippedChanged -= OnEquipped;
+        listening = false;
+    }
+
+    private void OnEquipped(Worlds world, int city) => Refresh();
+
+    private void Refresh() => panel?.UpdateButton();
 }

@@ -28,15 +28,16 @@ public static class PlanItemsScreen
         var panel = page.AddComponent<PlanItemsPanel>();
         panel.plan = plan;
 
-        var open = TextButton("ItemsButton", buttonRow, "", "", ShellLook.Panel, ShellLook.Text, ShellLook.Small);
+        var open = TextButton(buttonRow, "ItemsButton", "", "", ShellLook.Panel, ShellLook.Text, ShellLook.Small);
         open.onClick.AddListener(panel.Open);
         open.node.AddComponent<Tooltip>().key = PlanItemsKeys.ButtonTip;
         panel.buttonText = open.node.Find("Label")?.GetComponent<Label>();
+        open.node.AddComponent<PlanItemsButton>().panel = panel;
 
         float y = Inset;
         var bar = new Node("Bar", page);
         bar.rect.TopBand(y, BarHeight, Inset);
-        var back = TextButton("BackButton", bar, "", "\u2039", ShellLook.Panel, ShellLook.Text, ShellLook.Title);
+        var back = TextButton(bar, "BackButton", "", "\u2039", ShellLook.Panel, ShellLook.Text, ShellLook.Title);
         back.rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(ShellLook.Touch, BarHeight));
         back.onClick.AddListener(panel.Close);
         back.node.AddComponent<Tooltip>().key = PlanItemsKeys.Back;
@@ -49,7 +50,7 @@ public static class PlanItemsScreen
         var toggle = AddSwitch(only, "Switch", (n, c) => Picture(n, Pictures.Get("ui", "check"), c), new Vector2(ShellLook.Touch, ShellLook.Touch));
         toggle.onValueChanged.AddListener(panel.OnEquippedOnlyChanged);
         panel.equippedOnlyToggle = toggle;
-        var onlyLabel = Stretched("Label", only, ShellLook.Touch + Gap, 0, 0, 0);
+        var onlyLabel = Stretched(only, "Label", ShellLook.Touch + Gap, 0, 0, 0);
         Text(onlyLabel, PlanItemsKeys.EquippedOnly, ShellLook.Small, ShellLook.Text, TextAlign.Left, wrap: true).autoShrink = true;
         y += BarHeight + Gap;
 
@@ -69,14 +70,14 @@ public static class PlanItemsScreen
         var (scroll, content) = ScrollingList(list);
         var stack = content.AddComponent<VerticalLayout>();
         stack.spacing = Gap;
-        stack.padding = new Padding(Inset, 0, Inset, CityPlanScreen.BottomRoom);
+        stack.padding = new Padding(Inset, 0, Inset, 0);
         stack.fitHeight = true;
         panel.scroll = scroll;
         panel.container = content;
 
         var none = new Node("None", content);
         none.rect.sizeDelta = new Vector2(0, 160);
-        Text(Stretched("Label", none, 32, 16, 32, 16), PlanItemsKeys.None, ShellLook.Body, ShellLook.TextInactive, TextAlign.Center, wrap: true);
+        Text(Stretched(none, "Label", 32, 16, 32, 16), PlanItemsKeys.None, ShellLook.Body, ShellLook.TextInactive, TextAlign.Center, wrap: true);
         panel.noneText = none;
         panel.rowTemplate = BuildRow;
 

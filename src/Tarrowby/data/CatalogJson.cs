@@ -20,6 +20,7 @@ namespace Tarrowby.Data;
 [JsonSerializable(typeof(OldNatesWorkshopData.Item), TypeInfoPropertyName = "WorkshopItem")]
 [JsonSerializable(typeof(ProductionLayoutsData.Item), TypeInfoPropertyName = "LayoutItem")]
 [JsonSerializable(typeof(FarmFieldsData.Item), TypeInfoPropertyName = "FarmFieldsItem")]
+[JsonSerializable(typeof(WorkforceData.Item), TypeInfoPropertyName = "WorkforceItem")]
 [JsonSerializable(typeof(ItemEffectsData.Item), TypeInfoPropertyName = "ItemEffectsItem")]
 internal sealed partial class CatalogJson : JsonSerializerContext
 {

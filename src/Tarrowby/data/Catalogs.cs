@@ -11,6 +11,13 @@ namespace Tarrowby.Data;
 /// </summary>
 public sealed record CatalogReport(string File, int Index, string Goods, string Problem, int Line = 0)
 {
+    /// <summary>
+    /// The app cannot trust the catalog with this problem in it (a file that does not read, a value out of
+    /// its field's range, a record the screens cannot use), so it does not start; false for the few problems
+    /// that only leave a record unmatched.
+    /// </summary>
+    public bool Refuses { get; init; } = true;
+
     private string Where => Line > 0 ? File + ":" + Line : File;
 
     public override string ToString() =>
@@ -25,8 +32,12 @@ public sealed class CatalogSet
     public OldNatesWorkshopData workshop = new();
     public ProductionLayoutsData layouts = new();
     public FarmFieldsData farmFields = new();
+    public WorkforceData workforce = new();
     public ItemEffectsData itemEffects = new();
     public readonly List<CatalogReport> reports = new();
+
+    /// <summary>The problems that keep the app from starting on these catalogs, in the order found.</summary>
+    public IEnumerable<CatalogReport> Refusals => reports.Where(r => r.Refuses);
 
     /// <summary>Hands the catalogs that the data manager holds to it.</summary>
     public void ApplyTo(TarrowbyManager manager)
@@ -34,14 +45,17 @@ public sealed class CatalogSet
         manager.goodsData = goods;
         manager.prodLayoutsData = layouts;
         manager.oldNatesWorkshopData = workshop;
+        manager.farmFieldsData = farmFields;
+        manager.workforceData = workforce;
         manager.itemEffectsData = itemEffects;
     }
 }
 
 /// <summary>
 /// Loads the JSON catalogs and checks the invariants that the screens rely on. A broken record is reported
-/// (as a warning, and in the caller's list) and left out; the rest of its catalog still loads. A missing or
-/// unreadable file gives an empty catalog. Nothing here throws.
+/// (as a warning, and in the caller's list) and left out; the rest of its catalog still loads, so that one
+/// run names every problem. A missing or unreadable file gives an empty catalog. Nothing here throws: the
+/// caller decides, from <see cref="CatalogSet.Refusals"/>, that the app does not start.
 /// </summary>
 public static partial class Catalogs
 {
@@ -72,6 +86,7 @@ public static partial class Catalogs
         set.workshop = LoadWorkshop(set.reports);
         set.layouts = LoadLayouts(set.reports);
         set.farmFields = LoadFarmFields(set.reports);
+        set.workforce = LoadWorkforce(set.reports);
         set.itemEffects = LoadItemEffects(set.reports);
         CheckLayoutsCover(set.goods, set.layouts, set.reports);
         return set;
@@ -159,6 +174,41 @@ public static partial class Catalogs
         return starts;
     }
 
+    /// <summary>The line (from 1) of <paramref name="field"/> in element <paramref name="index"/> of "m_Items"; 0 when not found.</summary>
+    internal static int FieldLine(string json, int index, string field)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        var reader = new Utf8JsonReader(bytes, readerOptions);
+        try
+        {
+            int element = -1;
+            bool inItems = false;
+            while (reader.Read())
+            {
+                if (!inItems)
+                {
+                    if (reader.TokenType == JsonTokenType.PropertyName && reader.CurrentDepth == 1 && reader.ValueTextEquals("m_Items"))
+                    {
+                        if (!reader.Read() || reader.TokenType != JsonTokenType.StartArray) return 0;
+                        inItems = true;
+                    }
+                    continue;
+                }
+                if (reader.CurrentDepth == 1) return 0;
+                if (reader.CurrentDepth == 2 && reader.TokenType is not (JsonTokenType.EndObject or JsonTokenType.EndArray)) element++;
+                else if (element == index && reader.CurrentDepth == 3 && reader.TokenType == JsonTokenType.PropertyName && reader.ValueTextEquals(field))
+                {
+                    int line = 1;
+                    for (long i = 0; i < reader.TokenStartIndex; i++) if (bytes[i] == (byte)'\n') line++;
+                    return line;
+                }
+                else if (element > index) return 0;
+            }
+        }
+        catch (JsonException) { }
+        return 0;
+    }
+
     // System.Text.Json counts lines from 0 and, for a record, from the record's own start; the reports say
     // the file's line instead.
     private static readonly System.Text.RegularExpressions.Regex readerPosition =
@@ -171,8 +221,26 @@ public static partial class Catalogs
     /// <summary>A record of a catalog file as read: its index in "m_Items", its name in the reports, the record.</summary>
     internal readonly record struct Record<T>(int Index, string Name, T Item);
 
+    /// <summary>
+    /// What is wrong with a record. <see cref="Field"/> names the field whose value is wrong, so the report
+    /// gives that value's line; a problem that does not refuse (<see cref="CatalogReport.Refuses"/>) only warns.
+    /// </summary>
+    internal readonly record struct Problem(string Text, string? Field = null, bool Refuses = true)
+    {
+        public static implicit operator Problem(string text) => new(text);
+    }
+
+    /// <summary>The problems of one record; plain texts are problems that refuse, without a field of their own.</summary>
+    internal sealed class Problems : List<Problem>
+    {
+        public void AddRange(IEnumerable<string> texts)
+        {
+            foreach (var t in texts) Add(t);
+        }
+    }
+
     /// <summary>Adds to <c>problems</c> what keeps a record from being used; <c>kept</c> are the sound records before it.</summary>
-    internal delegate void RecordCheck<T>(T item, IReadOnlyList<Record<T>> kept, List<string> problems);
+    internal delegate void RecordCheck<T>(T item, IReadOnlyList<Record<T>> kept, Problems problems);
 
     /// <summary>
     /// Reads one catalog file, the same way for every catalog: each element of its "m_Items" array is read
@@ -189,13 +257,15 @@ public static partial class Catalogs
     {
         var local = new List<CatalogReport>();
         var kept = new List<Record<T>>();
-        var problems = new List<string>();
+        var problems = new Problems();
         foreach (var record in ReadItems(json, file, local, type, nameField))
         {
             problems.Clear();
             check?.Invoke(record.Item, kept, problems);
             if (problems.Count == 0) kept.Add(record);
-            else foreach (var p in problems) local.Add(new CatalogReport(file, record.Index, record.Name, p));
+            else foreach (var p in problems)
+                local.Add(new CatalogReport(file, record.Index, record.Name, p.Text, p.Field != null ? FieldLine(json!, record.Index, p.Field) : 0)
+                    { Refuses = p.Refuses });
         }
         across?.Invoke(kept, (r, problem) => local.Add(new CatalogReport(file, r.Index, r.Name, problem)));
         if (keep != null) foreach (var r in kept) keep(r.Item);
@@ -265,7 +335,7 @@ public static partial class Catalogs
     public static GoodsData ParseGoods(string? json, string file = GoodsFile, List<CatalogReport>? reports = null) => new()
     {
         m_Items = ReadCatalog(json, file, reports, CatalogJson.Default.GoodsItem, "goodsStr",
-            (item, before, problems) => problems.AddRange(GoodsProblems(item)), LeaveOutChainsWithoutRecords,
+            (item, before, problems) => GoodsProblems(item, problems), LeaveOutChainsWithoutRecords,
             item => item.icon = CatalogPictures.Resolve("goods", EnumNames.Name(ParsedGoods(item)))),
     };
 
@@ -304,9 +374,8 @@ public static partial class Catalogs
     }
 
     /// <summary>Everything that makes a goods record unusable for the screens that read it.</summary>
-    internal static List<string> GoodsProblems(GoodsData.Item item)
+    internal static void GoodsProblems(GoodsData.Item item, List<Problem> problems)
     {
-        var problems = new List<string>();
         if (!TextRules.ParseEnum(item.goodsStr, out Goods _))
             problems.Add("goodsStr \"" + item.goodsStr + "\" is no Goods member");
         if (!TextRules.ParseEnum(item.worldStr, out Worlds _))
@@ -359,8 +428,63 @@ public static partial class Catalogs
         // an unknown price is written as 0; any other figure beside the flag leaves it open which one is true
         if (item.priceUnknown && (item.buyingPrice != 0 || item.sellingPrice != 0))
             problems.Add("priceUnknown is set but the record has prices");
-        return problems;
+
+        // The figures the screens compute from: a negative or endless rate, count or price would be shown as
+        // such ("Buildings needed -0.68", "Infinity").
+        InRange(problems, "productionOutputPerMin", item.productionOutputPerMin);
+        InRange(problems, "productionOutputPerMinNewWorld", item.productionOutputPerMinNewWorld);
+        InRange(problems, "productionOutputPerMinEnbesa", item.productionOutputPerMinEnbesa);
+        InRange(problems, "consumptionRateSecFarmers", item.consumptionRateSecFarmers);
+        InRange(problems, "consumptionRateSecWorkers", item.consumptionRateSecWorkers);
+        InRange(problems, "consumptionRateSecArtisans", item.consumptionRateSecArtisans);
+        InRange(problems, "consumptionRateSecEngineers", item.consumptionRateSecEngineers);
+        InRange(problems, "consumptionRateSecInvestors", item.consumptionRateSecInvestors);
+        InRange(problems, "consumptionRateSecJornaleros", item.consumptionRateSecJornaleros);
+        InRange(problems, "consumptionRateSecObreros", item.consumptionRateSecObreros);
+        InRange(problems, "consumptionRateSecExplorers", item.consumptionRateSecExplorers);
+        InRange(problems, "consumptionRateSecTechnicians", item.consumptionRateSecTechnicians);
+        InRange(problems, "consumptionRateSecShepherds", item.consumptionRateSecShepherds);
+        InRange(problems, "consumptionRateSecElders", item.consumptionRateSecElders);
+        InRange(problems, "consumptionRateSecScholars", item.consumptionRateSecScholars);
+        InRange(problems, "buyingPrice", item.buyingPrice);
+        InRange(problems, "sellingPrice", item.sellingPrice);
+        var chain = item.chain1Array ?? Array.Empty<string>();
+        for (int k = 0; 2 * k + 1 < chain.Length; k++) InRange(problems, "chain1Array", chain[2 * k + 1], "building count of step " + k);
+        var output = item.outputArray ?? Array.Empty<string>();
+        if (output.Length > 0) InRange(problems, "outputArray", output[0], "building count");
+        if (output.Length > 1) InRange(problems, "outputArray", output[1], "output per minute");
+        PricesInRange(problems, "offeredBy", item.offeredBy);
+        PricesInRange(problems, "requestedBy", item.requestedBy);
     }
+
+    private static void InRange(List<Problem> problems, string field, float value)
+    {
+        if (!float.IsFinite(value)) problems.Add(new Problem(field + " " + Text(value) + " is not a finite number", field));
+        else if (value < 0) problems.Add(new Problem(field + " " + Text(value) + " is negative", field));
+    }
+
+    private static void InRange(List<Problem> problems, string field, int value)
+    {
+        if (value < 0) problems.Add(new Problem(field + " " + Text(value) + " is negative", field));
+    }
+
+    /// <summary>A number held as text; one that is no number at all is another check's problem.</summary>
+    private static void InRange(List<Problem> problems, string field, string? text, string what)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value)) return;
+        if (!double.IsFinite(value) || Math.Abs(value) > float.MaxValue)
+            problems.Add(new Problem(field + " " + what + " \"" + text + "\" is not a finite number", field));
+        else if (value < 0) problems.Add(new Problem(field + " " + what + " \"" + text + "\" is negative", field));
+    }
+
+    private static void PricesInRange(List<Problem> problems, string field, string[]? pairs)
+    {
+        if (pairs == null) return;
+        for (int k = 0; 2 * k + 1 < pairs.Length; k++) InRange(problems, field, pairs[2 * k + 1], "price of " + pairs[2 * k]);
+    }
+
+    private static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);
+    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// What is wrong with a chain's consumers (one per input step, each leading on to the final product, every
@@ -394,7 +518,7 @@ public static partial class Catalogs
         return null;
     }
 
-    private static void CheckPairs(string[]? pairs, string field, List<string> problems)
+    private static void CheckPairs(string[]? pairs, string field, List<Problem> problems)
     {
         if (pairs == null) return;
         if (pairs.Length % 2 != 0) problems.Add(field + " has odd length " + pairs.Length);
@@ -437,6 +561,7 @@ public static partial class Catalogs
             {
                 if (!float.TryParse(cost[2 * k], NumberStyles.Float, CultureInfo.InvariantCulture, out _))
                     problems.Add("transmuteCost amount \"" + cost[2 * k] + "\" is not a number");
+                else InRange(problems, "transmuteCost", cost[2 * k], "amount of " + cost[2 * k + 1]);
                 if (!TextRules.ParseEnum(cost[2 * k + 1], out Goods _))
                     problems.Add("transmuteCost goods \"" + cost[2 * k + 1] + "\" is no Goods member");
             }
@@ -451,8 +576,9 @@ public static partial class Catalogs
     {
         m_Items = ReadCatalog(json, file, reports, CatalogJson.Default.LayoutItem, "goodsStr", (item, before, problems) =>
         {
+            // such a picture is never matched to a goods: a warning, the app can still be trusted
             if (!TextRules.ParseEnum(item.goodsStr, out Goods _))
-                problems.Add("goodsStr \"" + item.goodsStr + "\" is no Goods member");
+                problems.Add(new Problem("goodsStr \"" + item.goodsStr + "\" is no Goods member", "goodsStr", Refuses: false));
         }, keep: item =>
         {
             TextRules.ParseEnum(item.goodsStr, out Goods g);
@@ -470,10 +596,10 @@ public static partial class Catalogs
                 problems.Add("buildingStr \"" + item.buildingStr + "\" is no Buildings member");
             if (!TextRules.ParseEnum(item.worldStr, out Worlds w) || w == Worlds.NONE)
                 problems.Add("worldStr \"" + item.worldStr + "\" is no Worlds member");
-            if (item.fieldTiles <= 0) problems.Add("fieldTiles " + item.fieldTiles + " is not above 0");
-            if (item.moduleSizeTiles <= 0) problems.Add("moduleSizeTiles " + item.moduleSizeTiles + " is not above 0");
+            if (item.fieldTiles <= 0) problems.Add(new Problem("fieldTiles " + item.fieldTiles + " is not above 0", "fieldTiles"));
+            if (item.moduleSizeTiles <= 0) problems.Add(new Problem("moduleSizeTiles " + item.moduleSizeTiles + " is not above 0", "moduleSizeTiles"));
             else if (item.fieldTiles > 0 && item.fieldTiles % item.moduleSizeTiles != 0)
-                problems.Add("fieldTiles " + item.fieldTiles + " is no whole number of modules of " + item.moduleSizeTiles);
+                problems.Add(new Problem("fieldTiles " + item.fieldTiles + " is no whole number of modules of " + item.moduleSizeTiles, "fieldTiles"));
             // A second record of the same farm would make the lookup depend on file order.
             if (problems.Count == 0 && kept.Any(k => k.Item.building == b && k.Item.world == w))
                 problems.Add("a second record of " + item.buildingStr + " in " + item.worldStr);
@@ -496,8 +622,9 @@ public static partial class Catalogs
             var item = goods.m_Items[i];
             var g = ParsedGoods(item);
             if (item.hasLayouts && !withLayout.Contains(g) && reported.Add(g))
+                // only a picture is missing; no figure depends on it
                 local.Add(new CatalogReport(LayoutsFile, -1, item.goodsStr,
-                    "no layout record for " + item.goodsStr + ", whose goods record has hasLayouts"));
+                    "no layout record for " + item.goodsStr + ", whose goods record has hasLayouts") { Refuses = false });
         }
         Flush(local, reports);
     }

@@ -24,6 +24,8 @@ public class TarrowbyManager : Component
     public GoodsData.Item? currentGoodsDataItem;
     public ProductionLayoutsData prodLayoutsData = new();
     public OldNatesWorkshopData oldNatesWorkshopData = new();
+    public FarmFieldsData farmFieldsData = new();
+    public WorkforceData workforceData = new();
     /// <summary>What equipped items do to production buildings.</summary>
     public ItemEffectsData itemEffectsData = new();
 

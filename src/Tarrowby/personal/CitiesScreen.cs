@@ -29,7 +29,7 @@ public static class CitiesScreen
 
     public static CitiesNavigator Build(Node content)
     {
-        var root = Stretched("Cities", content);
+        var root = Stretched(content, "Cities");
         root.AddComponent<TabScope>();
         var nav = root.AddComponent<CitiesNavigator>();
         root.AddComponent<ContentPackListener>().changed = nav.OnContentPacksChanged;
@@ -39,7 +39,7 @@ public static class CitiesScreen
 
         var listSide = new Node("ListSide", root);
         BuildWorldTabs(listSide, nav);
-        var lists = Stretched("Lists", listSide, 0, Margin + TabsHeight + Margin, 0, 0);
+        var lists = Stretched(listSide, "Lists", 0, Margin + TabsHeight + Margin, 0, 0);
         nav.lists = new CitiesContainer[Worlds.Length];
         nav.listViews = new Node[Worlds.Length];
         for (int i = 0; i < Worlds.Length; i++)
@@ -52,7 +52,7 @@ public static class CitiesScreen
         var citySide = new Node("CitySide", root);
         var back = BuildCityHeader(citySide, nav);
         var panel = citySide.AddComponent<CityPanel>();
-        var groups = Ui.ScrollView(Stretched("Groups", citySide, 0, 216, 0, 0), "Scroll", 24);
+        var groups = Ui.ScrollView(Stretched(citySide, "Groups", 0, 216, 0, 0), "Scroll", 24);
         groups.node.rect.Stretch();
         var column = groups.content!.GetComponent<VerticalLayout>()!;
         column.padding = new Padding(Margin, 0, Margin, 96);
@@ -62,7 +62,7 @@ public static class CitiesScreen
         nav.cityPanel = panel;
 
         var choose = new Node("ChooseCityHint", root);
-        var chooseText = Stretched("Text", choose, 48, 0, 48, 0);
+        var chooseText = Stretched(choose, "Text", 48, 0, 48, 0);
         Text(chooseText, UiKeys.CitiesChooseCity, ShellLook.Body, ShellLook.Hint, TextAlign.Center, wrap: true);
 
         nav.arrange = (c, open) =>
@@ -90,7 +90,7 @@ public static class CitiesScreen
 
     private static void BuildWorldTabs(Node parent, CitiesNavigator nav)
     {
-        var row = Strip("WorldTabs", parent, true, Margin, TabsHeight, Margin);
+        var row = Strip(parent, "WorldTabs", true, Margin, TabsHeight, Margin);
         // the shown tabs share the row: a content pack switched off takes its world's tab out
         var tabRow = row.AddComponent<UniformRowLayout>();
         tabRow.spacing = 8;
@@ -107,7 +107,7 @@ public static class CitiesScreen
             img.sprite = AppSprites.ChainTabInactive;
             int index = i;
             tab.AddComponent<Button>().onClick.AddListener(() => nav.ShowWorld(index));
-            var label = Stretched("Label", tab, 4, 0, 4, 0);
+            var label = Stretched(tab, "Label", 4, 0, 4, 0);
             var caption = Text(label, AppLocalization.GetWorldKey(Worlds[i]), ShellLook.Smallest, ShellLook.Text, TextAlign.Center, wrap: true);
             caption.autoShrink = true;
             // five tabs in the narrowest window: a long world name (Przylądek Trelawney) shrinks a little rather than lose a letter to the next line
@@ -119,22 +119,22 @@ public static class CitiesScreen
     /// <summary>One world's list: a scroll view whose content is the list itself (its height is the list's rule).</summary>
     private static (Node View, CitiesContainer List) BuildList(Node parent, Worlds world)
     {
-        var view = Stretched("List_" + EnumNames.Name(world), parent);
+        var view = Stretched(parent, "List_" + EnumNames.Name(world));
         var (_, listNode) = ScrollingList(view, height: 410);
 
-        var entries = Strip("Entries", listNode, true, 0, 0, Margin);
+        var entries = Strip(listNode, "Entries", true, 0, 0, Margin);
         var column = entries.AddComponent<VerticalLayout>();
         column.spacing = EntrySpacing;
         column.fitHeight = true;
 
         // below the entries, anchored to the list's bottom so they follow it as it grows
-        var add = TextButton("AddCityButton", listNode, UiKeys.CitiesAddCity, "", ShellLook.Text, ShellLook.Panel);
+        var add = TextButton(listNode, "AddCityButton", UiKeys.CitiesAddCity, "", ShellLook.Text, ShellLook.Panel);
         add.rect.anchorMin = new Vector2(0, 1);
         add.rect.anchorMax = new Vector2(1, 1);
         add.rect.pivot = new Vector2(0.5f, 1);
         add.rect.sizeDelta = new Vector2(-2 * Margin, 120);
         add.rect.anchoredPosition = new Vector2(0, -250);
-        var hint = Strip("Hint", listNode, false, 112, 120, Margin + 8);
+        var hint = Strip(listNode, "Hint", false, 112, 120, Margin + 8);
         Text(hint, UiKeys.CitiesHint, ShellLook.Smallest, ShellLook.Hint, TextAlign.Center, wrap: true).autoShrink = true;
 
         var list = listNode.AddComponent<CitiesContainer>();
@@ -159,7 +159,7 @@ public static class CitiesScreen
         var icon = new Node("Icon", entry);
         icon.rect.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(80, 80));
         Picture(icon, Pictures.Get("tab", "Cities"), ShellLook.TextInactive);
-        var name = Stretched("Name", entry, 128, 0, 112, 0);
+        var name = Stretched(entry, "Name", 128, 0, 112, 0);
         item.nameText = Text(name, "", ShellLook.Body, ShellLook.Text, TextAlign.Left);
         item.nameText.autoShrink = true;
         var chevron = new Node("Open", entry);
@@ -171,13 +171,13 @@ public static class CitiesScreen
     /// <summary>The open city's header: Back (portrait only), its name to type, its world below. Returns Back.</summary>
     private static Node BuildCityHeader(Node citySide, CitiesNavigator nav)
     {
-        var header = Strip("Header", citySide, true, Margin, 112, Margin);
-        var back = TextButton("BackButton", header, "", "\u2039", ShellLook.Panel, ShellLook.Text, ShellLook.Title);
+        var header = Strip(citySide, "Header", true, Margin, 112, Margin);
+        var back = TextButton(header, "BackButton", "", "\u2039", ShellLook.Panel, ShellLook.Text, ShellLook.Title);
         back.rect.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(ShellLook.Touch, ShellLook.Touch));
         back.onClick.AddListener(nav.Close);
         back.node.AddComponent<Tooltip>().key = UiKeys.CitiesAllCities;
 
-        var nameNode = Stretched("NameField", header);
+        var nameNode = Stretched(header, "NameField");
         var field = nameNode.AddComponent<InputField>();
         field.fontSize = ShellLook.Heading;
         field.alignment = TextAlign.Left;
@@ -189,7 +189,7 @@ public static class CitiesScreen
         nameNode.AddComponent<FitFieldFont>().fontSize = ShellLook.Heading;
         nav.cityNameField = field;
 
-        var world = Strip("World", citySide, true, Margin + 112 + 8, 72, Margin + 8);
+        var world = Strip(citySide, "World", true, Margin + 112 + 8, 72, Margin + 8);
         Text(world, "", ShellLook.Small, ShellLook.Hint, TextAlign.Left).autoShrink = true;
         nav.cityWorldText = world.AddComponent<LocalizedLabel>();
         return back.node;
@@ -202,12 +202,12 @@ public static class CitiesScreen
         group.AddComponent<Image>().sprite = AppSprites.Rounded(ShellLook.Panel);
         var pb = group.AddComponent<PopulationBuildings>();
 
-        var title = Strip("Title", group, true, 32, 96, 32);
+        var title = Strip(group, "Title", true, 32, 96, 32);
         Text(title, "", ShellLook.Heading, ShellLook.Text, TextAlign.Left).autoShrink = true;
         pb.popTierText = title.AddComponent<LocalizedLabel>();
 
         // narrow insets and gaps across the row leave the counters' names as much room as four to a row allow
-        var grid = Strip("Counters", group, true, 160, 0, 16);
+        var grid = Strip(group, "Counters", true, 160, 0, 16);
         var layout = grid.AddComponent<CounterGrid>();
         layout.columns = CityRules.CountersPerRow;
         layout.cellSize = new Vector2(240, CounterHeight);
@@ -217,7 +217,7 @@ public static class CitiesScreen
         pb.buildingsContainer = grid;
         pb.buildingObjectTemplate = BuildCounter;
 
-        var empty = Strip("NoGoods", group, true, 136, 88, 32);
+        var empty = Strip(group, "NoGoods", true, 136, 88, 32);
         Text(empty, UiKeys.CitiesNoGoods, ShellLook.Small, ShellLook.Hint, TextAlign.Left, wrap: true).autoShrink = true;
         empty.SetActive(false);
         pb.emptyNote = empty;
@@ -245,7 +245,7 @@ public static class CitiesScreen
         var minus = new Node("Minus", cell);
         AddImage(minus, AppSprites.Rounded(ShellLook.Panel), raycast: true);
         counter.minusButton = minus.AddComponent<Button>();
-        AddLabel(Stretched("Label", minus), "\u2212", ShellLook.Title, ShellLook.Text);
+        AddLabel(Stretched(minus, "Label"), "\u2212", ShellLook.Title, ShellLook.Text);
         minus.AddComponent<Tooltip>().key = UiKeys.CitiesFewer;
 
         var count = new Node("Count", cell);
@@ -255,7 +255,7 @@ public static class CitiesScreen
         var plus = new Node("Plus", cell);
         AddImage(plus, AppSprites.Rounded(ShellLook.Panel), raycast: true);
         counter.plusButton = plus.AddComponent<Button>();
-        AddLabel(Stretched("Label", plus), "+", ShellLook.Title, ShellLook.Text);
+        AddLabel(Stretched(plus, "Label"), "+", ShellLook.Title, ShellLook.Text);
         plus.AddComponent<Tooltip>().key = UiKeys.CitiesMore;
 
         var parts = cell.AddComponent<CounterCell>();

@@ -4,6 +4,7 @@ using Tarrowby.Data;
 using Tarrowby.Localization;
 using Tarrowby.Platform;
 using Tarrowby.Shell;
+using Tarrowby.Reference;
 using static Tarrowby.Shell.ShellUi;
 
 namespace Tarrowby.Personal;
@@ -26,7 +27,7 @@ public static class MyGamesScreen
 
     public static MyGamesPanel Build(Node content)
     {
-        var root = Stretched("MyGames", content);
+        var root = Stretched(content, "MyGames");
         root.AddComponent<TabScope>();
         var games = root.AddComponent<MyGamesPanel>();
 
@@ -36,7 +37,7 @@ public static class MyGamesScreen
         scroll.content!.GetComponent<VerticalLayout>()!.padding = new Padding(Margin, Margin, Margin, 96);
         scroll.node.AddComponent<PageKeysScroll>().scroll = scroll;
 
-        var overlay = Stretched("Picker", root);
+        var overlay = Stretched(root, "Picker");
         var backdrop = Fill(overlay, ShellLook.Backdrop, raycast: true);
         var (card, picker, subtitle, done) = BuildPicker(overlay);
         bool open = false;
@@ -118,7 +119,7 @@ public static class MyGamesScreen
         AddImage(portrait, AppSprites.Rounded(ShellLook.Page), raycast: true);
         portrait.AddComponent<Button>().onClick.AddListener(() => choose(index));
         portrait.AddComponent<Tooltip>().key = UiKeys.MyGamesChooseCharacter;
-        var picture = Stretched("Picture", portrait, 16, 16, 16, 16);
+        var picture = Stretched(portrait, "Picture", 16, 16, 16, 16);
         item.playerIcon = Picture(picture, null, Color.White);
 
         var title = new Node("Title", entry);
@@ -140,7 +141,7 @@ public static class MyGamesScreen
         who.rect.anchoredPosition = new Vector2(8, 12);
         item.playerNameText = AddLabel(who, "", ShellLook.Small, ShellLook.Text, TextAlign.Right);
         item.playerNameText.autoShrink = true;
-        var hint = Stretched("ChooseHint", who);
+        var hint = Stretched(who, "ChooseHint");
         Text(hint, UiKeys.MyGamesChooseCharacter, ShellLook.Smallest, ShellLook.Hint, TextAlign.Right).autoShrink = true;
         item.chooseHint = hint;
 
@@ -173,20 +174,20 @@ public static class MyGamesScreen
         var picker = card.AddComponent<PanelMyGame>();
         picker.players = Characters;
 
-        var title = Strip("Title", card, true, 24, 72, 40);
+        var title = Strip(card, "Title", true, 24, 72, 40);
         Text(title, UiKeys.MyGamesPickerTitle, ShellLook.Heading, ShellLook.Text, TextAlign.Center).autoShrink = true;
-        var sub = Strip("Game", card, true, 96, 56, 40);
+        var sub = Strip(card, "Game", true, 96, 56, 40);
         Text(sub, UiKeys.MyGamesGame, ShellLook.Small, ShellLook.Hint, TextAlign.Center).autoShrink = true;
         var subtitle = sub.GetComponent<LocalizedLabel>()!;
 
-        var done = TextButton("DoneButton", card, UiKeys.MyGamesDone, "", ShellLook.Text, ShellLook.Panel);
+        var done = TextButton(card, "DoneButton", UiKeys.MyGamesDone, "", ShellLook.Text, ShellLook.Panel);
         done.rect.anchorMin = new Vector2(0.5f, 1);
         done.rect.anchorMax = new Vector2(0.5f, 1);
         done.rect.pivot = new Vector2(0.5f, 1);
         done.rect.sizeDelta = new Vector2(480, 112);
         done.rect.anchoredPosition = new Vector2(0, -32);
 
-        var gridArea = Stretched("Characters", card, 24, 168, 24, 168);
+        var gridArea = Stretched(card, "Characters", 24, 168, 24, 168);
         var scroll = Ui.ScrollView(gridArea, "Scroll", 0);
         scroll.node.rect.Stretch();
         var content = scroll.content!;
@@ -208,12 +209,12 @@ public static class MyGamesScreen
         {
             var p = Characters[i];
             var cell = new Node("Character" + i, content);
-            Fill(cell, new Color(0, 0, 0, 0), raycast: true);
+            Fill(cell, ColorUtil.Transparent, raycast: true);
             picker.playerButtons[i] = cell.AddComponent<Button>();
-            var pic = Stretched("Picture", cell, 24, 16, 24, 88);
+            var pic = Stretched(cell, "Picture", 24, 16, 24, 88);
             Picture(pic, Pictures.Get("portrait", EnumNames.Name(p)), Color.White);
             // clear of the selection frame's outline
-            var name = Strip("Name", cell, false, 8, 80, 10);
+            var name = Strip(cell, "Name", false, 8, 80, 10);
             if (p == Players.Unknown) Text(name, UiKeys.MyGamesNoCharacter, ShellLook.Smallest, ShellLook.Text, TextAlign.Center, wrap: true).autoShrink = true;
             else AddLabel(name, PlayerNames.Of(p), ShellLook.Smallest, ShellLook.Text, TextAlign.Center, wrap: true).autoShrink = true;
         }

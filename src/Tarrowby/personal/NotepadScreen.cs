@@ -22,7 +22,7 @@ public static class NotepadScreen
 
     public static NotepadPanel Build(Node content)
     {
-        var root = Stretched("Notepad", content);
+        var root = Stretched(content, "Notepad");
         root.AddComponent<TabScope>();
         var panel = root.AddComponent<NotepadPanel>();
 
@@ -38,13 +38,13 @@ public static class NotepadScreen
             img.sprite = AppSprites.TabInactive;
             int index = i;
             tab.AddComponent<Button>().onClick.AddListener(() => panel.UpdateToggles(index));
-            var label = Stretched("Label", tab, 12, 0, 12, 0);
+            var label = Stretched(tab, "Label", 12, 0, 12, 0);
             AddLabel(label, "", ShellLook.Small, ShellLook.Text).autoShrink = true;
             label.AddComponent<NoteTabCaption>().number = i + 1;
             panel.toggles[i] = img;
 
-            var note = Stretched("Note" + i, notes);
-            var fieldNode = Stretched("Field", note);
+            var note = Stretched(notes, "Note" + i);
+            var fieldNode = Stretched(note, "Field");
             var field = fieldNode.AddComponent<TextArea>();
             field.fontSize = ShellLook.Body;
             field.textColor = ShellLook.Text;
@@ -59,7 +59,7 @@ public static class NotepadScreen
             panel.noteInputFields[i] = field;
         }
 
-        var hint = Strip("Hint", root, false, Margin, HintHeight, Margin);
+        var hint = Strip(root, "Hint", false, Margin, HintHeight, Margin);
         Text(hint, UiKeys.NotepadHint, ShellLook.Smallest, ShellLook.Hint, TextAlign.Center, wrap: true).autoShrink = true;
 
         var area = ScreenArea.Of(content);

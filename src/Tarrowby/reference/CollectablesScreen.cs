@@ -35,7 +35,7 @@ public static class CollectablesScreen
 
     public static CulturalCollectablesPanel Build(Node content, CollectableData? data = null)
     {
-        var screen = Stretched("CollectablesScreen", content);
+        var screen = Stretched(content, "CollectablesScreen");
         var panel = screen.AddComponent<CulturalCollectablesPanel>();
         screen.AddComponent<ContentPackListener>().changed = panel.OnContentPacksChanged;
         panel.collectableData = data ?? GameSetup.Collectables ?? new CollectableData();
@@ -132,11 +132,11 @@ public static class CollectablesScreen
         panel.culturalBuildingButtons[i] = image;
 
         // the name may take two lines (German, Russian); the count sits under it with the building's picture
-        var name = Stretched("Name", button, 24, 16, 24, 58);
+        var name = Stretched(button, "Name", 24, 16, 24, 58);
         var label = Text(name, buildingKeys[i], ShellLook.Small, ShellLook.Text, TextAlign.Center, wrap: true);
         label.autoShrink = true;
 
-        var progress = Ui.Band(button, "Progress", ButtonsHeight - 58, 48, 12);
+        var progress = Strip(button, "Progress", true, ButtonsHeight - 58, 48, 12);
         var line = progress.AddComponent<HorizontalLayout>();
         line.spacing = 8;
         line.childAlignment = 0.5f;
@@ -153,18 +153,18 @@ public static class CollectablesScreen
     {
         var row = new Node("OnlyMissing", screen);
         // the whole row takes the click, so the label ticks the switch too
-        Fill(row, new Color(0, 0, 0, 0), raycast: true);
+        Fill(row, ColorUtil.Transparent, raycast: true);
         var toggle = row.AddComponent<Toggle>();
         var box = new Node("Switch", row);
         box.rect.Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(72, 72));
         AddImage(box, AppSprites.SwitchOff);
-        var on = Stretched("On", box);
+        var on = Stretched(box, "On");
         AddImage(on, AppSprites.SwitchOn);
-        var check = Stretched("Check", on, 12, 12, 12, 12);
+        var check = Stretched(on, "Check", 12, 12, 12, 12);
         Picture(check, Pictures.Get("ui", "check"), ShellLook.Page);
         toggle.graphic = on;
         on.SetActive(false);
-        var label = Stretched("Label", row, 104, 0, 8, 0);
+        var label = Stretched(row, "Label", 104, 0, 8, 0);
         Text(label, UiKeys.CollectablesOnlyMissing, ShellLook.Body, ShellLook.Text).autoShrink = true;
         panel.onlyMissingToggle = toggle;
         return row;
@@ -172,7 +172,7 @@ public static class CollectablesScreen
 
     private static void BuildList(Node lists, CulturalCollectablesPanel panel, int i)
     {
-        var list = Stretched(BuildingNames[i], lists);
+        var list = Stretched(lists, BuildingNames[i]);
         var (_, content) = ScrollingList(list);
         var columns = content.AddComponent<ColumnsLayout>();
         columns.minColumnWidth = CardColumnWidth;
@@ -181,7 +181,7 @@ public static class CollectablesScreen
         columns.padding = new Padding(16, 0, 16, 48);
         columns.fitHeight = true;
 
-        var empty = Ui.Band(list, "Empty", 48, 160, 48);
+        var empty = Strip(list, "Empty", true, 48, 160, 48);
         var message = AddLocalized(empty, UiKeys.CollectablesEmpty, ShellLook.Body, ShellLook.Text, TextAlign.Center, wrap: true);
         message.node.GetComponent<Label>()!.autoShrink = true;
         empty.SetActive(false);
@@ -211,7 +211,7 @@ public static class CollectablesScreen
 
         var header = new Node("Header", card);
         header.rect.sizeDelta = new Vector2(0, 96);
-        var name = Stretched("SetName", header, 0, 0, 160 + 72 + 16, 0);
+        var name = Stretched(header, "SetName", 0, 0, 160 + 72 + 16, 0);
         set.setName = AddLocalized(name, "", ShellLook.Heading, ShellLook.Text, TextAlign.Left, wrap: true);
         name.GetComponent<Label>()!.autoShrink = true;
         // the count keeps the right edge on every card; a card without a pack leaves the badge's place empty
@@ -257,7 +257,7 @@ public static class CollectablesScreen
 
         var header = new Node("Header", card);
         header.rect.sizeDelta = new Vector2(0, 72);
-        var title = Stretched("Title", header, 0, 0, 176, 0);
+        var title = Stretched(header, "Title", 0, 0, 176, 0);
         Text(title, UiKeys.CollectablesNoSet, ShellLook.Heading, ShellLook.Text).autoShrink = true;
         var count = new Node("Count", header);
         count.rect.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(160, 72));
@@ -299,7 +299,7 @@ public static class CollectablesScreen
         icon.rect.Place(new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(96, 96));
         var iconImage = Picture(icon, null, Color.White);
 
-        var label = Stretched("Name", line, 124, 8, 120, 8);
+        var label = Stretched(line, "Name", 124, 8, 120, 8);
         var rich = RichText(label, "", ShellLook.Body, ShellLook.Text, TextAlign.Left);
         rich.wrap = true;
         rich.autoShrink = true;
@@ -308,9 +308,9 @@ public static class CollectablesScreen
         var box = new Node("Box", line);
         box.rect.Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(80, 80));
         var background = AddImage(box, AppSprites.Rounded(Color.White, radius: 14));
-        var frame = Stretched("Frame", box);
+        var frame = Stretched(box, "Frame");
         AddImage(frame, AppSprites.Rounded(Color.Clear, ShellLook.TextInactive, 3, 14));
-        var check = Stretched("Check", box, 14, 14, 14, 14);
+        var check = Stretched(box, "Check", 14, 14, 14, 14);
         Picture(check, Pictures.Get("ui", "check"), ShellLook.Page);
         toggle.graphic = check;
         check.SetActive(false);

@@ -80,6 +80,9 @@ public static class ColorUtil
         return GetAppColor(color, (byte)MathF.Round(a * 255f));
     }
 
+    /// <summary>No colour at all: the fill of a control that takes the pointer but draws nothing (a hit area, a bare symbol button).</summary>
+    public static readonly Color Transparent = Color.Clear;
+
     // Indexed by rarity value; the palette's own numbering is not in rarity order (common is 10).
     private static readonly AppColor[] rarityColors =
         { AppColor.RarityUncommon, AppColor.RarityCommon, AppColor.RarityRare, AppColor.RarityEpic };

@@ -30,7 +30,7 @@ public static class ExpeditionSuppliesScreen
 
     public static ExpeditionSuppliesPanel Build(Node content)
     {
-        var screen = Stretched("ExpeditionSuppliesScreen", content);
+        var screen = Stretched(content, "ExpeditionSuppliesScreen");
         var panel = screen.AddComponent<ExpeditionSuppliesPanel>();
         screen.AddComponent<ContentPackListener>().changed = panel.OnContentPacksChanged;
 
@@ -47,7 +47,7 @@ public static class ExpeditionSuppliesScreen
             button.AddComponent<Button>().onClick.AddListener(() => panel.OnSupplySelected(index));
             // the button shows only the skill's picture; its hover help names the skill
             button.AddComponent<Tooltip>().key = "Exp." + member.Replace("_", "");
-            var icon = Stretched("Icon", button, 18, 18, 18, 18);
+            var icon = Stretched(button, "Icon", 18, 18, 18, 18);
             Picture(icon, Pictures.Get("skill", member), Color.White);
         }
 
@@ -130,7 +130,7 @@ public static class ExpeditionSuppliesScreen
         var icon = new Node("Icon", goods);
         icon.rect.Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(88, 88));
         item.goodsIcon = Picture(icon, null, Color.White);
-        var name = Stretched("Name", goods, 120, 8, 8, 8);
+        var name = Stretched(goods, "Name", 120, 8, 8, 8);
         Text(name, "", ShellLook.Small, ShellLook.Text, TextAlign.Left, wrap: true).autoShrink = true;
         item.goodsText = name.AddComponent<LocalizedLabel>();
 

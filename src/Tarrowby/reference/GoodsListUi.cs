@@ -42,7 +42,7 @@ internal static class GoodsListUi
     {
         var box = node.AddComponent<SearchBox>();
         box.placeholderKey = UiKeys.GoodsSearch;
-        var fieldNode = Stretched("Field", node);
+        var fieldNode = Stretched(node, "Field");
         var field = fieldNode.AddComponent<InputField>();
         field.contentType = ContentType.Standard;
         field.characterLimit = 40;
@@ -55,7 +55,7 @@ internal static class GoodsListUi
         field.onValueChanged.AddListener(t => changed(t));
         box.field = field;
 
-        var clear = TextButton("ClearButton", node, "", "\u00D7", new Color(0, 0, 0, 0), ShellLook.Text, ShellLook.Heading);
+        var clear = TextButton(node, "ClearButton", "", "\u00D7", ColorUtil.Transparent, ShellLook.Text, ShellLook.Heading);
         clear.rect.Place(new Vector2(1, 0.5f), new Vector2(-4, 0), new Vector2(ShellLook.Touch, ShellLook.Touch - 8));
         clear.onClick.AddListener(box.Clear);
         clear.node.AddComponent<Tooltip>().key = UiKeys.GoodsClearSearch;
@@ -68,7 +68,7 @@ internal static class GoodsListUi
     public static void LabelHeader(Node copy, Column c, string key, TextAlign align = TextAlign.Left)
     {
         var cell = Cell(copy, c, 4, 4, 4, 4);
-        var label = Stretched("Label", cell, 8, 4, 8, 4);
+        var label = Stretched(cell, "Label", 8, 4, 8, 4);
         Text(label, key, ShellLook.Smallest, ShellLook.TextInactive, align, wrap: true).autoShrink = true;
     }
 
@@ -81,14 +81,14 @@ internal static class GoodsListUi
         var cell = Cell(copy, c, 4, 4, 4, 4);
         AddImage(cell, AppSprites.Rounded(ShellLook.Background, ShellLook.TextInactive, 2, 16), raycast: true);
         cell.AddComponent<Button>().onClick.AddListener(press);
-        var label = Stretched("Label", cell, 8, 4, 8, MarksHeight);
+        var label = Stretched(cell, "Label", 8, 4, 8, MarksHeight);
         Text(label, key, ShellLook.Smallest, ShellLook.Text, TextAlign.Center, wrap: true).autoShrink = true;
         var marks = new Node("Marks", cell);
         marks.rect.Place(new Vector2(0.5f, 1), new Vector2(0, -2), new Vector2(64, MarksHeight));
-        var up = Ui.Stretched(marks, "Up");
+        var up = Stretched(marks, "Up");
         up.rect.anchorMax = new Vector2(0.5f, 1);
         AddLabel(up, "\u25B2", ShellLook.Smallest, ShellLook.Text);
-        var down = Ui.Stretched(marks, "Down");
+        var down = Stretched(marks, "Down");
         down.rect.anchorMin = new Vector2(0.5f, 0);
         AddLabel(down, "\u25BC", ShellLook.Smallest, ShellLook.Text);
         return (up, down);
@@ -135,7 +135,7 @@ internal static class GoodsListUi
 
         var noMatch = new Node("NoMatch", frame);
         noMatch.rect.sizeDelta = new Vector2(0, 120);
-        Text(Stretched("Label", noMatch, 32, 0, 32, 0), UiKeys.GoodsNoMatch, ShellLook.Body, ShellLook.TextInactive, TextAlign.Center, wrap: true);
+        Text(Stretched(noMatch, "Label", 32, 0, 32, 0), UiKeys.GoodsNoMatch, ShellLook.Body, ShellLook.TextInactive, TextAlign.Center, wrap: true);
         noMatch.SetActive(false);
 
         var rowsNode = new Node("Rows", frame);
@@ -152,7 +152,7 @@ internal static class GoodsListUi
         {
             var footer = new Node("Footer", frame);
             footer.rect.sizeDelta = new Vector2(0, 80);
-            Text(Stretched("Label", footer, 32, 0, 32, 0), footerKey, ShellLook.Small, ShellLook.TextInactive, TextAlign.Left, wrap: true).autoShrink = true;
+            Text(Stretched(footer, "Label", 32, 0, 32, 0), footerKey, ShellLook.Small, ShellLook.TextInactive, TextAlign.Left, wrap: true).autoShrink = true;
         }
         return (frame, rows, noMatch);
     }

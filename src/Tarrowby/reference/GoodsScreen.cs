@@ -18,7 +18,7 @@ public static class GoodsScreen
     public static GoodsPanel Build(Node content, UIManager ui)
     {
         var goods = content.AddComponent<GoodsPanel>();
-        var row = Strip("SubTabs", content, true, SubTabsTop, SubTabsHeight, 16);
+        var row = Strip(content, "SubTabs", true, SubTabsTop, SubTabsHeight, 16);
         string[] keys = { UiKeys.GoodsTradePrices, UiKeys.GoodsExpeditionSupplies };
         string[] names = { "TradePrices", "ExpeditionSupplies" };
         goods.toggles = new Image[keys.Length];
@@ -33,12 +33,12 @@ public static class GoodsScreen
             img.sprite = ui.tabIconUnpressedSprite;
             int index = i;
             toggle.AddComponent<Button>().onClick.AddListener(() => goods.OnTogglePressed(index));
-            var label = Stretched("Label", toggle, 8, 0, 8, 0);
+            var label = Stretched(toggle, "Label", 8, 0, 8, 0);
             RichText(label, keys[i], ShellLook.Small, ShellLook.Panel);
             goods.toggles[i] = img;
 
-            var page = Stretched(names[i], content, 0, PagesTop, 0, 0);
-            Stretched("Content", page);
+            var page = Stretched(content, names[i], 0, PagesTop, 0, 0);
+            Stretched(page, "Content");
             goods.panels[i] = page;
         }
         TradePricesScreen.Build(ContentArea(goods.panels[0]));

@@ -29,21 +29,21 @@ public static class TradePricesScreen
 
     public static TradePricesPanel Build(Node content)
     {
-        var screen = Stretched("TradePricesScreen", content);
+        var screen = Stretched(content, "TradePricesScreen");
         var panel = screen.AddComponent<TradePricesPanel>();
         screen.AddComponent<ContentPackListener>().changed = panel.OnContentPacksChanged;
 
-        var search = Strip("Search", screen, true, SearchTop, SearchHeight, Side);
+        var search = Strip(screen, "Search", true, SearchTop, SearchHeight, Side);
         GoodsListUi.Search(search, panel.OnSearchChanged);
 
-        var list = Stretched("List", screen, 0, ListTop, 0, 0);
+        var list = Stretched(screen, "List", 0, ListTop, 0, 0);
         var (frame, rows, noMatch) = GoodsListUi.List(list, panel.defaultHeight, UiKeys.TradeUnknown);
         panel.itemsFrame = frame;
         panel.container = rows;
         panel.noMatchText = noMatch;
         panel.rowTemplate = BuildRow;
 
-        var header = Strip("Header", screen, true, HeaderTop, HeaderHeight, 0);
+        var header = Strip(screen, "Header", true, HeaderTop, HeaderHeight, 0);
         bool first = true;
         Headers(header, rows, copy =>
         {
@@ -84,7 +84,7 @@ public static class TradePricesScreen
         var icon = new Node("Icon", goods);
         icon.rect.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(72, 72));
         item.goodsIcon = Picture(icon, null, Color.White);
-        var name = Stretched("Name", goods, 92, 8, 4, 8);
+        var name = Stretched(goods, "Name", 92, 8, 4, 8);
         var nameLabel = Text(name, "", ShellLook.Small, ShellLook.Text, TextAlign.Left, wrap: true);
         nameLabel.autoShrink = true;
         item.goodsText = name.AddComponent<LocalizedLabel>();
@@ -123,7 +123,7 @@ public static class TradePricesScreen
             // the portrait alone does not say who it is: its hover help names the character
             portrait.AddComponent<Tooltip>();
             // the price stands beside its character, so each line reads as one pair
-            var price = Stretched("Price", slot, 68, 0, 0, 0);
+            var price = Stretched(slot, "Price", 68, 0, 0, 0);
             var label = Text(price, "", ShellLook.Small, ShellLook.Accent, TextAlign.Left);
             label.autoShrink = true;
             prices[s] = label;

@@ -45,7 +45,7 @@ public static class WorkshopScreen
 
     public static OldNatesWorkshopPanel Build(Node content)
     {
-        var screen = Stretched("Workshop", content);
+        var screen = Stretched(content, "Workshop");
         var panel = screen.AddComponent<OldNatesWorkshopPanel>();
         screen.AddComponent<ContentPackListener>().changed = panel.OnContentPacksChanged;
         panel.tabImages = new[] { AppSprites.TabActive, AppSprites.TabInactive };
@@ -68,7 +68,7 @@ public static class WorkshopScreen
         panel.tabsArctic = arcticTabs;
 
         var search = new Node("Search", screen);
-        var field = Stretched("Field", search).AddComponent<InputField>();
+        var field = Stretched(search, "Field").AddComponent<InputField>();
         field.contentType = ContentType.Standard;
         field.characterLimit = 60;
         field.fontSize = ShellLook.Small;
@@ -79,7 +79,7 @@ public static class WorkshopScreen
         field.onValueChanged.AddListener(panel.OnSearchChanged);
         panel.searchField = field;
         panel.searchPlaceholderKey = UiKeys.WorkshopSearch;
-        var clear = TextButton("ClearButton", search, "", "\u00D7", new Color(0, 0, 0, 0), ShellLook.Text, ShellLook.Heading);
+        var clear = TextButton(search, "ClearButton", "", "\u00D7", ColorUtil.Transparent, ShellLook.Text, ShellLook.Heading);
         clear.rect.Place(new Vector2(1, 0.5f), new Vector2(-4, 0), new Vector2(ShellLook.Touch, ShellLook.Touch));
         clear.onClick.AddListener(panel.OnClearSearchPressed);
         clear.node.AddComponent<Tooltip>().key = UiKeys.WorkshopClearSearch;
@@ -170,7 +170,7 @@ public static class WorkshopScreen
         var pic = new Node("Icon", n);
         pic.rect.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(72, 72));
         var image = Picture(pic, Pictures.Get("tab", icon), ShellLook.Text);
-        var label = Stretched("Label", n, 112, 0, 16, 0);
+        var label = Stretched(n, "Label", 112, 0, 16, 0);
         var caption = Text(label, AppLocalization.GetWorldKey(world), ShellLook.Body, ShellLook.Text, TextAlign.Left, wrap: true);
         caption.autoShrink = true;
         return new WorldButtonParts(bg, image, caption);
@@ -245,7 +245,7 @@ public static class WorkshopScreen
         item.m_RarityGradient = AddImage(band, RarityTile);
         var icon = Child(header, "Icon", new Vector2(16, 16), new Vector2(144, 144));
         item.m_Icon = Picture(icon, null, Color.White);
-        var name = Stretched("Name", header, 200, 0, 0, 68);
+        var name = Stretched(header, "Name", 200, 0, 0, 68);
         var nameLabel = AddLabel(name, "", ShellLook.Body, ShellLook.Text, TextAlign.Left, wrap: true);
         nameLabel.weight = FontWeight.Bold;
         nameLabel.autoShrink = true;
@@ -293,7 +293,7 @@ public static class WorkshopScreen
             var goods = Child(slot, "Icon", new Vector2(0, 4), new Vector2(80, 80));
             item.goodsIcons[j] = Picture(goods, null, Color.White, raycast: true);
             goods.AddComponent<Tooltip>();
-            var amount = Stretched("Amount", slot, 92, 0, 0, 0);
+            var amount = Stretched(slot, "Amount", 92, 0, 0, 0);
             AddLabel(amount, "", ShellLook.Body, ShellLook.Accent, TextAlign.Left).autoShrink = true;
             item.goodsObjects[j] = slot;
         }

@@ -113,7 +113,7 @@ public sealed class BannerView : Component
     /// </summary>
     public static BannerView Build(Node root, float top, float bottom)
     {
-        var layer = Stretched("Banner", root);
+        var layer = Stretched(root, "Banner");
         var view = layer.AddComponent<BannerView>();
         var strip = new Node("Strip", layer);
         layer.AddComponent<BannerWidth>().strip = view.strip = strip;
@@ -123,7 +123,7 @@ public sealed class BannerView : Component
         // quieter than a first-run message, which has the orange frame
         strip.AddComponent<Image>().sprite = AppSprites.Rounded(ShellLook.Panel, ShellLook.TextInactive, 2);
         strip.AddComponent<Button>();
-        var tip = Stretched("Tip", strip, 32, 8, 32, 8);
+        var tip = Stretched(strip, "Tip", 32, 8, 32, 8);
         Text(tip, "", ShellLook.Small, ShellLook.Text, TextAlign.Center, wrap: true).autoShrink = true;
         view.tipText = tip.AddComponent<LocalizedLabel>();
         return view;

@@ -98,6 +98,16 @@ public static class GameSetup
         preload = Task.Run(Catalogs.LoadAll);
     }
 
+    /// <summary>
+    /// The catalogs that the next <see cref="AddManager"/> takes, for a look before the screens are built
+    /// (whether they can be trusted); waits for the preload, and starts one if none runs.
+    /// </summary>
+    public static CatalogSet PreloadedCatalogs()
+    {
+        if (preload == null || preloadDirectory != Catalogs.Directory) PreloadCatalogs();
+        return preload!.GetAwaiter().GetResult();
+    }
+
     // The records are handed to one manager only (screens change them), so a preload is used once, and not
     // at all when the catalog folder has changed since it started.
     private static CatalogSet? TakePreloaded()

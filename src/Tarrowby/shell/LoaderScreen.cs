@@ -26,7 +26,7 @@ public static class LoaderScreen
         var mark = new Node("Mark", logo);
         mark.rect.Place(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(400, 400));
         Picture(mark, LogoSprite(), Color.White);
-        var name = Strip("Name", logo, false, 0, 96);
+        var name = Strip(logo, "Name", false, 0, 96);
         Text(name, "", ShellLook.Heading, ShellLook.Text, TextAlign.Center).text = AppInfo.ProductName;
 
         var loader = root.AddComponent<SceneLoader>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarrowby.Localization;
 using Tarrowby.Platform;
+using Tarrowby.Reference;
 using static Tarrowby.Shell.ShellUi;
 
 namespace Tarrowby.Shell;
@@ -104,7 +105,7 @@ public static class MainScreen
         ui.tabIconUnpressedSprite = AppSprites.TabIconUnpressedLight();
 
         var topBar = BuildTopBar(root);
-        var panels = Stretched("Panels", root, 0, ShellLook.TopBarHeight, 0, ShellLook.TabBarHeight);
+        var panels = Stretched(root, "Panels", 0, ShellLook.TopBarHeight, 0, ShellLook.TabBarHeight);
         layout.panels = panels;
         // the panels leave the banner a band of its own between them and the top bar or the tab row
         var bannerRoom = panels.AddComponent<BannerAreaAdjustor>();
@@ -114,8 +115,8 @@ public static class MainScreen
         ui.panels = new Node[tabs.Count];
         for (int i = 0; i < tabs.Count; i++)
         {
-            var panel = Stretched(tabs[i].Name, panels);
-            var content = Stretched("Content", panel);
+            var panel = Stretched(panels, tabs[i].Name);
+            var content = Stretched(panel, "Content");
             // the area the shell hands the screen: it tells the screen the window's class
             content.AddComponent<ScreenArea>();
             ui.panels[i] = panel;
@@ -128,7 +129,7 @@ public static class MainScreen
 
         // One-time messages wait above the tab row; the main layout shows one at a time and keeps the panels
         // clear of it.
-        var messages = Stretched("Messages", root);
+        var messages = Stretched(root, "Messages");
         layout.messages = messages;
         ui.newNotepadMessage = Message(messages, "NewNotepadMessage", UiKeys.NewNotepad, ui.HideNewNotepadMessage);
         ui.newProdLayoutsMessage = Message(messages, "NewProductionLayoutsMessage", UiKeys.NewProductionLayouts, ui.HideNewProductionLayoutsMessage);
@@ -178,11 +179,11 @@ public static class MainScreen
 
     private static Node BuildTopBar(Node root)
     {
-        var bar = Strip("TopBar", root, true, 0, ShellLook.TopBarHeight);
+        var bar = Strip(root, "TopBar", true, 0, ShellLook.TopBarHeight);
         Fill(bar, ShellLook.Panel);
         var menu = new Node("SideMenuButton", bar);
         menu.rect.Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(ShellLook.Touch, ShellLook.Touch));
-        Fill(menu, new Color(0, 0, 0, 0), raycast: true);
+        Fill(menu, ColorUtil.Transparent, raycast: true);
         menu.AddComponent<Button>();
         Help(menu, UiKeys.TooltipMenu);
         for (int i = 0; i < 3; i++)
@@ -191,7 +192,7 @@ public static class MainScreen
             line.rect.Place(new Vector2(0.5f, 0), new Vector2(0, 26 + i * 20), new Vector2(56, 6));
             Fill(line, ShellLook.Text);
         }
-        var title = Stretched("Title", bar, 128, 0, 128, 0);
+        var title = Stretched(bar, "Title", 128, 0, 128, 0);
         var label = Text(title, "", ShellLook.Heading, ShellLook.Text, TextAlign.Center);
         label.text = AppInfo.ProductName;
         label.autoShrink = true;
@@ -200,7 +201,7 @@ public static class MainScreen
 
     private static void BuildTabBar(Node root, UIManager ui, List<ScreenEntry> tabs)
     {
-        var bar = Strip("TabBar", root, false, 0, ShellLook.TabBarHeight);
+        var bar = Strip(root, "TabBar", false, 0, ShellLook.TabBarHeight);
         Fill(bar, ShellLook.Background);
         bar.AddComponent<TabBarLayout>();
         int n = tabs.Count;
@@ -222,7 +223,7 @@ public static class MainScreen
             icon.rect.Place(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(80, 80));
             ui.tabIcons[i] = Picture(icon, Pictures.Get("tab", tabs[i].Icon), UIManager.UnselectedTabColor);
 
-            var label = Strip("Label", tab, true, 104, 72, 4);
+            var label = Strip(tab, "Label", true, 104, 72, 4);
             RichText(label, tabs[i].NameKey, ShellLook.Smallest, UIManager.UnselectedTabColor);
         }
     }
@@ -236,9 +237,9 @@ public static class MainScreen
         // a message waiting behind the one in view is neither seen nor touched
         box.AddComponent<OpacityGroup>();
         PopupMotion.FadeAndPop(box, box);
-        var text = Stretched("Text", box, MainLayout.MessageTextLeft, 8, MainLayout.MessageTextRight, 8);
+        var text = Stretched(box, "Text", MainLayout.MessageTextLeft, 8, MainLayout.MessageTextRight, 8);
         Text(text, key, ShellLook.Small, ShellLook.Text, TextAlign.Left, wrap: true);
-        var close = TextButton("CloseButton", box, "", "\u00D7", new Color(0, 0, 0, 0), ShellLook.Text, ShellLook.Heading);
+        var close = TextButton(box, "CloseButton", "", "\u00D7", ColorUtil.Transparent, ShellLook.Text, ShellLook.Heading);
         close.rect.Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(ShellLook.Touch, ShellLook.Touch));
         close.onClick.AddListener(dismiss);
         Help(close.node, UiKeys.TooltipClose);
@@ -249,27 +250,27 @@ public static class MainScreen
     /// <summary>A full-screen page opened from the side menu, with a back button and a content area.</summary>
     private static Node Page(Node root, string name, string titleKey)
     {
-        var page = Stretched(name, root);
+        var page = Stretched(root, name);
         Fill(page, ShellLook.Page, raycast: true);
-        var bar = Strip("Header", page, true, 0, ShellLook.TopBarHeight);
+        var bar = Strip(page, "Header", true, 0, ShellLook.TopBarHeight);
         Fill(bar, ShellLook.Panel);
-        var back = TextButton("BackButton", bar, "", "\u2039", new Color(0, 0, 0, 0), ShellLook.Text, ShellLook.Title);
+        var back = TextButton(bar, "BackButton", "", "\u2039", ColorUtil.Transparent, ShellLook.Text, ShellLook.Title);
         back.rect.Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(ShellLook.Touch, ShellLook.Touch));
         back.onClick.AddListener(() => page.SetActive(false));
         Help(back.node, UiKeys.TooltipBack);
-        var title = Stretched("Title", bar, 128, 0, 128, 0);
+        var title = Stretched(bar, "Title", 128, 0, 128, 0);
         Text(title, titleKey, ShellLook.Heading, ShellLook.Text, TextAlign.Center).autoShrink = true;
-        Stretched("Content", page, 0, ShellLook.TopBarHeight, 0, 0);
+        Stretched(page, "Content", 0, ShellLook.TopBarHeight, 0, 0);
         page.SetActive(false);
         return page;
     }
 
     private static Node BuildSideMenu(Node root, List<(ScreenEntry Entry, Node Page)> pages, UIManager ui, MainLayout layout)
     {
-        var menu = Stretched("SideMenu", root);
+        var menu = Stretched(root, "SideMenu");
         PopupMotion.On(menu);
         void Close() => PopupMotion.Hide(menu);
-        var backdrop = Stretched("Backdrop", menu);
+        var backdrop = Stretched(menu, "Backdrop");
         var shade = Fill(backdrop, ShellLook.Backdrop, raycast: true);
         backdrop.AddComponent<Button>().onClick.AddListener(Close);
         // the shade fades in as the panel slides in from the left edge, and both go back on closing
@@ -293,16 +294,16 @@ public static class MainScreen
         panel.AddComponent<SideMenuPanel>();
         layout.sideMenuPanel = panel;
 
-        var header = Strip("Header", panel, true, 0, ShellLook.TopBarHeight);
+        var header = Strip(panel, "Header", true, 0, ShellLook.TopBarHeight);
         Fill(header, ShellLook.Panel);
-        var title = Stretched("Title", header, 40, 0, 128, 0);
+        var title = Stretched(header, "Title", 40, 0, 128, 0);
         Text(title, UiKeys.MenuTitle, ShellLook.Heading, ShellLook.Text);
-        var close = TextButton("CloseButton", header, "", "\u00D7", new Color(0, 0, 0, 0), ShellLook.Text, ShellLook.Heading);
+        var close = TextButton(header, "CloseButton", "", "\u00D7", ColorUtil.Transparent, ShellLook.Text, ShellLook.Heading);
         close.rect.Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(ShellLook.Touch, ShellLook.Touch));
         close.onClick.AddListener(Close);
         Help(close.node, UiKeys.TooltipClose);
 
-        var entries = Stretched("Entries", panel, 0, ShellLook.TopBarHeight + 16, 0, 0);
+        var entries = Stretched(panel, "Entries", 0, ShellLook.TopBarHeight + 16, 0, 0);
         var list = entries.AddComponent<VerticalLayout>();
         list.spacing = 8;
         list.padding = new Padding(24, 0, 24, 0);
@@ -328,13 +329,13 @@ public static class MainScreen
         entry.rect.sizeDelta = new Vector2(0, 120);
         entry.AddComponent<Image>().sprite = AppSprites.Rounded(ShellLook.Panel);
         entry.AddComponent<Button>().onClick.AddListener(open);
-        var label = Stretched("Label", entry, 32, 0, 32, 0);
+        var label = Stretched(entry, "Label", 32, 0, 32, 0);
         Text(label, key, ShellLook.Body, ShellLook.Text).autoShrink = true;
     }
 
     private static Node BuildDisclaimer(Node root, UIManager ui, MainLayout layout)
     {
-        var popup = Stretched("DisclaimerPopup", root);
+        var popup = Stretched(root, "DisclaimerPopup");
         Fill(popup, ShellLook.Backdrop, raycast: true);
         // The card grows with its text, so every language fits without a gap; the main layout keeps it to a
         // readable width in a wide window.
@@ -359,7 +360,7 @@ public static class MainScreen
 
         var row = new Node("Actions", card);
         row.rect.sizeDelta = new Vector2(0, 112);
-        var dismiss = TextButton("DismissButton", row, UiKeys.DisclaimerDismiss, "", ShellLook.Text, ShellLook.Panel);
+        var dismiss = TextButton(row, "DismissButton", UiKeys.DisclaimerDismiss, "", ShellLook.Text, ShellLook.Panel);
         dismiss.rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 112));
         dismiss.onClick.AddListener(ui.HideDisclaimerPopup);
         return popup;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarrowby.Data;
 using Tarrowby.Localization;
 using Tarrowby.Platform;
+using Tarrowby.Reference;
 using static Tarrowby.Shell.ShellUi;
 
 namespace Tarrowby.Shell;
@@ -34,7 +35,7 @@ public static class SettingsScreen
 
     public static SettingsPanel Build(Node content)
     {
-        var root = Stretched("Settings", content);
+        var root = Stretched(content, "Settings");
         var panel = root.AddComponent<SettingsPanel>();
 
         var (_, cards) = ScrollingList(root, "Cards");
@@ -94,8 +95,8 @@ public static class SettingsScreen
     {
         var row = new Node(name, card);
         row.rect.sizeDelta = new Vector2(0, RowHeight);
-        Fill(row, new Color(0, 0, 0, 0), raycast: true);
-        var label = Stretched("Label", row, 0, 0, ShellLook.Touch + 24, 0);
+        Fill(row, ColorUtil.Transparent, raycast: true);
+        var label = Stretched(row, "Label", 0, 0, ShellLook.Touch + 24, 0);
         Text(label, key, ShellLook.Body, ShellLook.Text, TextAlign.Left, wrap: true).autoShrink = true;
         var toggle = AddSwitch(row, "Switch", (n, c) => Picture(n, Pictures.Get("ui", "check"), c), new Vector2(ShellLook.Touch, ShellLook.Touch));
         toggle.rect.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(ShellLook.Touch, ShellLook.Touch));
@@ -124,7 +125,7 @@ public static class SettingsScreen
             img.sprite = AppSprites.TabIconUnpressed;
             int index = i;
             b.AddComponent<Button>().onClick.AddListener(() => panel.SetBannerPosition(index));
-            var label = Stretched("Label", b, 16, 0, 16, 0);
+            var label = Stretched(b, "Label", 16, 0, 16, 0);
             Text(label, keys[i], ShellLook.Body, ShellLook.Text, TextAlign.Center).autoShrink = true;
             panel.bannerPosButtons[i] = img;
         }
@@ -157,7 +158,7 @@ public static class SettingsScreen
             var flag = Picture(flagNode, Pictures.Get("flag", language.ToString()), Color.White);
             flagNode.AddComponent<LanguageButton>().language = language;
             flags.Add(flag);
-            var caption = Stretched("Name", b, 136, 0, 16, 0);
+            var caption = Stretched(b, "Name", 136, 0, 16, 0);
             var label = AddLabel(caption, name, ShellLook.Body, ShellLook.Text, TextAlign.Left);
             label.autoShrink = true;
             names.Add(label);
@@ -262,7 +263,7 @@ public static class SettingsScreen
 
     private static Button LinkButton(Node card, string name, string key, Action open, string fixedText = "")
     {
-        var b = TextButton(name, card, key, fixedText, ShellLook.Page, ShellLook.Text);
+        var b = TextButton(card, name, key, fixedText, ShellLook.Page, ShellLook.Text);
         b.node.rect.sizeDelta = new Vector2(0, ButtonHeight);
         b.onClick.AddListener(open);
         return b;

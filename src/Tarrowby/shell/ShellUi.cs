@@ -31,16 +31,17 @@ public static class ShellLook
 
 /// <summary>
 /// The builders every screen composition of the app uses (shell, chains, consumption, the pictures sheet):
-/// layout and look only. Generic ones come from the platform's builders.
+/// layout and look only. Generic ones come from the platform's builders. Like those, a builder that makes a
+/// node takes its parent first and then the new node's name.
 /// </summary>
 public static class ShellUi
 {
     /// <summary>A node stretched over its parent with insets (left, top, right, bottom).</summary>
-    public static Node Stretched(string name, Node parent, float l = 0, float t = 0, float r = 0, float b = 0) =>
+    public static Node Stretched(Node parent, string name, float l = 0, float t = 0, float r = 0, float b = 0) =>
         Ui.Stretched(parent, name, l, t, r, b);
 
     /// <summary>A full-width strip of fixed height at the top (y from the top) or the bottom (y from the bottom).</summary>
-    public static Node Strip(string name, Node parent, bool top, float y, float height, float sideInset = 0)
+    public static Node Strip(Node parent, string name, bool top, float y, float height, float sideInset = 0)
     {
         if (top) return Ui.Band(parent, name, y, height, sideInset);
         var n = new Node(name, parent);
@@ -89,13 +90,13 @@ public static class ShellUi
     }
 
     /// <summary>A button drawn as a rounded panel with a centred caption (a fixed symbol or a localized key).</summary>
-    public static Button TextButton(string name, Node parent, string key, string symbol, Color fill, Color textColor, float size = ShellLook.Body)
+    public static Button TextButton(Node parent, string name, string key, string symbol, Color fill, Color textColor, float size = ShellLook.Body)
     {
         var n = new Node(name, parent);
         var img = n.AddComponent<Image>();
         img.sprite = AppSprites.Rounded(fill);
         var button = n.AddComponent<Button>();
-        var label = Stretched("Label", n, 16, 0, 16, 0);
+        var label = Stretched(n, "Label", 16, 0, 16, 0);
         var text = Text(label, key, size, textColor, TextAlign.Center);
         text.autoShrink = true;
         if (symbol.Length > 0) text.text = symbol;
@@ -103,12 +104,12 @@ public static class ShellUi
     }
 
     /// <summary>The content area of a panel: where the screen of that panel builds itself.</summary>
-    public static Node ContentArea(Node panel) => panel.Find("Content") ?? Stretched("Content", panel);
+    public static Node ContentArea(Node panel) => panel.Find("Content") ?? Stretched(panel, "Content");
 
     /// <summary>What a panel shows until its screen is built: its title, and nothing else.</summary>
     public static void TitleOnly(Node content, string key)
     {
-        var title = Strip("Title", content, true, 32, 72, 32);
+        var title = Strip(content, "Title", true, 32, 72, 32);
         Text(title, key, ShellLook.Heading, ShellLook.Text, TextAlign.Center);
     }
 
@@ -119,7 +120,7 @@ public static class ShellUi
     /// </summary>
     public static (ScrollView Scroll, Node Content) ScrollingList(Node list, string contentName = "Content", float height = 0)
     {
-        var viewport = Stretched("Viewport", list);
+        var viewport = Stretched(list, "Viewport");
         viewport.AddComponent<RectMask>();
         var scroll = list.AddComponent<ScrollView>();
         scroll.viewport = viewport;
@@ -129,6 +130,8 @@ public static class ShellUi
         content.rect.pivot = Vector2.Zero;
         content.rect.sizeDelta = new Vector2(0, height);
         scroll.content = content;
+        // a frame's height may count room that the list's header takes outside it: the list ends at its last row
+        scroll.endsAtLastChild = true;
         list.AddComponent<PageKeysScroll>().scroll = scroll;
         return (scroll, content);
     }

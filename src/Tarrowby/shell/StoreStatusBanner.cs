@@ -111,7 +111,7 @@ public sealed class StoreStatusBanner : Component
         banner.content = content;
         banner.layout = root.GetComponent<MainLayout>();
 
-        var box = Strip("Message", holder, true, ShellLook.TopBarHeight + Margin, ShellLook.Touch, Inset);
+        var box = Strip(holder, "Message", true, ShellLook.TopBarHeight + Margin, ShellLook.Touch, Inset);
         box.AddComponent<Image>().sprite = AppSprites.Rounded(ShellLook.Panel, ShellLook.Accent, 3);
         box.GetComponent<Image>()!.raycastTarget = true;
         var glyph = new Node("Glyph", box);
@@ -120,7 +120,7 @@ public sealed class StoreStatusBanner : Component
         glyph.rect.sizeDelta = new Vector2(GlyphWidth, 0);
         glyph.rect.anchoredPosition = new Vector2(PaddingX, 0);
         AddLabel(glyph, "!", ShellLook.Title, ShellLook.Accent).weight = FontWeight.Bold;
-        var textNode = Stretched("Text", box, TextLeft, PaddingY, PaddingX, PaddingY);
+        var textNode = Stretched(box, "Text", TextLeft, PaddingY, PaddingX, PaddingY);
         banner.label = Text(textNode, UiKeys.StoreUnavailable, ShellLook.Small, ShellLook.Text, TextAlign.Left, wrap: true);
         banner.text = textNode.GetComponent<LocalizedLabel>();
         banner.box = box;

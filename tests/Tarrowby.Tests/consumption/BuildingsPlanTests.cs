@@ -197,8 +197,9 @@ public class BuildingsPlanTests : IDisposable
             foreach (var l in world)
             {
                 Assert.Equal(cities[(l.Building, l.World)], l.Exact, 1e-5);
-                // whole buildings are the rounded-up sum: two cities' 0.4 of a building are one building
-                Assert.Equal(BuildingsPlan.ToBuild(l.Exact), l.ToBuild);
+                // each city builds its own: two cities' 0.4 of a building are two buildings
+                Assert.Equal(l.Sources.Sum(s => BuildingsPlan.ToBuild(s.Exact)), l.ToBuild);
+                Assert.Equal(l.Exact, l.Sources.Sum(s => s.Exact), 1e-5);
             }
         }
         var all = Plan(BuildingsPlan.Scope.AllWorlds, Worlds.The_New_World, 0);

@@ -167,8 +167,8 @@ public class CityPlanScreenTests : SceneTest
 
         Tap(Screen + "/Plan/Scopes/Scope1");
         Assert.Equal("0.51", Exact("Pig Farm"));
-        // two cities' 0.34 and 0.17 of a pig farm are one pig farm to build
-        Assert.Equal("1", Shown().Single(l => l.Building == "Pig Farm").ToBuild);
+        // each city builds its own: two cities' 0.34 and 0.17 of a pig farm are two pig farms to build
+        Assert.Equal("2", Shown().Single(l => l.Building == "Pig Farm").ToBuild);
         double Sum(IEnumerable<(string, string, string Exact, string, string)> lines) =>
             lines.Sum(l => double.Parse(l.Exact, CultureInfo.InvariantCulture));
         host.Input.KeyPress(Key.Enter);

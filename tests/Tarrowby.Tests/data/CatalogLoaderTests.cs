@@ -290,7 +290,7 @@ public class CatalogLoaderTests : IDisposable
             var set = Catalogs.LoadAll();
             Assert.Empty(set.goods.m_Items);
             Assert.Empty(set.farmFields.m_Items);
-            Assert.Equal(new[] { "goods.json", "collectables.json", "workshop.json", "production_layouts.json", "farm_fields.json", "item_effects.json" },
+            Assert.Equal(new[] { "goods.json", "collectables.json", "workshop.json", "production_layouts.json", "farm_fields.json", "workforce.json", "item_effects.json" },
                 set.reports.Select(r => r.File));
         }
         finally { Catalogs.Directory = Catalogs.DefaultDirectory; }

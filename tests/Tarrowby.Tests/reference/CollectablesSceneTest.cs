@@ -44,7 +44,7 @@ public abstract class CollectablesSceneTest : SceneTest
             var ui = new Node("UIManager", scene).AddComponent<UIManager>();
             ui.tabIconPressedSprite = AppSprites.TabIconPressed;
             ui.tabIconUnpressedSprite = AppSprites.TabIconUnpressedLight();
-            var content = ShellUi.Stretched("Content", scene);
+            var content = ShellUi.Stretched(scene, "Content");
             panel = CollectablesScreen.Build(content, new CollectableData { m_Items = records });
             return scene;
         });

@@ -22,6 +22,11 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
     public bool inertia = true;
     /// <summary>Fraction of the glide speed that remains after one second.</summary>
     public float decelerationRate = 0.135f;
+    /// <summary>
+    /// The scrolling ends at the bottom of the content's lowest shown child rather than at the content's own end:
+    /// a frame whose height also counts room that lies outside the list (its header) ends at its last row.
+    /// </summary>
+    public bool endsAtLastChild;
     public bool RaycastTarget => true;
     public bool isDragging { get; private set; }
     /// <summary>Current glide speed in reference units per second (zero when still).</summary>
@@ -218,12 +223,24 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
         for (int axis = 0; axis < 2; axis++)
         {
             if (axis == 0 ? !horizontal : !vertical) continue;
-            float lo = min[axis], hi = max[axis], size = hi - lo;
+            float lo = min[axis], hi = max[axis];
+            if (axis == 1 && endsAtLastChild) hi = MathF.Min(hi, lo + LastChildBottom() * content.rect.localScale.Y);
+            float size = hi - lo;
             if (size <= vp[axis]) fix[axis] = -lo;                // smaller than the view: top/left aligned
             else if (lo > 0) fix[axis] = -lo;                     // gap at the top/left
             else if (hi < vp[axis]) fix[axis] = vp[axis] - hi;    // gap at the bottom/right
         }
         return wanted + fix;
+    }
+
+    /// <summary>The bottom of the content's lowest shown child, from the content's top (0 without one).</summary>
+    private float LastChildBottom()
+    {
+        float bottom = 0;
+        if (content == null) return bottom;
+        foreach (var child in content.Children)
+            if (child.ActiveSelf && !child.IsDestroying) bottom = MathF.Max(bottom, child.rect.localRect.YMax);
+        return bottom;
     }
 
     /// <summary>Moves the content back inside the viewport after it or the viewport changed size.</summary>

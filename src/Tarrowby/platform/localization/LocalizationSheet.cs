@@ -22,17 +22,49 @@ public static class LocalizationSheet
             Log.Warning("[LocalizationTable] Can't find sheet: " + path);
             return;
         }
-        string content;
+        byte[] bytes;
         try
         {
-            content = File.ReadAllText(path, new UTF8Encoding(false)); // a BOM is recognised and dropped
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("[LocalizationTable] Can't read sheet: " + path + " (" + e.Message + ")");
             return;
         }
+        // Broken bytes would be shown as replacement marks without a word; the app refuses to start on such
+        // a sheet (see EncodingProblem), and a reader without that check still hears of it.
+        string? problem = EncodingProblem(bytes);
+        if (problem != null) Log.Error("[LocalizationTable] " + path + ":" + problem);
+        var content = new UTF8Encoding(false).GetString(bytes);
+        if (content.Length > 0 && content[0] == '\uFEFF') content = content[1..]; // a BOM is dropped
         new Reader(path, content, texts).Run();
+    }
+
+    /// <summary>
+    /// Where the file at <paramref name="path"/> is not UTF-8, as "line: reason" (line from 1); null when it
+    /// is, or when it cannot be read (the loader reports that itself).
+    /// </summary>
+    public static string? EncodingProblem(string path)
+    {
+        try { return EncodingProblem(File.ReadAllBytes(path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    private static string? EncodingProblem(byte[] bytes)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(bytes)) return null;
+        var rest = bytes.AsSpan();
+        int offset = 0;
+        while (Rune.DecodeFromUtf8(rest, out _, out int used) == System.Buffers.OperationStatus.Done)
+        {
+            offset += used;
+            rest = rest[used..];
+        }
+        int line = 1;
+        for (int i = 0; i < offset; i++) if (bytes[i] == (byte)'\n') line++;
+        return line.ToString(CultureInfo.InvariantCulture) + ": not valid UTF-8 (byte 0x" + bytes[offset].ToString("X2", CultureInfo.InvariantCulture)
+            + " at offset " + offset.ToString(CultureInfo.InvariantCulture) + ")";
     }
 
     private sealed class Reader
