@@ -171,10 +171,13 @@ public static class Program
             }
             return 0;
         }
+        // logout, shutdown or Ctrl+C in the terminal close the window the way its close button does
+        var running = services();
+        running.EndLoopOnStopSignal(window.AskToStop);
         window.Run(o.Frames);
         // a field still being edited when the window closes keeps what was typed, as leaving the field would
         host.Input.Focus(null);
-        return 0;
+        return running.StoppedBy is { } signal ? AppServices.ExitCodeFor(signal) : 0;
     }
 
     /// <summary>

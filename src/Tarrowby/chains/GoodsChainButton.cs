@@ -57,9 +57,6 @@ public class GoodsChainButton : GoodsButton
 
     private static bool IsMarker(GoodsData.Item? record) => record != null && record.goods == Goods.NONE;
 
-    private static bool IsEnbesaClayChain(Goods selection) =>
-        selection is Goods.Mud_Bricks or Goods.Ceramics or Goods.Clay_Pipes;
-
     /// <summary>
     /// The record the node stands for: the replacement while its switch is shown and on, else its own record.
     /// </summary>
@@ -68,7 +65,13 @@ public class GoodsChainButton : GoodsButton
             ? replaceInputGoodsDataItem
             : goodsDataItem;
 
-    private string DefaultProductivityText => EffectiveRecord?.requiresElectricity == true ? "200" : "100";
+    /// <summary>
+    /// The highest productivity (percent) a step takes: far above what any item set reaches, and low enough
+    /// that a chain's figures stay within what a float holds.
+    /// </summary>
+    public const float MaxProductivity = 1000f;
+
+    private string DefaultProductivityText => Productivity.DefaultTextOf(EffectiveRecord);
 
     // ---- set-up ----
 
@@ -176,7 +179,7 @@ public class GoodsChainButton : GoodsButton
 
         var eff = EffectiveRecord;
         var selection = Manager?.currentGoodsDataItem?.goods ?? Goods.NONE;
-        bool electricity = eff?.electricity == true && !(IsEnbesaClayChain(selection) && eff.goods == Goods.Clay);
+        bool electricity = eff?.electricity == true && !ChainRates.WithoutElectricity(selection, eff.goods);
         electricityToggle?.node.SetActive(electricity);
         siloToggle?.node.SetActive(eff?.silo == true);
         tractorToggle?.node.SetActive(eff?.tractor == true);
@@ -216,16 +219,9 @@ public class GoodsChainButton : GoodsButton
 
     // ---- figures ----
 
-    /// <summary>One building's output per minute at 100 %, with the two world-specific rates.</summary>
-    private float BaseRate(GoodsData.Item? eff)
-    {
-        if (eff == null) return 0f;
-        var selection = Manager?.currentGoodsDataItem?.goods ?? Goods.NONE;
-        var g = eff.goods;
-        if (selection == Goods.Tortillas && g == Goods.Beef) return eff.productionOutputPerMinNewWorld;
-        if (IsEnbesaClayChain(selection) && g == Goods.Clay) return eff.productionOutputPerMinEnbesa;
-        return eff.productionOutputPerMin;
-    }
+    /// <summary>One building's output per minute at 100 %, with the world-specific rates of a few chains.</summary>
+    private static float BaseRate(GoodsData.Item? eff) =>
+        eff == null ? 0f : ChainRates.BaseRate(eff, Manager?.currentGoodsDataItem?.goods ?? Goods.NONE);
 
     /// <summary>The computed output per minute (ignores the output lock).</summary>
     public float FinalProductionOutput()
@@ -242,12 +238,11 @@ public class GoodsChainButton : GoodsButton
 
     public float GetProductivityInputValue()
     {
-        if (productivityInputField == null) return EffectiveRecord?.requiresElectricity == true ? 200f : 100f;
+        if (productivityInputField == null) return Productivity.DefaultOf(EffectiveRecord);
         float v = NumberText.ParseOrZero(productivityInputField.text);
-        if (v > 0) return v;
-        bool required = EffectiveRecord?.requiresElectricity == true;
-        productivityInputField.text = required ? "200" : "100";
-        return required ? 200f : 100f;
+        if (v > 0) return MathF.Min(v, MaxProductivity);
+        productivityInputField.text = DefaultProductivityText;
+        return Productivity.DefaultOf(EffectiveRecord);
     }
 
     public void SetBuildingCount(float chainOutput)

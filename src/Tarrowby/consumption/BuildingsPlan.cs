@@ -213,7 +213,7 @@ public sealed class BuildingsPlan
 
     private GoodsData.Item? PlacedRecord(Goods goods, Worlds consumerWorld, Goods chainGoods)
     {
-        if (goods == Goods.Clay && chainGoods is Goods.Mud_Bricks or Goods.Ceramics or Goods.Clay_Pipes
+        if (goods == Goods.Clay && ChainRates.WorldOf(chainGoods, goods) == Worlds.Enbesa
             && firstRecord.TryGetValue(Goods.Clay_Enbesa, out var enbesaClay))
             return enbesaClay;
         GoodsData.Item? first = null;
@@ -454,7 +454,7 @@ public sealed class BuildingsPlan
                 if (by == Goods.NONE) continue;
                 var rec = PlacedRecord(by, consumer.Record.world, row.Record.goods);
                 if (rec == null) continue;
-                float rate = ChainModel.NormalRate(rec, row.Record.goods);
+                float rate = ChainRates.NormalRate(rec, row.Record.goods);
                 if (!(rate > 0)) continue;
                 int at = steps.Count;
                 var sub = Place(rec, city.World);

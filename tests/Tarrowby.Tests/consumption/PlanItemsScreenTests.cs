@@ -75,8 +75,8 @@ public class PlanItemsScreenTests : ShippedMainScreenTest
         var line = PlanLine("Bakery");
         Assert.Equal(before.Exact * 100 / 140, line.line!.Exact, 4);
         Assert.EndsWith("\u25C6", line.buildingText!.text);
-        Assert.Contains("Pâtissier Patrice", line.shapedTooltip!.Text);
-        Assert.Empty(PlanLine("Flour_Mill").shapedTooltip!.Text);
+        Assert.Contains("Pâtissier Patrice", line.sourcesTooltip!.Text);
+        Assert.DoesNotContain("Pâtissier", PlanLine("Flour_Mill").sourcesTooltip!.Text);
 
         // another city of the world has none
         Tap("Panels/Consumption/Content/ConsumptionScreen/WorldPages/Pages/The_Old_World/Cities/City1");
@@ -88,7 +88,8 @@ public class PlanItemsScreenTests : ShippedMainScreenTest
         host.LoadScene(() => new Node("Gone"));
         host.StepFrames(1);
         Open();
-        Tap("Panels/Consumption/Content/ConsumptionScreen/Switcher/Plan");
+        // the plan is remembered as shown
+        if (!PlanPanel.shown) Tap("Panels/Consumption/Content/ConsumptionScreen/Switcher/Plan");
         Assert.Equal("Items (1)", N(Plan + "/Scopes/ItemsButton/Label").GetComponent<Label>()!.text);
         Assert.Equal(before.Exact * 100 / 140, PlanLine("Bakery").line!.Exact, 4);
         Tap(Plan + "/Scopes/ItemsButton");
