@@ -40,7 +40,8 @@ public class CityPlanItem : Component
         if (goodsIcon != null) goodsIcon.sprite = l.Record.icon;
         string goodsKey = AppLocalization.GetGoodsKey(l.Goods);
         if (goodsTooltip != null) goodsTooltip.key = goodsKey;
-        if (buildingText != null) buildingText.text = text(BuildingKey(l));
+        // a diamond after the name marks a line that items shape; the line's hover help names them
+        if (buildingText != null) buildingText.text = l.ShapedBy.Count > 0 ? text(BuildingKey(l)) + " \u25C6" : text(BuildingKey(l));
         if (goodsText != null) goodsText.text = text(goodsKey);
         if (worldText != null) worldText.text = text(AppLocalization.GetWorldKey(l.World));
         // a field being typed in keeps what is typed; the plan follows it
@@ -50,8 +51,12 @@ public class CityPlanItem : Component
         if (exactText != null) exactText.text = PlanExport.Exact(l.Exact);
         if (toBuildText != null) toBuildText.text = l.ToBuild.ToString(CultureInfo.InvariantCulture);
         if (perMinText != null) perMinText.text = PlanExport.PerMinute(l.PerMinute);
-        if (sourcesTooltip != null) sourcesTooltip.text = SourcesText(l, text);
+        if (sourcesTooltip != null) sourcesTooltip.text = SourcesText(l, text) + ShapedText(l, text);
     }
+
+    /// <summary>The items that shape a line's buildings, on a line of its own after the cities; "" for a line none shapes.</summary>
+    public static string ShapedText(BuildingsPlan.Line l, Func<string, string> text) =>
+        l.ShapedBy.Count == 0 ? "" : "\n" + PlanItemTexts.Format(text(PlanItemsKeys.Shaped), string.Join(", ", l.ShapedBy.Select(text)));
 
     /// <summary>A line without a column of its own for the field tiles names them beside the figure.</summary>
     public void NameFields(bool named)

@@ -132,6 +132,9 @@ public static class CityPlanScreen
         };
         summary.SetActive(false);
 
+        // the city's equipped items: a button beside the scopes, a page over the plan
+        PlanItemsScreen.Build(root, plan, scopes);
+
         root.SetActive(false);
         return plan;
     }

@@ -197,6 +197,9 @@ public static class UiKeys
 
     public const string StoreDiskFull = "UI.Store.DiskFull";
     public const string StoreLocked = "UI.Store.Locked";
+    public const string StoreLockFile = "UI.Store.LockFile";
+    /// <summary>Why a start is refused when the folder's lock file cannot be used ({0}: its path).</summary>
+    public const string StoreLockFileRefused = "UI.Store.LockFileRefused";
     public const string StoreReadOnly = "UI.Store.ReadOnly";
     public const string StoreUnavailable = "UI.Store.Unavailable";
 

@@ -314,7 +314,9 @@ public class CityPlanScreenTests : SceneTest
         var content = N("Main/Panels/Consumption").rect.worldRect;
         var list = N(Screen + "/Plan/List/Viewport").rect.worldRect;
         Assert.Equal(content.YMax, list.YMax, 1);
-        Assert.True(list.YMax <= N("Main/TabBar").rect.worldRect.Y + 0.5f);
+        // the tab row below it, or in a wide window the tab rail beside it
+        var tabs = N("Main/TabBar").rect.worldRect;
+        Assert.True(width > height ? list.X >= tabs.XMax - 0.5f : list.YMax <= tabs.Y + 0.5f, $"the list {list} reaches into the tabs {tabs}");
         // two whole lines always fit in the list's view
         Assert.True(list.Height >= 2 * line.rect.worldRect.Height, $"the list's view {list} holds less than two lines");
 

@@ -33,8 +33,8 @@ public class ListEndTests : ShippedMainScreenTest
     {
         var panel = root.GetComponentInChildren<ConsumptionPanel>()!;
         var page = panel.worldPages[0];
-        Type(page.residenceInputFields[0], "1000");
-        Type(page.residenceInputFields[1], "1000");
+        // every tier of the world, so that the plan is longer than the tallest window's view
+        foreach (var field in page.residenceInputFields) Type(field, "1000");
         Tap(MainScreen.PanelPaths[0] + "/Content/ConsumptionScreen/Switcher/Plan");
         host.StepFrames(2);
         var plan = root.GetComponentInChildren<CityPlanPanel>()!;
