@@ -37,7 +37,8 @@ public sealed class Window : IDisposable
         Host = host;
         this.fonts = fonts;
         renderer = new RaylibRenderer(fonts);
-        input = new WindowInput(host);
+        watch = new RawButtonWatch();
+        input = new WindowInput(host, watch);
         host.Measurer = new FontMeasurer(fonts, () => host.ScaleFactor);
         host.Input.Clipboard = new WindowClipboard();
         dpi = MonitorScale();
@@ -155,7 +156,21 @@ public sealed class Window : IDisposable
         return new Window(host, fonts);
     }
 
-    public bool ShouldClose => Raylib.WindowShouldClose();
+    public bool ShouldClose => Raylib.WindowShouldClose() || stopAsked;
+
+    private volatile bool stopAsked;
+
+    private readonly RawButtonWatch watch;
+
+    /// <summary>
+    /// Asks the loop to end after the frame in progress, from any thread (a signal): a loop asleep in its
+    /// wait for events is woken.
+    /// </summary>
+    public void AskToStop()
+    {
+        stopAsked = true;
+        RawButtonWatch.Wake(watch.Window);
+    }
 
     private readonly ScreenSaver screenSaver = new();
 
@@ -184,6 +199,13 @@ public sealed class Window : IDisposable
         }
         TrackPlacement();
         bool hadInput = input.Poll();
+        if (Raylib.IsFileDropped())
+        {
+            // the window library keeps the paths until they are taken; the app gets them as plain strings
+            var dropped = Raylib.GetDroppedFiles();
+            hadInput = true;
+            Host.DropFiles(dropped);
+        }
         Raylib.BeginDrawing();
         // no clear: the renderer puts its whole kept picture on the screen
         renderer.BeginFrame();
@@ -289,7 +311,7 @@ public sealed class Window : IDisposable
     public void Screenshot(string path, int maxFrames)
     {
         int n = 0;
-        while (n < maxFrames - 1 && !Raylib.WindowShouldClose())
+        while (n < maxFrames - 1 && !ShouldClose)
         {
             Frame(allowWait: false);
             n++;
@@ -301,7 +323,7 @@ public sealed class Window : IDisposable
     /// <summary>The interactive loop; returns when the window is closed or after <paramref name="maxFrames"/>.</summary>
     public void Run(int? maxFrames = null)
     {
-        while (!Raylib.WindowShouldClose())
+        while (!ShouldClose)
         {
             // a run of a fixed number of frames must not sleep waiting for input that may never come
             Frame(allowWait: !maxFrames.HasValue);
@@ -318,6 +340,7 @@ public sealed class Window : IDisposable
         }
         Screen.Changed -= ApplyScreen;
         screenSaver.Dispose();
+        input.Dispose();
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();

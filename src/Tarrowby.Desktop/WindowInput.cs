@@ -1,20 +1,28 @@
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
 using Tarrowby.Platform;
 
 namespace Tarrowby.Desktop;
 
-/// <summary>Reads the window's mouse and keyboard each frame and feeds them to the host's input, in canvas units.</summary>
-public sealed class WindowInput
+/// <summary>
+/// Reads the window's mouse and keyboard each frame and feeds them to the host's input, in canvas units and in
+/// the order they happened: keys and typed characters interleaved as typed, clicks shorter than a frame
+/// recovered from the raw device events.
+/// </summary>
+public sealed class WindowInput : IDisposable
 {
     private readonly AppHost host;
     private Vector2 lastMouse = new(float.NaN);
-    private bool down;
     private bool onScreen;
-    private readonly StringBuilder typed = new();
+    private readonly ClickEdges clicks = new();
+    private readonly RawButtonWatch? watch;
+    private readonly List<int> keys = new(), chars = new();
 
-    public WindowInput(AppHost host) { this.host = host; }
+    public WindowInput(AppHost host, RawButtonWatch? watch = null)
+    {
+        this.host = host;
+        this.watch = watch;
+    }
 
     private static readonly (KeyboardKey From, Key To)[] Map =
     {
@@ -37,6 +45,8 @@ public sealed class WindowInput
         return Key.None;
     }
 
+    private static readonly Func<int, Key> MapCode = code => MapKey((KeyboardKey)code);
+
     /// <summary>True if anything arrived this frame.</summary>
     public bool Poll()
     {
@@ -48,18 +58,16 @@ public sealed class WindowInput
         bool inside = Raylib.IsCursorOnScreen();
         if (mouse != lastMouse || (inside && !onScreen))
         {
-            if (!float.IsNaN(lastMouse.X) && (inside || down)) { input.PointerMove(mouse); any = true; }
+            if (!float.IsNaN(lastMouse.X) && (inside || clicks.Down)) { input.PointerMove(mouse); any = true; }
             lastMouse = mouse;
         }
         if (!inside && onScreen) { input.PointerLeave(); any = true; }
         onScreen = inside;
-        // Button states are sampled once a frame: a press and release that both land between two samples
-        // (synthetic clicks with no gap) read as nothing. Real clicks last far longer than a frame.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) { input.PointerDown(mouse); down = true; any = true; }
-        if (down && Raylib.IsMouseButtonReleased(MouseButton.Left)) { input.PointerUp(mouse); down = false; any = true; }
+        any |= clicks.Feed(input, mouse, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left), watch?.Counts);
 
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt);
 
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0)
@@ -69,37 +77,21 @@ public sealed class WindowInput
             any = true;
         }
 
-        // characters first, then keys: a typed character and Enter in one frame keep their order in practice
-        typed.Clear();
-        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
-            if (cp >= 0x20 && cp != 0x7F) AppendCodepoint(typed, cp);
-        if (typed.Length > 0 && !ctrl) { input.TextInput(typed.ToString()); any = true; }
-
-        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
-        {
-            var key = MapKey(k);
-            if (key == Key.None) continue;
-            // letters and digits are keys only as shortcuts; typed they arrive as characters
-            if (!ctrl && IsCharacterKey(key)) continue;
-            input.KeyPress(key, ctrl, shift);
-            any = true;
-        }
+        keys.Clear();
+        chars.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) keys.Add(k);
+        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed()) chars.Add(cp);
+        any |= KeyOrder.Feed(input, keys, chars, MapCode, ctrl, alt, shift);
+        // a held key's repeats (their characters came with the typed ones)
         foreach (var (from, to) in Map)
         {
-            if (IsCharacterKey(to) && !ctrl) continue;
+            if (KeyOrder.IsCharacterKey(to) && !ctrl) continue;
             if (Raylib.IsKeyPressedRepeat(from)) { input.KeyPress(to, ctrl, shift); any = true; }
         }
         return any;
     }
 
-    private static void AppendCodepoint(StringBuilder sb, int cp)
-    {
-        if (cp is >= 0xD800 and <= 0xDFFF or > 0x10FFFF) return; // not a character
-        if (cp < 0x10000) sb.Append((char)cp);
-        else sb.Append(char.ConvertFromUtf32(cp));
-    }
-
-    private static bool IsCharacterKey(Key k) => k is Key.A or Key.C or Key.V or Key.X or Key.Z or Key.Y or Key.Plus or Key.Minus || (k >= Key.D1 && k <= Key.D0);
+    public void Dispose() => watch?.Dispose();
 }
 
 /// <summary>The system clipboard, through the window.</summary>

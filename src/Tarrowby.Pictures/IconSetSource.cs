@@ -113,13 +113,6 @@ public sealed class IconSetSource : ISpriteSource, IDisposable
         return sprite;
     }
 
-    /// <summary>Asks for every mapped picture, so they are all ready before the screens want them.</summary>
-    public void RequestAll()
-    {
-        foreach (var (kind, name, r) in map.All())
-            if (r != null) Get(kind, name).Request();
-    }
-
     // a drawn sprite asks for its raster; sprites of one raster asking together share one job run
     private void Request(Job job, Sprite sprite)
     {

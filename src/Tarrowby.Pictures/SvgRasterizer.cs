@@ -44,15 +44,4 @@ public static class SvgRasterizer
             p[i + 2] = (byte)Math.Min(255, (p[i + 2] * 255 + a / 2) / a);
         }
     }
-
-    /// <summary>Writes a PNG (for the contact sheet and for looking at rasters by eye).</summary>
-    public static void SavePng(RgbaImage image, string path)
-    {
-        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var bitmap = new SKBitmap(info);
-        System.Runtime.InteropServices.Marshal.Copy(image.Pixels, 0, bitmap.GetPixels(), image.Pixels.Length);
-        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-        using var f = File.Create(path);
-        data.SaveTo(f);
-    }
 }

@@ -17,6 +17,7 @@ public static class TestChild
     {
         ["store-writer"] = Platform.Store.StoreChildren.Writer,
         ["folder-holder"] = Platform.Store.StoreChildren.FolderHolder,
+        ["signalled-typist"] = Platform.Store.StoreChildren.SignalledTypist,
         ["crash-typist"] = Tarrowby.Bench.CrashHarness.ChildMain,
     };
 

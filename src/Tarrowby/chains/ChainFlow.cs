@@ -13,7 +13,15 @@ public sealed class ChainFlow : Component
     public int id;
     public GoodsData.Item? goodDataItem;
     public readonly List<GoodsChainButton> goodsChainButtons = new();
-    public bool replacementActive;
+    /// <summary>The view's figures: a state per node, in node order.</summary>
+    public ChainState State { get; } = new();
+
+    /// <summary>A replacement input is switched on in this view (set by the nodes).</summary>
+    public bool replacementActive
+    {
+        get => State.ReplacementActive;
+        set => State.ReplacementActive = value;
+    }
 
     // While the input steps are being filled, a switch-off of an old replacement reports a change; resizing
     // then would overwrite the counts just taken from the catalog with figures of the previous chain.
@@ -27,7 +35,14 @@ public sealed class ChainFlow : Component
     /// <summary>Gives every node this view as its owner (done when the view is created).</summary>
     public void BindNodes()
     {
-        foreach (var n in goodsChainButtons) n.chainFlow = this;
+        State.View = id;
+        for (int i = 0; i < goodsChainButtons.Count; i++)
+        {
+            var n = goodsChainButtons[i];
+            n.chainFlow = this;
+            if (State.Steps.Count <= i) State.Steps.Add(new ChainStepState(State, i));
+            n.Step = State.Steps[i];
+        }
     }
 
     protected override void OnEnable()
@@ -44,6 +59,8 @@ public sealed class ChainFlow : Component
     public void Set(GoodsData.Item record)
     {
         goodDataItem = record;
+        State.View = id;
+        State.Record = record;
         var chain = record.chain1;
         if (chain == null) return;
         var items = chain.chainItems;
@@ -73,29 +90,42 @@ public sealed class ChainFlow : Component
         node.SetReplaceInputToggle(replacement);
         node.connectedReplacementInputGoods = replacement == Goods.NONE
             ? Array.Empty<GoodsChainButton>()
-            : DropOutNodes(chainGoods);
+            : DropOutNodes(chainGoods, goodsChainButtons.IndexOf(node));
     }
 
-    /// <summary>The nodes of this view whose goods the table marks as dropping out of the chain's replacement.</summary>
-    private GoodsChainButton[] DropOutNodes(Goods chainGoods)
+    /// <summary>
+    /// The nodes that drop out with node <paramref name="owner"/>'s replacement: the steps the table marks as
+    /// dropping out whose goods feed that node, directly or through other such steps. A replaced step no
+    /// longer needs what fed it; what feeds another step of the chain is still needed (Fur Coats: replacing
+    /// the furs keeps the cotton that the cotton mill spins). A dropping step that feeds no replaced step
+    /// (a record that does not say what feeds what, so only the view's sizing tree is known) goes with
+    /// every replacement of the chain.
+    /// </summary>
+    private GoodsChainButton[] DropOutNodes(Goods chainGoods, int owner)
     {
-        var items = goodDataItem?.chain1?.chainItems;
-        if (items == null) return Array.Empty<GoodsChainButton>();
+        var record = goodDataItem;
+        var items = record?.chain1?.chainItems;
+        if (items == null || owner < 0) return Array.Empty<GoodsChainButton>();
+        var feeds = ChainModel.FeedingParents(record!);
+        Goods? ReplacementOf(int i) => ChainReplacements.TryGet(id, chainGoods, items[i].goods, out var r) ? r : null;
         var result = new List<GoodsChainButton>();
         for (int i = 0; i < items.Count && i < goodsChainButtons.Count; i++)
-            if (ChainReplacements.TryGet(id, chainGoods, items[i].goods, out var r) && r == Goods.NONE)
-                result.Add(goodsChainButtons[i]);
+        {
+            if (ReplacementOf(i) != Goods.NONE) continue;
+            int fed = feeds[i];
+            for (int guard = 0; fed >= 0 && fed < items.Count && ReplacementOf(fed) == Goods.NONE && guard < items.Count; guard++)
+                fed = feeds[fed];
+            bool ownedByOne = fed >= 0 && fed < items.Count && ReplacementOf(fed) is { } r && r != Goods.NONE;
+            if (fed == owner || !ownedByOne) result.Add(goodsChainButtons[i]);
+        }
         return result.ToArray();
     }
 
     public void UpdateProductionOutputs(int changedId)
     {
         if (fillingInputs) return;
-        foreach (var step in ChainSteps.For(id, changedId))
-        {
-            if (step.Target >= goodsChainButtons.Count || step.Source >= goodsChainButtons.Count) continue;
-            goodsChainButtons[step.Target].SetBuildingCount(goodsChainButtons[step.Source].GetFinalProductionOutput());
-        }
+        State.View = id;
+        State.Resize(changedId);
         Changed?.Invoke();
     }
 }

@@ -67,7 +67,7 @@ public sealed class ChainModel
         {
             var r = i == n - 1 ? record : lookup(items[i].goods);
             if (r == null) return null;
-            float rate = NormalRate(r, record.goods);
+            float rate = ChainRates.NormalRate(r, record.goods);
             if (!(rate > 0) || !float.IsFinite(rate)) return null;
             int sizedTo = i == n - 1 ? -1
                 : ChainViews.HasDemandRules(view) && i < ChainViews.NodeCount(view) ? ChainViews.Parent(view, i)
@@ -80,20 +80,6 @@ public sealed class ChainModel
     /// <summary>The chain of a record of <paramref name="catalog"/>, input steps standing for their goods' first record.</summary>
     public static ChainModel? For(GoodsData.Item record, GoodsData catalog) =>
         For(record, g => catalog.m_Items.FirstOrDefault(r => r.goods == g));
-
-    /// <summary>
-    /// One building's goods per minute at its normal productivity, as the chain node computes it: 200 % for a
-    /// building that only works with electricity; the New World's cattle farm in the Tortillas chain and
-    /// Enbesa's clay in the mud brick, ceramics and clay pipe chains.
-    /// </summary>
-    public static float NormalRate(GoodsData.Item record, Goods chainGoods)
-    {
-        float rate = record.productionOutputPerMin;
-        if (chainGoods == Goods.Tortillas && record.goods == Goods.Beef) rate = record.productionOutputPerMinNewWorld;
-        else if (chainGoods is Goods.Mud_Bricks or Goods.Ceramics or Goods.Clay_Pipes && record.goods == Goods.Clay)
-            rate = record.productionOutputPerMinEnbesa;
-        return rate * (record.requiresElectricity ? 200f / 100f : 1f);
-    }
 
     /// <summary>
     /// The step that consumes each node's goods (-1 for the final product), from the record's

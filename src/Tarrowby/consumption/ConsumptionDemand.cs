@@ -108,10 +108,7 @@ public static class ConsumptionDemand
     };
 
     /// <summary>The productivity a row starts at: 200 % for a building that only works with electricity.</summary>
-    public static float DefaultProductivity(GoodsData.Item g) => g.requiresElectricity ? 200f : 100f;
-
-    /// <summary>The default productivity as a field shows it.</summary>
-    public static string DefaultProductivityText(GoodsData.Item? g) => g?.requiresElectricity == true ? "200" : "100";
+    public static float DefaultProductivity(GoodsData.Item g) => Productivity.DefaultOf(g);
 
     /// <summary>A productivity text as the row reads it: a number above 0, else the default.</summary>
     public static float ProductivityOf(string? text, GoodsData.Item g) =>

@@ -26,6 +26,9 @@ public class ConsumptionItem : Component
     public InputField? productivityInputField;
     /// <summary>Background of the goods button; hidden when the goods has no chain to open.</summary>
     public Image? goodsButtonBackground;
+    /// <summary>The "supplied" switch: off, the city's plan leaves this need out and the row says so.</summary>
+    public Toggle? suppliedToggle;
+    public bool supplied = true;
 
     public List<int> popTiersIndex = new();
     public List<int> residencePopCount = new();
@@ -197,6 +200,12 @@ public class ConsumptionItem : Component
         var g = goodsItem;
         if (g == null) return;
         bool residents = Type == ConsumptionPanel.CalculationType.ResidencePopulation;
+        if (!supplied)
+        {
+            shownBuildings = 0;
+            if (buildingsRequiredText != null) buildingsRequiredText.text = LocalizationTable.Get(UiKeys.ConsumptionNotSupplied);
+            return;
+        }
         shownBuildings = ConsumptionDemand.BuildingsRequired(tiers, popCountData, residents, g.productionOutputPerMin, GetProductivityInputValue());
         if (buildingsRequiredText != null) buildingsRequiredText.text = NumberText.F2(shownBuildings);
     }
@@ -220,7 +229,7 @@ public class ConsumptionItem : Component
     /// <summary>The inputs the row's productivity belongs to: its world, the city chosen last.</summary>
     private CityState City => State.Empire.City(world, State.LastCity.Value);
 
-    private string DefaultProductivity => ConsumptionDemand.DefaultProductivityText(goodsItem);
+    private string DefaultProductivity => Productivity.DefaultTextOf(goodsItem);
 
     public float GetProductivityInputValue() =>
         goodsItem == null ? 100f : City.Productivity(Type, goodsItem);
@@ -230,6 +239,7 @@ public class ConsumptionItem : Component
 
     public void SetProductivity()
     {
+        LoadSupplied();
         if (productivityInputField == null || goodsItem == null) return;
         productivityInputField.text = City.LoadProductivity(Type, goodsItem);
     }
@@ -259,6 +269,25 @@ public class ConsumptionItem : Component
         if (!FieldValues.IsPositiveWhole(productivityInputField.text))
             productivityInputField.text = DefaultProductivity;
         OnProductivityInputChanged();
+    }
+
+    // ---- supplied ----
+
+    /// <summary>The switch of the city in view, as stored; it follows the city as the productivity does.</summary>
+    private void LoadSupplied()
+    {
+        if (goodsItem == null) return;
+        supplied = City.IsSupplied(goodsItem.goods);
+        suppliedToggle?.SetIsOnWithoutNotify(supplied);
+    }
+
+    public void OnSuppliedToggled(bool on)
+    {
+        if (goodsItem == null) return;
+        supplied = on;
+        City.SetSupplied(goodsItem.goods, on);
+        // the page recounts its rows (this one shows its buildings again or says it is off) and the plan follows
+        RaiseProductivityChanged();
     }
 
     public void UpdateCalculationTypeData()

@@ -17,14 +17,7 @@ namespace Tarrowby.Consumption;
 public static class ConsumptionScreen
 {
     public const int CityCount = EmpireState.CityCount;
-    public const float RowHeight = 168;
     public const float RowSpacing = 8;
-    private const float TabsTop = 8, TabsHeight = 96;
-    private const float StripTop = 112, StripHeight = 460;
-    private const float SwitchTop = 580, SwitchHeight = 96;
-    private const float ListTop = 688;
-    /// <summary>Height of the column header at the top of the list frame.</summary>
-    private const float HeaderHeight = 96;
     /// <summary>The widest the residence fields and city buttons are drawn; a wider page centres them.</summary>
     private const float PageRowWidth = 1048;
 
@@ -33,9 +26,19 @@ public static class ConsumptionScreen
     public static ConsumptionPanel Build(Node content)
     {
         var screen = Stretched(content, "ConsumptionScreen");
+        // the parts above the rows scroll away upwards: nothing of them may show over the top bar
+        screen.AddComponent<RectMask>();
         var panel = screen.AddComponent<ConsumptionPanel>();
         var arrangement = screen.AddComponent<ConsumptionArrangement>();
         arrangement.area = ScreenArea.Of(content);
+        arrangement.panel = panel;
+        var rowColumns = ConsumptionColumns.Rows();
+        var headerColumns = ConsumptionColumns.Header();
+        (arrangement.rowColumns, arrangement.headerColumns) = (rowColumns, headerColumns);
+        const float TabsTop = ConsumptionArrangement.TabsTop, TabsHeight = ConsumptionArrangement.TabsHeight;
+        const float StripTop = ConsumptionArrangement.StripTop, StripHeight = ConsumptionArrangement.StripHeight;
+        const float SwitchTop = ConsumptionArrangement.SwitchTop, SwitchHeight = ConsumptionArrangement.SwitchHeight;
+        const float ListTop = ConsumptionArrangement.ListTop, HeaderHeight = ConsumptionColumns.TouchHeaderHeight;
 
         // world tabs: one per page, in page order, sharing the row's width
         var tabs = Strip(screen, "WorldTabs", true, TabsTop, TabsHeight, 16);
@@ -85,8 +88,11 @@ public static class ConsumptionScreen
         // switcher, plan and reset: the two halves share what the plan switch and the reset button leave
         var switchRow = Strip(screen, "Switcher", true, SwitchTop, SwitchHeight, 16);
         arrangement.switcher = switchRow;
-        switchRow.AddComponent<SwitcherColumns>();
+        var switchColumns = switchRow.AddComponent<ColumnRow>();
+        switchColumns.table = SwitcherColumns.Row();
+        switchColumns.fitHeight = false;
         string[] switchKeys = { UiKeys.ConsumptionResidents, UiKeys.ConsumptionHouses };
+        var halfTable = SwitcherColumns.Half();
         for (int i = 0; i < 2; i++)
         {
             var half = new Node(i == 0 ? "Residents" : "Houses", switchRow);
@@ -103,6 +109,9 @@ public static class ConsumptionScreen
             panel.switchIcons[i] = Picture(icon, Pictures.Get(i == 0 ? "resident" : "house", "Farmers"), ShellLook.TextInactive);
             var label = Stretched(half, "Label", 88, 0, 12, 0);
             Text(label, switchKeys[i], ShellLook.Small, ShellLook.Text, TextAlign.Left).autoShrink = true;
+            var halfColumns = half.AddComponent<ColumnRow>();
+            halfColumns.table = halfTable;
+            halfColumns.fitHeight = false;
         }
         CityPlanPanel? plan = null;
         var planSwitch = CityPlanScreen.BuildSwitch(switchRow, () => plan);
@@ -117,7 +126,7 @@ public static class ConsumptionScreen
         // the column header stays in place above the scrolling rows
         var header = Strip(screen, "Header", true, ListTop, HeaderHeight, 16);
         arrangement.header = header;
-        BuildHeader(header);
+        BuildHeader(header, headerColumns);
 
         // the list of rows; the frame's default height is room below the last row, so it can be scrolled clear
         // of the banner and the tab row
@@ -127,6 +136,7 @@ public static class ConsumptionScreen
         panel.contentScrollRect = scroll;
         panel.itemsFrame = frame;
         var rows = new Node("Rows", frame);
+        arrangement.rows = rows;
         rows.rect.anchorMin = Vector2.Zero;
         rows.rect.anchorMax = new Vector2(1, 0);
         rows.rect.pivot = Vector2.Zero;
@@ -136,8 +146,11 @@ public static class ConsumptionScreen
         layout.padding = new Padding(16, 0, 16, 0);
         layout.fitHeight = true;
         panel.container = layout;
-        panel.itemTemplateHeight = RowHeight;
-        panel.consumptionItemTemplate = BuildRow;
+        panel.itemTemplateHeight = ConsumptionColumns.TouchRowHeight;
+        panel.consumptionItemTemplate = () => BuildRow(rowColumns);
+        // the wheel and a drag over the page move the rows, and so the page scrolls away with them
+        arrangement.forwarder = screen.AddComponent<ScrollForwarder>();
+        arrangement.forwarder.target = scroll;
 
         // the city plan stands in for the column header and the rows while its switch is on
         plan = CityPlanScreen.Build(screen, panel, header, list);
@@ -146,13 +159,14 @@ public static class ConsumptionScreen
         return panel;
     }
 
+    /// <summary>The world page's parts from its top: the world's name, the two rows of residence fields, the cities.</summary>
+    internal const float TitleHeight = 96, Row1Top = 108, Row2Top = 224, FieldRowHeight = 104, CitiesTop = 344;
+
     /// <summary>
     /// Anchors a child to its share <paramref name="i"/> of <paramref name="n"/> equal parts of the parent's
     /// width, after leaving <paramref name="reserved"/> units at the right, with <paramref name="gap"/> between
     /// the parts: the parts fit any width.
     /// </summary>
-    /// <summary>The world page's parts from its top: the world's name, the two rows of residence fields, the cities.</summary>
-    internal const float TitleHeight = 96, Row1Top = 108, Row2Top = 224, FieldRowHeight = 104, CitiesTop = 344;
 
     internal static void Share(Node child, float i, int n, float reserved, float gap, float left = 0)
     {
@@ -168,10 +182,12 @@ public static class ConsumptionScreen
         r.offsetMax = new Vector2(x1, 0);
     }
 
-    private static void BuildHeader(Node header)
+    private static void BuildHeader(Node header, ColumnTable columns)
     {
-        var columns = header.AddComponent<ConsumptionColumns>();
-        columns.header = true;
+        var row = header.AddComponent<ColumnRow>();
+        row.table = columns;
+        // the arrangement gives the header its height
+        row.fitHeight = false;
         // the goods column names the two lines of a row's name column: the goods, and one building's output
         var goods = new Node("Goods", header);
         Text(goods, ConsumptionKeys.Goods, ShellLook.Smallest, ShellLook.TextInactive, TextAlign.Left).autoShrink = true;
@@ -252,15 +268,29 @@ public static class ConsumptionScreen
         cityLabel.rect.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(labelWidth, 96));
         Text(cityLabel, UiKeys.ConsumptionCity, ShellLook.Small, ShellLook.TextInactive, TextAlign.Left).autoShrink = true;
         var buttons = new Button[CityCount];
+        var names = cities.AddComponent<CityButtonNames>();
+        names.page = wp;
+        names.labels = new Label[CityCount];
+        names.tips = new Tooltip[CityCount];
         for (int i = 0; i < CityCount; i++)
         {
             var b = new Node("City" + i, cities);
-            Share(b, i, CityCount, 0, 8, labelWidth + 8);
+            Share(b, i, CityCount, ShellLook.Touch + 8, 8, labelWidth + 8);
             b.AddComponent<Image>();
             buttons[i] = b.AddComponent<Button>();
-            var label = Stretched(b, "Label");
-            Text(label, "", ShellLook.Body, ShellLook.Text, TextAlign.Center).text = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var label = Stretched(b, "Label", 8, 0, 8, 0);
+            names.labels[i] = Text(label, "", ShellLook.Body, ShellLook.Text, TextAlign.Center);
+            names.labels[i].autoShrink = true;
+            names.labels[i].text = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            names.tips[i] = b.AddComponent<Tooltip>();
         }
+        // names the chosen city, here or on the cities page alike
+        var rename = new Node("RenameCity", cities);
+        rename.rect.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(ShellLook.Touch, ShellLook.Touch));
+        rename.AddComponent<Image>().sprite = AppSprites.Rounded(ShellLook.Panel);
+        names.renameButton = rename.AddComponent<Button>();
+        AddLabel(Stretched(rename, "Label"), "\u270E", ShellLook.Heading, ShellLook.Text);
+        rename.AddComponent<Tooltip>().key = UiKeys.ConsumptionRenameCity;
         wp.cityToggles = buttons;
         return wp;
     }
@@ -276,15 +306,15 @@ public static class ConsumptionScreen
         return row;
     }
 
-    private static ConsumptionItem BuildRow()
+    private static ConsumptionItem BuildRow(ColumnTable columns)
     {
         var row = new Node("Row");
-        row.rect.sizeDelta = new Vector2(0, RowHeight);
+        row.rect.sizeDelta = new Vector2(0, columns.For(0).RowHeight);
         var bg = row.AddComponent<Image>();
         bg.sprite = AppSprites.Rounded(ShellLook.Panel);
         bg.raycastTarget = true;
         var item = row.AddComponent<ConsumptionItem>();
-        row.AddComponent<ConsumptionColumns>();
+        row.AddComponent<ColumnRow>().table = columns;
 
         var goods = new Node("GoodsButton", row);
         // a transparent image takes the touch; the frame behind the icon is its own node, so hiding it for a
@@ -306,11 +336,22 @@ public static class ConsumptionScreen
         nameLabel.autoShrink = true;
         item.goodsText = name.AddComponent<LocalizedLabel>();
 
+        // the need's switch sits at the end of the name: on, the plan supplies it
+        var supplied = AddSwitch(row, "Supplied", (n, c) =>
+        {
+            if (c == ShellLook.Page) Picture(Stretched(n, "Check", 10, 10, 10, 10), Pictures.Get("ui", "check"), c);
+        }, new Vector2(64, 64));
+        supplied.node.AddComponent<Tooltip>().key = UiKeys.ConsumptionSuppliedTip;
+        supplied.onValueChanged.AddListener(item.OnSuppliedToggled);
+        item.suppliedToggle = supplied;
+        supplied.SetIsOnWithoutNotify(true);
+
         var output = new Node("BaseOutput", row);
         item.baseOutputText = Text(output, "", ShellLook.Smallest, ShellLook.TextInactive, TextAlign.Left);
         output.AddComponent<Tooltip>().key = UiKeys.ConsumptionBaseOutput;
 
         var rates = new Node("Rates", row);
+        rates.AddComponent<RateSlots>();
         for (int s = 0; s < 3; s++)
         {
             var slot = new Node("Slot" + s, rates);
@@ -333,289 +374,24 @@ public static class ConsumptionScreen
         needLabel.text = "0.00";
         item.buildingsRequiredText = needLabel;
 
-        var prodNode = new Node("Productivity", row);
-        var prod = prodNode.AddComponent<InputField>();
-        prod.contentType = ContentType.IntegerNumber;
-        prod.characterLimit = 5;
-        prod.background = Field;
-        prod.textColor = ShellLook.Text;
+        var prod = AddProductivityField(new Node("Productivity", row), Field);
         prod.onValueChanged.AddListener(_ => item.OnProductivityInputChanged());
         prod.onEndEdit.AddListener(_ => item.OnProductivityInputEndEdit());
         item.productivityInputField = prod;
+        return item;
+    }
+
+    /// <summary>A productivity field of a scrolling list: a whole percentage, no minus; a drag on it scrolls the list.</summary>
+    internal static InputField AddProductivityField(Node n, Color background)
+    {
+        var prod = n.AddComponent<InputField>();
+        prod.contentType = ContentType.IntegerNumber;
+        prod.characterLimit = 5;
+        prod.background = background;
+        prod.textColor = ShellLook.Text;
         prod.allowNegative = false;
         ProductivityInputField.On(prod);
         ScrollInputFieldFixer.On(prod);
-        return item;
-    }
-}
-
-/// <summary>
-/// Places the columns of a goods row (and of the column header above the rows) for the row's width: the goods
-/// button, the name with one building's output, the demand per tier, the buildings needed and the
-/// productivity field. A row composed for 1080 units keeps those positions; a wider row gives the name the
-/// room; a narrow one (a small window) puts the name on a line of its own above the figures.
-/// </summary>
-public sealed class ConsumptionColumns : Component, ILayoutGroup
-{
-    /// <summary>Below this row width the name takes a line of its own.</summary>
-    public const float NarrowBelow = 900;
-    public bool header;
-
-    public readonly record struct Columns(bool Narrow, float Button, float NameX, float NameW, float RatesX, float RatesW,
-        float NeedX, float NeedW, float ProdX, float ProdW);
-
-    /// <summary>The columns of a row of the given width (reference units).</summary>
-    public static Columns For(float width)
-    {
-        bool narrow = width < NarrowBelow;
-        const float pad = 16, gap = 8;
-        float button = narrow ? 104 : 136;
-        float prodW = narrow ? 120 : 160;
-        float needW = narrow ? 0 : 168;
-        float ratesW = narrow ? 156 : 180;
-        float nameX = pad + button + pad;
-        float prodX = width - pad - prodW;
-        if (narrow)
-        {
-            // the figures share the lower line: demand beside the name's start, buildings needed up to the field
-            float ratesX = nameX;
-            float needX = ratesX + ratesW + gap;
-            return new Columns(true, button, nameX, prodX - gap - nameX, ratesX, ratesW, needX, MathF.Max(0, prodX - gap - needX), prodX, prodW);
-        }
-        float nX = prodX - gap - needW;
-        float rX = nX - gap - ratesW;
-        return new Columns(false, button, nameX, rX - gap - nameX, rX, ratesW, nX, needW, prodX, prodW);
-    }
-
-    public void ArrangeChildren(ITextMeasurer measurer)
-    {
-        var c = For(rect.width);
-        if (header) ArrangeHeader(c); else ArrangeRow(c);
-    }
-
-    private void Place(string name, float x, float y, float w, float h)
-    {
-        var n = node.Find(name);
-        n?.rect.Place(Vector2.Zero, new Vector2(x, y), new Vector2(MathF.Max(0, w), h));
-    }
-
-    private void ArrangeRow(Columns c)
-    {
-        float h = rect.height;
-        if (c.Narrow)
-        {
-            Place("GoodsButton", 16, 8, c.Button, c.Button);
-            Place("BaseOutput", 16, 8 + c.Button + 4, c.Button, h - c.Button - 20);
-            var output = node.Find("BaseOutput")?.GetComponent<Label>();
-            if (output != null) output.alignment = TextAlign.Center;
-            Place("Name", c.NameX, 8, c.NameW, 44);
-            SetNameLines(false);
-            PlaceRates(c.RatesX, 56, c.RatesW, 36);
-            Place("BuildingsRequired", c.NeedX, 56, c.NeedW, h - 64);
-        }
-        else
-        {
-            Place("GoodsButton", 16, (h - c.Button) / 2, c.Button, c.Button);
-            Place("Name", c.NameX, 12, c.NameW, 96);
-            SetNameLines(true);
-            Place("BaseOutput", c.NameX, 116, c.NameW, 40);
-            var output = node.Find("BaseOutput")?.GetComponent<Label>();
-            if (output != null) output.alignment = TextAlign.Left;
-            PlaceRates(c.RatesX, 9, c.RatesW, 50);
-            Place("BuildingsRequired", c.NeedX, (h - 96) / 2, c.NeedW, 96);
-        }
-        Place("Productivity", c.ProdX, (h - 96) / 2, c.ProdW, 96);
-    }
-
-    /// <summary>Two or three lines of name in a wide row, one line that shrinks to fit in a narrow one.</summary>
-    private void SetNameLines(bool wrap)
-    {
-        var label = node.Find("Name")?.GetComponent<Label>();
-        if (label != null) label.wrap = wrap;
-    }
-
-    private void PlaceRates(float x, float y, float w, float slotHeight)
-    {
-        var rates = node.Find("Rates");
-        if (rates == null) return;
-        rates.rect.Place(Vector2.Zero, new Vector2(x, y), new Vector2(w, 3 * slotHeight));
-        for (int s = 0; s < rates.childCount; s++)
-            rates.GetChild(s).rect.Place(Vector2.Zero, new Vector2(0, s * slotHeight), new Vector2(w, slotHeight));
-    }
-
-    private void ArrangeHeader(Columns c)
-    {
-        float h = rect.height;
-        var productivity = node.Find("Productivity")?.GetComponent<Label>();
-        if (c.Narrow)
-        {
-            // two lines: the goods and the productivity over the field; the demand and the buildings needed
-            // over their figures. One building's output, under each goods button, explains itself on hover.
-            float right = rect.width - 16;
-            Place("Goods", 16, 4, c.NeedX - 24, 40);
-            node.Find("BaseOutput")?.SetActive(false);
-            Place("Productivity", c.NeedX, 4, right - c.NeedX, 40);
-            if (productivity != null) { productivity.alignment = TextAlign.Right; productivity.wrap = false; }
-            Place("Rates", c.RatesX, h / 2, c.RatesW, h / 2 - 4);
-            Place("Buildings", c.NeedX, h / 2, c.NeedW, h / 2 - 4);
-            var buildings = node.Find("Buildings")?.GetComponent<Label>();
-            if (buildings != null) buildings.wrap = false;
-            return;
-        }
-        Place("Goods", c.NameX, 4, c.NameW, 40);
-        node.Find("BaseOutput")?.SetActive(true);
-        Place("BaseOutput", c.NameX, 48, c.NameW, 40);
-        Place("Rates", c.RatesX, 0, c.RatesW, h);
-        Place("Buildings", c.NeedX, 0, c.NeedW, h);
-        var need = node.Find("Buildings")?.GetComponent<Label>();
-        if (need != null) need.wrap = true;
-        Place("Productivity", c.ProdX - 8, 0, c.ProdW + 24, h);
-        if (productivity != null) { productivity.alignment = TextAlign.Center; productivity.wrap = true; }
-    }
-}
-
-/// <summary>
-/// Names the tier of each residence picture of a world page in its hover help: the page knows its world only
-/// once it has been set up. Cape Trelawney is settled by the tiers of the Old World.
-/// </summary>
-/// <summary>
-/// A world of two tiers has one row of fields: it stands in the middle of the room of the two rows, its two
-/// fields centred, so the page shows no empty band above the cities.
-/// </summary>
-public sealed class ResidenceRows : Component, ILayoutGroup
-{
-    private Node? row1, row2;
-
-    public void Set(Node first, Node second) { row1 = first; row2 = second; }
-
-    public void ArrangeChildren(ITextMeasurer measurer)
-    {
-        if (row1 == null || row2 == null) return;
-        bool both = row2.ActiveSelf;
-        float top = both ? ConsumptionScreen.Row1Top
-            : (ConsumptionScreen.TitleHeight + ConsumptionScreen.CitiesTop - ConsumptionScreen.FieldRowHeight) / 2;
-        row1.rect.anchoredPosition = new Vector2(row1.rect.anchoredPosition.X, top);
-        // counted by hand: this runs in every layout pass, which must not make garbage
-        int shown = 0;
-        foreach (var c in row1.Children) if (c.ActiveSelf) shown++;
-        float shift = (3 - shown) / 2f;
-        int slot = 0;
-        foreach (var cell in row1.Children)
-            if (cell.ActiveSelf) ConsumptionScreen.Share(cell, slot++ + shift, 3, 0, 8);
-    }
-}
-
-public sealed class ResidenceHelp : Component
-{
-    public ConsumptionWorldPage? page;
-    public readonly List<Tooltip> tooltips = new();
-
-    protected override void Start()
-    {
-        if (page == null) return;
-        var world = page.world == Worlds.Cape_Trelawney ? Worlds.The_Old_World : page.world;
-        var tiers = TarrowbyManager.Instance?.popTiersList.Where(t => t.world == world).Select(t => t.populationTier).ToList()
-                    ?? new List<PopulationTiers>();
-        for (int i = 0; i < tooltips.Count; i++)
-        {
-            if (i >= tiers.Count) { tooltips[i].key = ""; continue; }
-            tooltips[i].key = AppLocalization.GetPopulationTierKey(tiers[i]);
-        }
-    }
-}
-
-/// <summary>
-/// Arranges the consumption screen for the window: in portrait the world tabs, the world page, the switcher,
-/// the column header and the rows stand in one column (in a narrow window without the world tabs, whose
-/// names would not fit); in landscape the first three form a column at the left and the header and rows fill
-/// the rest of the width and the whole height.
-/// </summary>
-public sealed class ConsumptionArrangement : Component, ILayoutGroup
-{
-    private const float TabsTop = 8, TabsHeight = 96, StripTop = 112, StripHeight = 460;
-    private const float SwitchTop = 580, SwitchHeight = 96, ListTop = 688, HeaderHeight = 96;
-
-    public ScreenArea? area;
-    public Node? tabs, strip, switcher, header, list, plan;
-
-    /// <summary>Width of the left column in a wide window: most of a portrait screen, never less than the narrowest one.</summary>
-    public static float LeftColumnWidth(float width) => Math.Clamp(width * 0.42f, 760, 1080);
-
-    /// <summary>Below this width five world names no longer fit side by side: the page's arrows choose the world.</summary>
-    public const float TabsNarrowBelow = 900;
-
-    public void ArrangeChildren(ITextMeasurer measurer)
-    {
-        bool wide = (area?.screenClass ?? ScreenArea.Now) == ScreenClass.Landscape;
-        float w = rect.width;
-        if (!wide)
-        {
-            bool tabsShown = w >= TabsNarrowBelow;
-            tabs?.SetActive(tabsShown);
-            float up = tabsShown ? 0 : StripTop - TabsTop;
-            ShellUi.BandAt(tabs, 0, w, TabsTop, TabsHeight, 16);
-            ShellUi.BandAt(strip, 0, w, StripTop - up, StripHeight, 0);
-            ShellUi.BandAt(switcher, 0, w, SwitchTop - up, SwitchHeight, 16);
-            ShellUi.BandAt(header, 0, w, ListTop - up, HeaderHeight, 16);
-            list?.rect.Stretch(0, ListTop + HeaderHeight - up, 0, 0);
-            plan?.rect.Stretch(0, ListTop - up, 0, 0);
-            return;
-        }
-        tabs?.SetActive(true);
-        float left = LeftColumnWidth(w);
-        ShellUi.BandAt(tabs, 0, left, TabsTop, TabsHeight, 16);
-        ShellUi.BandAt(strip, 0, left, StripTop, StripHeight, 0);
-        ShellUi.BandAt(switcher, 0, left, SwitchTop, SwitchHeight, 16);
-        ShellUi.BandAt(header, left, w - left, TabsTop, HeaderHeight, 16);
-        list?.rect.Stretch(left, TabsTop + HeaderHeight, 0, 0);
-        plan?.rect.Stretch(left, TabsTop, 0, 0);
-    }
-}
-
-/// <summary>
-/// Places the switcher row's parts for its width: the residents and houses halves share what the "Plan"
-/// switch and the reset button leave. Where the row is narrow the reset button shows its picture alone and
-/// the halves their captions alone, so that every caption keeps its type size.
-/// </summary>
-public sealed class SwitcherColumns : Component, ILayoutGroup
-{
-    /// <summary>Below this width the reset button is its picture and the halves lose their icons.</summary>
-    public const float NarrowBelow = 900;
-    private const float Gap = 8;
-
-    public readonly record struct Parts(bool Narrow, float HalfWidth, float PlanX, float PlanWidth, float ResetX, float ResetWidth);
-
-    public static Parts For(float width)
-    {
-        bool narrow = width < NarrowBelow;
-        float resetW = narrow ? ShellLook.Touch : 240;
-        float planW = narrow ? 176 : 200;
-        float half = MathF.Max(0, (width - resetW - planW - 3 * Gap) / 2);
-        float planX = 2 * (half + Gap);
-        return new Parts(narrow, half, planX, planW, width - resetW, resetW);
-    }
-
-    private static readonly string[] Halves = { "Residents", "Houses" };
-
-    public void ArrangeChildren(ITextMeasurer measurer)
-    {
-        var p = For(rect.width);
-        float h = rect.height;
-        for (int i = 0; i < 2; i++)
-        {
-            var half = node.Find(Halves[i]);
-            if (half == null) continue;
-            half.rect.Place(Vector2.Zero, new Vector2(i * (p.HalfWidth + Gap), 0), new Vector2(p.HalfWidth, h));
-            half.Find("Icon")?.SetActive(!p.Narrow);
-            half.Find("Label")?.rect.Stretch(p.Narrow ? 12 : 88, 0, 12, 0);
-        }
-        node.Find("Plan")?.rect.Place(Vector2.Zero, new Vector2(p.PlanX, 0), new Vector2(p.PlanWidth, h));
-        var reset = node.Find("ResetButton");
-        if (reset != null)
-        {
-            reset.rect.Place(Vector2.Zero, new Vector2(p.ResetX, 0), new Vector2(p.ResetWidth, h));
-            reset.Find("Label")?.SetActive(!p.Narrow);
-            reset.Find("Icon")?.SetActive(p.Narrow);
-        }
+        return prod;
     }
 }

@@ -28,6 +28,12 @@ public sealed class ConsumptionState
         }
     }
 
+    /// <summary>
+    /// Lets the calculator go, so the next use reads every city from the store again (after the whole plan in
+    /// the store was replaced, and before the screens are built anew on it).
+    /// </summary>
+    public static void Forget() => current = null;
+
     private readonly Dictionary<Worlds, int> cityOf = new();
 
     public ConsumptionState(EmpireState empire)

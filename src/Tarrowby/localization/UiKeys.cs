@@ -56,6 +56,7 @@ public static class UiKeys
     public const string ConsumptionCity = "UI.Consumption.City";
     public const string ConsumptionHouses = "UI.Consumption.Houses";
     public const string ConsumptionNoGoods = "UI.Consumption.NoGoods";
+    public const string ConsumptionNotSupplied = "UI.Consumption.NotSupplied";
     public const string ConsumptionPlan = "UI.Consumption.Plan";
     public const string ConsumptionPlanBuilding = "UI.Consumption.PlanBuilding";
     public const string ConsumptionPlanCopied = "UI.Consumption.PlanCopied";
@@ -63,7 +64,15 @@ public static class UiKeys
     public const string ConsumptionPlanCopyTip = "UI.Consumption.PlanCopyTip";
     public const string ConsumptionPlanEmpty = "UI.Consumption.PlanEmpty";
     public const string ConsumptionPlanExact = "UI.Consumption.PlanExact";
+    public const string ConsumptionPlanFields = "UI.Consumption.PlanFields";
+    public const string ConsumptionPlanFieldsShort = "UI.Consumption.PlanFieldsShort";
+    public const string ConsumptionPlanFrom = "UI.Consumption.PlanFrom";
+    public const string ConsumptionPlanLand = "UI.Consumption.PlanLand";
+    public const string ConsumptionPlanLandLine = "UI.Consumption.PlanLandLine";
+    public const string ConsumptionPlanLiving = "UI.Consumption.PlanLiving";
+    public const string ConsumptionPlanNeeded = "UI.Consumption.PlanNeeded";
     public const string ConsumptionPlanPerMinute = "UI.Consumption.PlanPerMinute";
+    public const string ConsumptionPlanProductivity = "UI.Consumption.PlanProductivity";
     public const string ConsumptionPlanSave = "UI.Consumption.PlanSave";
     public const string ConsumptionPlanSaveFailed = "UI.Consumption.PlanSaveFailed";
     public const string ConsumptionPlanSaveTip = "UI.Consumption.PlanSaveTip";
@@ -71,14 +80,25 @@ public static class UiKeys
     public const string ConsumptionPlanScopeAll = "UI.Consumption.PlanScopeAll";
     public const string ConsumptionPlanScopeCity = "UI.Consumption.PlanScopeCity";
     public const string ConsumptionPlanScopeWorld = "UI.Consumption.PlanScopeWorld";
+    public const string ConsumptionPlanShipping = "UI.Consumption.PlanShipping";
+    public const string ConsumptionPlanShippingLine = "UI.Consumption.PlanShippingLine";
+    public const string ConsumptionPlanShort = "UI.Consumption.PlanShort";
+    public const string ConsumptionPlanShortfall = "UI.Consumption.PlanShortfall";
+    public const string ConsumptionPlanSources = "UI.Consumption.PlanSources";
+    public const string ConsumptionPlanTier = "UI.Consumption.PlanTier";
     public const string ConsumptionPlanTip = "UI.Consumption.PlanTip";
     public const string ConsumptionPlanTitle = "UI.Consumption.PlanTitle";
+    public const string ConsumptionPlanTo = "UI.Consumption.PlanTo";
     public const string ConsumptionPlanToBuild = "UI.Consumption.PlanToBuild";
+    public const string ConsumptionPlanTonsPerMinute = "UI.Consumption.PlanTonsPerMinute";
     public const string ConsumptionPlanTotal = "UI.Consumption.PlanTotal";
+    public const string ConsumptionPlanWorkforce = "UI.Consumption.PlanWorkforce";
+    public const string ConsumptionPlanWorkforceLine = "UI.Consumption.PlanWorkforceLine";
     public const string ConsumptionPlanWorld = "UI.Consumption.PlanWorld";
     public const string ConsumptionProductivity = "UI.Consumption.Productivity";
     public const string ConsumptionReset = "UI.Consumption.Reset";
     public const string ConsumptionResidents = "UI.Consumption.Residents";
+    public const string ConsumptionSuppliedTip = "UI.Consumption.SuppliedTip";
 
     public const string DisclaimerDismiss = "UI.Disclaimer.Dismiss";
     public const string DisclaimerText = "UI.Disclaimer.Text";
@@ -177,6 +197,9 @@ public static class UiKeys
 
     public const string StoreDiskFull = "UI.Store.DiskFull";
     public const string StoreLocked = "UI.Store.Locked";
+    public const string StoreLockFile = "UI.Store.LockFile";
+    /// <summary>Why a start is refused when the folder's lock file cannot be used ({0}: its path).</summary>
+    public const string StoreLockFileRefused = "UI.Store.LockFileRefused";
     public const string StoreReadOnly = "UI.Store.ReadOnly";
     public const string StoreUnavailable = "UI.Store.Unavailable";
 
@@ -215,4 +238,30 @@ public static class UiKeys
     public const string WorkshopNoMatch = "UI.Workshop.NoMatch";
     public const string WorkshopSearch = "UI.Workshop.Search";
     public const string WorkshopTransmuteCost = "UI.Workshop.TransmuteCost";
+    public const string CitiesRemove = "UI.Cities.Remove";
+    public const string CitiesRemoveButton = "UI.Cities.RemoveButton";
+    public const string CitiesRemoveConfirm = "UI.Cities.RemoveConfirm";
+    public const string CommonCancel = "UI.Common.Cancel";
+    public const string CommonOk = "UI.Common.Ok";
+    public const string PlanFileChooseHint = "UI.PlanFile.ChooseHint";
+    public const string PlanFileChooseTitle = "UI.PlanFile.ChooseTitle";
+    public const string PlanFileDamaged = "UI.PlanFile.Damaged";
+    public const string PlanFileExport = "UI.PlanFile.Export";
+    public const string PlanFileExportFailed = "UI.PlanFile.ExportFailed";
+    public const string PlanFileExportTip = "UI.PlanFile.ExportTip";
+    public const string PlanFileExported = "UI.PlanFile.Exported";
+    public const string PlanFileHolds = "UI.PlanFile.Holds";
+    public const string PlanFileImport = "UI.PlanFile.Import";
+    public const string PlanFileImportTip = "UI.PlanFile.ImportTip";
+    public const string PlanFileImported = "UI.PlanFile.Imported";
+    public const string PlanFileLaterVersion = "UI.PlanFile.LaterVersion";
+    public const string PlanFileNoFiles = "UI.PlanFile.NoFiles";
+    public const string PlanFileNotAPlan = "UI.PlanFile.NotAPlan";
+    public const string PlanFileOutOfRange = "UI.PlanFile.OutOfRange";
+    public const string PlanFileReplace = "UI.PlanFile.Replace";
+    public const string PlanFileTooLarge = "UI.PlanFile.TooLarge";
+    public const string PlanFileUnreadable = "UI.PlanFile.Unreadable";
+    public const string ConsumptionRenameCity = "UI.Consumption.RenameCity";
+    public const string ConsumptionRenameCityText = "UI.Consumption.RenameCityText";
+    public const string CommonSave = "UI.Common.Save";
 }

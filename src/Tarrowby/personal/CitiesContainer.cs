@@ -20,10 +20,19 @@ public sealed class CitiesContainer : Component
     public readonly List<CityItem> citiesList = new();
     public float defaultHeight = 410;
 
-    protected override void Awake()
+    protected override void Awake() => Reload();
+
+    /// <summary>
+    /// Builds the entries anew from the store: one per city of the world (the cities page's own, and any city of
+    /// the consumption calculator that holds inputs).
+    /// </summary>
+    public void Reload()
     {
-        int stored = Math.Max(0, Prefs.GetInt(PersonalKeys.GetCityCountKey(world)));
-        for (int i = 0; i < stored; i++) AddEntry();
+        foreach (var item in citiesList) Node.DestroyImmediate(item.node);
+        citiesList.Clear();
+        int count = CityStore.Count(world);
+        for (int i = 0; i < count; i++) AddEntry();
+        UpdateHeight();
     }
 
     protected override void OnEnable() => UpdateHeight();
@@ -31,7 +40,7 @@ public sealed class CitiesContainer : Component
     /// <summary>Adds one city to the world's list and remembers that there is one more.</summary>
     public void OnAddCityPressed()
     {
-        if (AddEntry() == null) return;
+        if (citiesList.Count >= CityStore.MaxCities || AddEntry() == null) return;
         Prefs.SetInt(PersonalKeys.GetCityCountKey(world), citiesList.Count);
         UpdateHeight();
     }

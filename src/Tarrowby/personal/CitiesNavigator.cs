@@ -147,12 +147,21 @@ public sealed class CitiesNavigator : Component
     private void OnCityNameEntered(string text)
     {
         if (openCity is not { } c) return;
-        string key = PersonalKeys.GetCityNameKey(c.World, c.Index);
-        string name = text.Trim();
-        if (Prefs.HasKey(key) ? Prefs.GetString(key) == name : name.Length == 0) return;
-        Prefs.SetString(key, name);
-        foreach (var list in lists)
-            foreach (var item in list.citiesList)
-                if (item.world == c.World && item.cityIndex == c.Index) item.RefreshName();
+        // the entries of the list hear the change through the one set of names
+        CityNames.Set(c.World, c.Index, text);
+    }
+
+    /// <summary>Asks whether to remove the open city; once removed, the list shows the cities that are left.</summary>
+    public void OnRemoveCityPressed()
+    {
+        if (openCity is not { } c) return;
+        cityNameField?.DeactivateInputField();
+        PlanFileActions.AskRemoveCity(node, c.World, c.Index, () =>
+        {
+            foreach (var list in lists)
+                if (list.world == c.World) list.Reload();
+            openCity = null;
+            Arrange();
+        });
     }
 }

@@ -30,6 +30,10 @@ public static class CitiesScreen
     public static CitiesNavigator Build(Node content)
     {
         var root = Stretched(content, "Cities");
+        // a plan file dropped onto the window is offered for import whatever screen is in view
+        var scene = content;
+        while (scene.parent != null) scene = scene.parent;
+        if (scene.GetComponent<PlanDropTarget>() == null) scene.AddComponent<PlanDropTarget>();
         root.AddComponent<TabScope>();
         var nav = root.AddComponent<CitiesNavigator>();
         root.AddComponent<ContentPackListener>().changed = nav.OnContentPacksChanged;
@@ -39,7 +43,8 @@ public static class CitiesScreen
 
         var listSide = new Node("ListSide", root);
         BuildWorldTabs(listSide, nav);
-        var lists = Stretched(listSide, "Lists", 0, Margin + TabsHeight + Margin, 0, 0);
+        var lists = Stretched(listSide, "Lists", 0, Margin + TabsHeight + Margin, 0, PlanRowHeight + Margin);
+        BuildPlanFileRow(listSide);
         nav.lists = new CitiesContainer[Worlds.Length];
         nav.listViews = new Node[Worlds.Length];
         for (int i = 0; i < Worlds.Length; i++)
@@ -83,9 +88,25 @@ public static class CitiesScreen
             citySide.SetActive(open);
             choose.SetActive(wide && !open);
             back.SetActive(!wide);
-            nav.cityNameField!.node.rect.Stretch(wide ? 0 : ShellLook.Touch + Margin, 0, 0, 0);
+            nav.cityNameField!.node.rect.Stretch(wide ? 0 : ShellLook.Touch + Margin, 0, RemoveWidth + Margin, 0);
         };
         return nav;
+    }
+
+    private const float PlanRowHeight = 112, RemoveWidth = 280;
+
+    /// <summary>Below the lists: the whole plan to a file, and back from one.</summary>
+    private static void BuildPlanFileRow(Node listSide)
+    {
+        var row = Strip(listSide, "PlanFile", false, 0, PlanRowHeight);
+        var export = TextButton(row, "ExportButton", UiKeys.PlanFileExport, "", ShellLook.Panel, ShellLook.Text, ShellLook.Small);
+        export.node.rect.Span(0, 0.5f, Margin, 0, Margin / 2, 0);
+        export.onClick.AddListener(() => PlanFileActions.Export(row));
+        export.node.AddComponent<Tooltip>().key = UiKeys.PlanFileExportTip;
+        var import = TextButton(row, "ImportButton", UiKeys.PlanFileImport, "", ShellLook.Panel, ShellLook.Text, ShellLook.Small);
+        import.node.rect.Span(0.5f, 1, Margin / 2, 0, Margin, 0);
+        import.onClick.AddListener(() => PlanFileActions.ChooseFile(row));
+        import.node.AddComponent<Tooltip>().key = UiKeys.PlanFileImportTip;
     }
 
     private static void BuildWorldTabs(Node parent, CitiesNavigator nav)
@@ -187,7 +208,13 @@ public static class CitiesScreen
         field.padding = 24;
         field.characterLimit = 40;
         nameNode.AddComponent<FitFieldFont>().fontSize = ShellLook.Heading;
+        field.characterLimit = CityNames.MaxLength;
         nav.cityNameField = field;
+
+        var remove = TextButton(header, "RemoveCityButton", UiKeys.CitiesRemoveButton, "", ShellLook.Panel, ShellLook.Text, ShellLook.Small);
+        remove.rect.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(RemoveWidth, ShellLook.Touch));
+        remove.onClick.AddListener(nav.OnRemoveCityPressed);
+        remove.node.AddComponent<Tooltip>().key = UiKeys.CitiesRemove;
 
         var world = Strip(citySide, "World", true, Margin + 112 + 8, 72, Margin + 8);
         Text(world, "", ShellLook.Small, ShellLook.Hint, TextAlign.Left).autoShrink = true;

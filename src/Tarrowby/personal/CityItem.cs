@@ -34,10 +34,21 @@ public sealed class CityItem : Component
     protected override void OnEnable()
     {
         LocalizationTable.LanguageChanged += RefreshName;
+        CityNames.Changed += OnNameChanged;
         if (started) RefreshName();
     }
 
-    protected override void OnDisable() => LocalizationTable.LanguageChanged -= RefreshName;
+    protected override void OnDisable()
+    {
+        LocalizationTable.LanguageChanged -= RefreshName;
+        CityNames.Changed -= OnNameChanged;
+    }
+
+    // a name typed on another screen (the consumption calculator's city button) shows here too
+    private void OnNameChanged(Worlds w, int c)
+    {
+        if (w == world && c == cityIndex) RefreshName();
+    }
 
     public void Press()
     {
@@ -48,7 +59,7 @@ public sealed class CityItem : Component
     /// <summary>The name the player typed for the city, else "City N".</summary>
     public static string DisplayName(Worlds world, int cityIndex)
     {
-        var stored = Prefs.GetString(PersonalKeys.GetCityNameKey(world, cityIndex)).Trim();
+        var stored = CityNames.Of(world, cityIndex);
         return stored.Length > 0 ? stored : DefaultName(cityIndex);
     }
 

@@ -18,11 +18,11 @@ public static class PersonalKeys
     public static string GetCityCountKey(Worlds world) => "cities-" + EnumNames.Name(world);
 
     /// <summary>The name the player gave a city (a text; absent until one is typed).</summary>
-    public static string GetCityNameKey(Worlds world, int cityIndex) => $"city-{EnumNames.Name(world)}-{N(cityIndex)}-name";
+    public static string GetCityNameKey(Worlds world, int cityIndex) => CityNames.Key(world, cityIndex);
 
     /// <summary>The count of one goods' production buildings in one tier group of a city (an integer, 0-325).</summary>
     public static string GetBuildingCountKey(Worlds world, int cityIndex, PopulationTiers tier, Goods goods) =>
-        $"buildings-{EnumNames.Name(world)}-{N(cityIndex)}-{EnumNames.Name(tier)}-{EnumNames.Name(goods)}";
+        CityBuildings.CounterKey(world, cityIndex, tier, goods);
 
     /// <summary>The AI character chosen for a game (the <see cref="Players"/> member name).</summary>
     public static string GetGamePlayerKey(int gameIndex) => $"mygame-{N(gameIndex)}-player";

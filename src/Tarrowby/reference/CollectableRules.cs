@@ -76,7 +76,7 @@ public static class CollectableRules
 
     /// <summary>
     /// Whether a set card stays in view: always, unless only missing items are wanted and every item of the
-    /// card is collected. A set with any item missing stays whole, so its ticked items keep their place.
+    /// card is collected. Within a card that stays, each line follows <see cref="ShowsLine"/>.
     /// </summary>
     public static bool ShowsSet(int collected, int total, bool onlyMissing) => !onlyMissing || collected < total;
 

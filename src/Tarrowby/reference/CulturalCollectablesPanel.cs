@@ -164,6 +164,7 @@ public sealed class CulturalCollectablesPanel : Component
             {
                 bool show = InPack(card) && CollectableRules.ShowsSet(card.CollectedCount, card.ShownCount, showOnlyMissing);
                 card.node.SetActive(show);
+                card.ShowLines(showOnlyMissing);
                 anyShown |= show;
             }
             foreach (var list in lists[b])

@@ -44,6 +44,13 @@ public sealed class CulturalItemsSet : Component
         }
     }
 
+    /// <summary>Shows each of the card's item lines, or only those not yet collected.</summary>
+    public void ShowLines(bool onlyMissing)
+    {
+        for (int i = 0; i < ShownCount; i++)
+            itemObjects[i].SetActive(CollectableRules.ShowsLine(i < itemToggles.Length && itemToggles[i].isOn, onlyMissing));
+    }
+
     public void Init(IEnumerable<CollectableData.Item> records)
     {
         data.AddRange(records);
@@ -88,7 +95,7 @@ public sealed class CulturalItemsSet : Component
                 itemNames[i].SetKey(Tarrowby.Localization.AppLocalization.GetItemKey(record));
                 itemNames[i].Relocalize();
                 var rich = itemNames[i].node.GetComponent<RichLabel>();
-                if (rich != null) rich.color = ColorUtil.GetRarityColor(record.rarity);
+                if (rich != null) rich.color = ColorUtil.GetRarityTextColor(record.rarity);
             }
             if (i < itemToggles.Length)
             {

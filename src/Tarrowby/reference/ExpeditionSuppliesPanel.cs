@@ -112,13 +112,7 @@ public sealed class ExpeditionSuppliesPanel : Component
                     if (!string.IsNullOrEmpty(entries[k]) && record.GetExpeditionSupplies(k) == skill) position = k;
             }
             if (position < 0 || supplyTemplate == null || container == null) continue;
-            var line = supplyTemplate();
-            line.node.SetParent(container.node);
-            line.rect.localScale = System.Numerics.Vector3.One;
-            line.node.SetActive(true);
-            line.Init(record, position, index == 0);
-            line.name = record.goodsStr + " " + line.name;
-            suppliesList.Add(line);
+            GoodsListRows.Add(supplyTemplate, container, suppliesList, record, l => l.Init(record, position, index == 0));
         }
 
         var manager = TarrowbyManager.Instance;
@@ -180,36 +174,24 @@ public sealed class ExpeditionSuppliesPanel : Component
         ReOrderList();
     }
 
-    private void ShowAllArrows()
-    {
-        foreach (var mark in new[]
-        {
-            sortNameUpButton, sortNameDownButton, sortBaseMoraleUpButton, sortBaseMoraleDownButton,
-            sortCombinedMoraleUpButton, sortCombinedMoraleDownButton,
-        })
-            mark?.SetActive(true);
-    }
+    private void ShowAllArrows() => GoodsListRows.ShowAll(
+        sortNameUpButton, sortNameDownButton, sortBaseMoraleUpButton, sortBaseMoraleDownButton,
+        sortCombinedMoraleUpButton, sortCombinedMoraleDownButton);
 
-    private void ReOrderList()
-    {
-        foreach (var line in suppliesList) line.node.SetAsLastSibling();
-    }
+    private void ReOrderList() => GoodsListRows.Reorder(suppliesList);
 
     /// <summary>A content pack was switched: its goods leave the list, or come back in the order in force.</summary>
     public void OnContentPacksChanged() => ApplyFilter();
 
     private void ApplyFilter()
     {
-        int shown = filter.Apply(suppliesList, l => l.goodsName, l => l.node, l => l.goodsItem == null || ContentPacks.IsShown(l.goodsItem));
-        noMatchText?.SetActive(shown == 0 && suppliesList.Count > 0);
+        GoodsListRows.Filter(filter, suppliesList, l => l.goodsName, l => l.goodsItem, noMatchText);
         UpdateFrameHeight();
     }
 
     private void UpdateFrameHeight()
     {
         if (suppliesFrame == null) return;
-        laidOutColumns = container?.ColumnCount ?? 1;
-        var heights = suppliesList.Where(l => l.node.ActiveSelf).Select(_ => supplyTemplateHeight).ToList();
-        suppliesFrame.rect.SetHeight(ListFrame.Height(heights, laidOutColumns, container?.spacing.Y ?? 0, defaultHeight));
+        laidOutColumns = GoodsListRows.FitFrame(suppliesFrame, suppliesList, container, _ => supplyTemplateHeight, defaultHeight);
     }
 }

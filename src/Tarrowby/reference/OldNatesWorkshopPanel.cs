@@ -25,6 +25,10 @@ public sealed class OldNatesWorkshopPanel : Component
     public Image?[] worldButtons = new Image?[2];
     public Image? capeButtonIcon, arcticButtonIcon;
     public Label? capeButtonText, arcticButtonText;
+    /// <summary>On each world's button while a search is typed: how many of its cards match.</summary>
+    public Label? capeMatchesText, arcticMatchesText;
+    /// <summary>Told whether the counts are shown, so the composition can make room for them beside the world names.</summary>
+    public Action<bool>? matchesShown;
     /// <summary>Index 0 the background of the selected tab, index 1 that of the other tabs.</summary>
     public Sprite?[] tabImages = new Sprite?[2];
     public readonly List<Image> capeTabsButtons = new(), capeTabsIcons = new();
@@ -175,12 +179,16 @@ public sealed class OldNatesWorkshopPanel : Component
         if (content != null) content.rect.anchoredPosition = new Vector2(content.rect.anchoredPosition.X, 0);
     }
 
-    /// <summary>The search box changed: the world in view is filtered by it and shown from the top.</summary>
+    /// <summary>
+    /// The search box changed: both worlds are filtered by it (each button tells how many of its cards
+    /// match, so a search that finds nothing here shows where it does), and the world in view is shown from the top.
+    /// </summary>
     public void OnSearchChanged(string text)
     {
         query = text ?? "";
         clearSearchButton?.SetActive(query.Length > 0);
         bool cape = ShownIsCape;
+        Filter(!cape);
         Filter(cape);
         var view = cape ? scrollViewCapeTrelawney : scrollViewArctic;
         view?.ScrollToTop();
@@ -210,21 +218,41 @@ public sealed class OldNatesWorkshopPanel : Component
     {
         var filter = cape ? currentTabCape : currentTabArctic;
         var culture = LanguageCulture.Current;
+        var buildings = WorkshopSearch.Words(query).Length > 0 ? ProductionBuildingNames() : Array.Empty<string>();
         foreach (var card in cape ? itemsListCape : itemsListArctic)
         {
             bool byTab = filter == EquipLocations.ALL
                 || card.equipLocation == filter
                 || cape && filter == EquipLocations.Ships && card.equipLocation == EquipLocations.Military_Ships;
             bool inPack = card.m_Item == null || ContentPacks.IsShown(card.m_Item.dlc);
-            card.node.SetActive(inPack && byTab && WorkshopSearch.Matches(query, card.SearchTexts(), culture));
+            card.node.SetActive(inPack && byTab
+                && WorkshopSearch.Matches(query, card.SearchTexts().ToList(), card.m_Item?.affected, buildings, culture));
         }
         if (cape) queryCape = query; else queryArctic = query;
         UpdateCaption();
     }
 
+    private string[]? buildingNames;
+    private string buildingNamesLanguage = "";
+
+    /// <summary>The names of the buildings that make the catalog's goods, in the current language.</summary>
+    private string[] ProductionBuildingNames()
+    {
+        if (buildingNames != null && buildingNamesLanguage == LocalizationTable.CurrentLanguage) return buildingNames;
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var record in TarrowbyManager.Instance?.goodsData.m_Items ?? Array.Empty<GoodsData.Item>())
+        {
+            if (string.IsNullOrEmpty(record.buildingStr) || !TextRules.ParseBuilding(record.buildingStr, out Buildings b) || b == Buildings.NONE) continue;
+            if (LocalizationTable.TryGet(AppLocalization.GetBuildingKey(b), out var name)) names.Add(WorkshopSearch.Plain(name));
+        }
+        buildingNamesLanguage = LocalizationTable.CurrentLanguage;
+        return buildingNames = names.ToArray();
+    }
+
     /// <summary>The chosen tab's name and how many cards it shows; a note where the list is empty.</summary>
     private void UpdateCaption()
     {
+        UpdateMatchCounts();
         bool cape = ShownIsCape;
         var list = cape ? itemsListCape : itemsListArctic;
         int shown = list.Count(c => c.node.ActiveSelf);
@@ -242,14 +270,26 @@ public sealed class OldNatesWorkshopPanel : Component
         }
     }
 
-    private void OnLanguageChanged()
+    /// <summary>Each world's count of matching cards on its button, while a search is typed.</summary>
+    private void UpdateMatchCounts()
     {
-        // the texts a search looks in have changed with the language
-        LocalizePlaceholder();
-        Filter(ShownIsCape);
-        if (ShownIsCape) queryArctic = "\0"; else queryCape = "\0";
+        bool searching = WorkshopSearch.Words(query).Length > 0;
+        void Show(Label? label, List<TransmuteItem> list)
+        {
+            if (label == null) return;
+            label.node.SetActive(searching);
+            if (searching) label.text = "(" + list.Count(c => c.node.ActiveSelf).ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";
+        }
+        Show(capeMatchesText, itemsListCape);
+        Show(arcticMatchesText, itemsListArctic);
+        matchesShown?.Invoke(searching);
     }
 
-    /// <summary>The tab position highlighted in a world's bar.</summary>
-    public int HighlightedPosition(Worlds world) => world == Worlds.Cape_Trelawney ? positionCape : positionArctic;
+    private void OnLanguageChanged()
+    {
+        // the texts a search looks in have changed with the language; both counts are shown, so both lists follow
+        LocalizePlaceholder();
+        Filter(!ShownIsCape);
+        Filter(ShownIsCape);
+    }
 }

@@ -55,13 +55,7 @@ public sealed class TradePricesPanel : Component
         {
             // the first record of each goods stands for it
             if (!listed.Add(record.goods) || rowTemplate == null || container == null) continue;
-            var row = rowTemplate();
-            row.node.SetParent(container.node);
-            row.rect.localScale = System.Numerics.Vector3.One;
-            row.node.SetActive(true);
-            row.Init(record);
-            row.name = record.goodsStr + " " + row.name;
-            itemsList.Add(row);
+            GoodsListRows.Add(rowTemplate, container, itemsList, record, r => r.Init(record));
         }
         ApplyFilter();
     }
@@ -115,29 +109,18 @@ public sealed class TradePricesPanel : Component
         _ => (sortRequestsUpButton, sortRequestsDownButton),
     };
 
-    private void ResetSortButtons()
-    {
-        foreach (var mark in new[]
-        {
-            sortBuyingPriceUpButton, sortBuyingPriceDownButton, sortSellingPriceUpButton, sortSellingPriceDownButton,
-            sortOffersUpButton, sortOffersDownButton, sortRequestsUpButton, sortRequestsDownButton,
-        })
-            mark?.SetActive(true);
-    }
+    private void ResetSortButtons() => GoodsListRows.ShowAll(
+        sortBuyingPriceUpButton, sortBuyingPriceDownButton, sortSellingPriceUpButton, sortSellingPriceDownButton,
+        sortOffersUpButton, sortOffersDownButton, sortRequestsUpButton, sortRequestsDownButton);
 
-    /// <summary>Moves each row to the end in list order, so the container shows the list's order.</summary>
-    private void ReOrderList()
-    {
-        foreach (var row in itemsList) row.node.SetAsLastSibling();
-    }
+    private void ReOrderList() => GoodsListRows.Reorder(itemsList);
 
     /// <summary>A content pack was switched: its goods leave the list, or come back in the order in force.</summary>
     public void OnContentPacksChanged() => ApplyFilter();
 
     private void ApplyFilter()
     {
-        int shown = filter.Apply(itemsList, r => r.goodsName, r => r.node, r => r.goodsItem == null || ContentPacks.IsShown(r.goodsItem));
-        noMatchText?.SetActive(shown == 0 && itemsList.Count > 0);
+        GoodsListRows.Filter(filter, itemsList, r => r.goodsName, r => r.goodsItem, noMatchText);
         UpdateFrameHeight();
     }
 
@@ -161,8 +144,6 @@ public sealed class TradePricesPanel : Component
     private void UpdateFrameHeight()
     {
         if (itemsFrame == null) return;
-        laidOutColumns = container?.ColumnCount ?? 1;
-        var heights = itemsList.Where(r => r.node.ActiveSelf).Select(r => r.rect.sizeDelta.Y).ToList();
-        itemsFrame.rect.SetHeight(ListFrame.Height(heights, laidOutColumns, container?.spacing.Y ?? 0, defaultHeight));
+        laidOutColumns = GoodsListRows.FitFrame(itemsFrame, itemsList, container, r => r.rect.sizeDelta.Y, defaultHeight);
     }
 }

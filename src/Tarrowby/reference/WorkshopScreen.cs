@@ -59,8 +59,13 @@ public static class WorkshopScreen
         var cape = WorldButton(worlds, "CapeButton", 0, "WorkshopCapeTrelawney", Worlds.Cape_Trelawney, panel.OnCapeTrelawneyButtonPressed);
         var arctic = WorldButton(worlds, "ArcticButton", 1, "WorkshopTheArctic", Worlds.The_Arctic, panel.OnTheArcticButtonPressed);
         panel.worldButtons = new Image?[] { cape.Background, arctic.Background };
-        (panel.capeButtonIcon, panel.capeButtonText) = (cape.Icon, cape.Caption);
-        (panel.arcticButtonIcon, panel.arcticButtonText) = (arctic.Icon, arctic.Caption);
+        (panel.capeButtonIcon, panel.capeButtonText, panel.capeMatchesText) = (cape.Icon, cape.Caption, cape.Matches);
+        (panel.arcticButtonIcon, panel.arcticButtonText, panel.arcticMatchesText) = (arctic.Icon, arctic.Caption, arctic.Matches);
+        panel.matchesShown = shown =>
+        {
+            foreach (var caption in new[] { cape.Caption, arctic.Caption })
+                caption.node.rect.Stretch(CaptionLeft, 0, CaptionRight + (shown ? MatchesWidth : 0), 0);
+        };
 
         var capeTabs = TabBar(screen, "TabsCapeTrelawney", CapeTabs, panel, panel.capeTabsButtons, panel.capeTabsIcons);
         var arcticTabs = TabBar(screen, "TabsArctic", ArcticTabs, panel, panel.arcticTabsButtons, panel.arcticTabsIcons);
@@ -157,7 +162,11 @@ public static class WorkshopScreen
             icons[i].color = ColorUtil.GetAppColor(i == 0 ? ColorUtil.AppColor.TabYellow : ColorUtil.AppColor.TabBrown);
     }
 
-    private readonly record struct WorldButtonParts(Image Background, Image Icon, Label Caption);
+    private readonly record struct WorldButtonParts(Image Background, Image Icon, Label Caption, Label Matches);
+
+    // the world's name between its icon and the button's edge, with room for a count of matches such as
+    // "(12)" while a search is typed
+    private const float CaptionLeft = 112, CaptionRight = 16, MatchesWidth = 96;
 
     private static WorldButtonParts WorldButton(Node row, string name, int index, string icon, Worlds world, Action pressed)
     {
@@ -170,10 +179,15 @@ public static class WorkshopScreen
         var pic = new Node("Icon", n);
         pic.rect.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(72, 72));
         var image = Picture(pic, Pictures.Get("tab", icon), ShellLook.Text);
-        var label = Stretched(n, "Label", 112, 0, 16, 0);
+        var label = Stretched(n, "Label", CaptionLeft, 0, CaptionRight, 0);
         var caption = Text(label, AppLocalization.GetWorldKey(world), ShellLook.Body, ShellLook.Text, TextAlign.Left, wrap: true);
         caption.autoShrink = true;
-        return new WorldButtonParts(bg, image, caption);
+        var count = new Node("Matches", n);
+        count.rect.Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(MatchesWidth, 72));
+        var matches = AddLabel(count, "", ShellLook.Small, ShellLook.Text, TextAlign.Right);
+        matches.autoShrink = true;
+        count.SetActive(false);
+        return new WorldButtonParts(bg, image, caption, matches);
     }
 
     private static Node TabBar(Node screen, string name, Tab[] tabs, OldNatesWorkshopPanel panel, List<Image> buttons, List<Image> icons)

@@ -26,6 +26,30 @@ public static class WorkshopSearch
         return words.All(w => compare.IndexOf(all, w, Loose) >= 0);
     }
 
+    /// <summary>The catalog's "affected" text of an item that acts on every production building.</summary>
+    public const string AllProductionBuildings = "All Production Buildings";
+
+    /// <summary>
+    /// <see cref="Matches(string?, IEnumerable{string?}, CultureInfo)"/> for an item card, where an item that
+    /// acts on every production building also matches with the name of any one of them among its texts: a
+    /// search for a building finds what that building can be given.
+    /// </summary>
+    public static bool Matches(string? query, IReadOnlyList<string> texts, string? affected, IReadOnlyList<string> productionBuildings,
+        CultureInfo culture)
+    {
+        if (Matches(query, texts, culture)) return true;
+        if (affected != AllProductionBuildings) return false;
+        var words = Words(query);
+        var compare = culture.CompareInfo;
+        foreach (var name in productionBuildings)
+        {
+            // only a name that holds one of the words can complete the match
+            if (!words.Any(w => compare.IndexOf(name, w, Loose) >= 0)) continue;
+            if (Matches(query, texts.Append(name), culture)) return true;
+        }
+        return false;
+    }
+
     /// <summary>The words a text shows: placeholders, line breaks, tabs and zero-width spaces become blanks.</summary>
     public static string Plain(string? text)
     {

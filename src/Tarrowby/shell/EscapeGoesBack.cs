@@ -15,7 +15,8 @@ public sealed class EscapeGoesBack : ShortcutListener
 
     protected override void OnShortcut(Key key, bool ctrl, bool shift)
     {
-        if (key != Key.Escape || ctrl || shift || PopupMotion.IsShown(disclaimer)) return;
+        // an open dialog takes Esc for itself
+        if (key != Key.Escape || ctrl || shift || PopupMotion.IsShown(disclaimer) || ModalDialog.Open != null) return;
         if (PopupMotion.IsShown(sideMenu)) { Press(sideMenu, "Panel/Header/CloseButton"); return; }
         foreach (var page in pages)
             if (PopupMotion.IsShown(page)) { Press(page, "Header/BackButton"); return; }

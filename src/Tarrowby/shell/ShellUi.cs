@@ -27,6 +27,15 @@ public static class ShellLook
     public const float TopBarHeight = 128;
     public const float TabBarHeight = 184;
     public const float Touch = 96;
+    /// <summary>A wide window's top bar: one line of heading text high.</summary>
+    public const float SlimBarHeight = 52;
+    /// <summary>A wide window's tab rail at the left edge, and the height of one tab in it (icon over caption).</summary>
+    public const float RailWidth = 256, RailTabHeight = 136;
+    /// <summary>A wide window narrower than this has a rail of icons alone (their hover help names them), without the banner.</summary>
+    public const float RailFullFrom = 2400, NarrowRailWidth = 128;
+
+    /// <summary>The rail's width in a wide window of the given width.</summary>
+    public static float RailWidthFor(float canvasWidth) => canvasWidth >= RailFullFrom ? RailWidth : NarrowRailWidth;
 }
 
 /// <summary>
@@ -105,13 +114,6 @@ public static class ShellUi
 
     /// <summary>The content area of a panel: where the screen of that panel builds itself.</summary>
     public static Node ContentArea(Node panel) => panel.Find("Content") ?? Stretched(panel, "Content");
-
-    /// <summary>What a panel shows until its screen is built: its title, and nothing else.</summary>
-    public static void TitleOnly(Node content, string key)
-    {
-        var title = Strip(content, "Title", true, 32, 72, 32);
-        Text(title, key, ShellLook.Heading, ShellLook.Text, TextAlign.Center);
-    }
 
     /// <summary>
     /// Makes <paramref name="list"/> a list that scrolls up and down: a masked "Viewport" filling it holds the

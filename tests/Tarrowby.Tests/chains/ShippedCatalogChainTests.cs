@@ -368,6 +368,54 @@ public class ShippedCatalogChainTests : SceneTest
         Assert.Equal(before, Look(flow, wide));
     }
 
+    // A step the table lets drop out goes with the replacement of the step its goods feed (through other
+    // dropping steps), and with no other: what still feeds a step of the chain stays.
+    [Theory]
+    [InlineData(Goods.Fur_Coats, Goods.Furs, new Goods[0])]
+    [InlineData(Goods.Fur_Coats, Goods.Cotton_Fabric, new[] { Goods.Cotton })]
+    [InlineData(Goods.Lanterns, Goods.Ornate_Candles, new[] { Goods.Beeswax, Goods.Cotton })]
+    [InlineData(Goods.Canned_Food, Goods.Iron, new Goods[0])]
+    [InlineData(Goods.Canned_Food, Goods.Goulash, new[] { Goods.Beef, Goods.Red_Peppers })]
+    [InlineData(Goods.Sewing_Machines, Goods.Steel, new[] { Goods.Iron, Goods.Coal })]
+    [InlineData(Goods.Steam_Carriages, Goods.Steam_Motors, new[] { Goods.Iron, Goods.Coal, Goods.Zinc, Goods.Copper, Goods.Steel, Goods.Brass })]
+    public void A_replacement_drops_only_the_steps_that_fed_what_it_replaces(Goods chain, Goods replaced, Goods[] dropped)
+    {
+        var panel = Start();
+        var flow = Choose(panel, chain);
+        host.Step(0.016f);
+        var node = flow.goodsChainButtons.Single(n => n.chainItem!.goods == replaced);
+        Assert.All(flow.goodsChainButtons, n => Assert.True(n.node.ActiveInHierarchy));
+
+        host.Input.Tap(node.replaceInputToggle!.node);
+        host.Step(0.016f);
+
+        Assert.True(node.replaceInputToggle!.isOn);
+        Assert.Equal(dropped.Order(), flow.goodsChainButtons.Where(n => !n.node.ActiveInHierarchy).Select(n => n.chainItem!.goods).Order());
+    }
+
+    [Fact]
+    public void Every_dropping_step_of_the_shipped_chains_feeds_a_replaced_step()
+    {
+        Catalogs.Directory = CatalogDirectory();
+        var goods = Catalogs.LoadGoods();
+        var unowned = new List<string>();
+        foreach (var (view, chainGoods) in ChainReplacements.Chains)
+        {
+            var record = goods.m_Items.First(r => r.goods == chainGoods && r.chainFlow == view);
+            var items = record.chain1!.chainItems;
+            var feeds = ChainModel.FeedingParents(record);
+            Goods? Rep(int i) => ChainReplacements.TryGet(view, chainGoods, items[i].goods, out var r) ? r : null;
+            for (int i = 0; i < items.Count; i++)
+            {
+                if (Rep(i) != Goods.NONE) continue;
+                int fed = feeds[i];
+                while (fed >= 0 && Rep(fed) == Goods.NONE) fed = feeds[fed];
+                if (fed < 0 || Rep(fed) is null) unowned.Add(chainGoods + "/" + items[i].goods);
+            }
+        }
+        Assert.Empty(unowned);
+    }
+
     [Fact]
     public void Every_tier_page_lists_goods_and_the_investors_and_scholars_pages_hold_what_their_residents_need()
     {

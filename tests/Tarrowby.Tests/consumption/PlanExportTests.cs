@@ -68,6 +68,27 @@ public sealed class PlanExportTests : IDisposable
     }
 
     [Theory]
+    [InlineData("file")]
+    [InlineData("folder")]
+    [InlineData("link to nothing")]
+    public void A_name_taken_by_any_entry_is_stepped_past(string entry)
+    {
+        string taken = Path.Combine(dir, "Plan - City 1.csv");
+        switch (entry)
+        {
+            case "file": File.WriteAllText(taken, "earlier"); break;
+            case "folder": Directory.CreateDirectory(taken); break;
+            default: File.CreateSymbolicLink(taken, Path.Combine(dir, "gone")); break;
+        }
+        Directory.CreateDirectory(Path.Combine(dir, "Plan - City 1 (2).csv"));
+
+        var saved = PlanExport.Save(dir, "Plan - City 1.csv", "new");
+        Assert.Equal(Path.Combine(dir, "Plan - City 1 (3).csv"), saved);
+        Assert.Equal("new", File.ReadAllText(saved));
+        Assert.False(File.Exists(Path.Combine(dir, "gone")));   // nothing was written through the link
+    }
+
+    [Theory]
     // the environment names the folder
     [InlineData("/env/Docs", null, null, "/env/Docs")]
     [InlineData("$HOME/Papiere", null, null, "/home/ana/Papiere")]

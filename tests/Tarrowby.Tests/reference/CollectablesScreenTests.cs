@@ -146,10 +146,10 @@ public class CollectablesScreenTests : CollectablesSceneTest
         var epic = Rec("Mask", Museum, "GODS", Rarity.Epic);
         Open(rare, epic);
         var line = panel.ListsOf(0)[0].nonSetItemsList.Single();
-        Assert.Equal(ColorUtil.GetRarityColor(Rarity.Rare), line.itemName!.node.GetComponent<RichLabel>()!.color);
+        Assert.Equal(ColorUtil.GetRarityTextColor(Rarity.Rare), line.itemName!.node.GetComponent<RichLabel>()!.color);
         Assert.Same(rare.sprite, line.node.Find("Icon")!.GetComponent<Image>()!.sprite);
         var card = panel.SetsOf(0)[0];
-        Assert.Equal(ColorUtil.GetRarityColor(Rarity.Epic), card.itemNames[0].node.GetComponent<RichLabel>()!.color);
+        Assert.Equal(ColorUtil.GetRarityTextColor(Rarity.Epic), card.itemNames[0].node.GetComponent<RichLabel>()!.color);
         Assert.Same(epic.sprite, card.itemIcons[0].sprite);
         Assert.Equal("Item.Mask", card.itemNames[0].key);
     }
@@ -217,7 +217,7 @@ public class CollectablesScreenTests : CollectablesSceneTest
     }
 
     [Fact]
-    public void Only_missing_hides_ticked_lines_and_whole_sets_only_when_complete()
+    public void Only_missing_hides_ticked_lines_in_sets_and_lists_and_a_set_once_it_is_complete()
     {
         var small = new[] { Rec("Mask", Museum, "GODS"), Rec("Idol", Museum, "GODS") };
         var big = new[] { Rec("Tusk", Museum, "BONES"), Rec("Skull", Museum, "BONES"), Rec("Rib", Museum, "BONES") };
@@ -233,13 +233,15 @@ public class CollectablesScreenTests : CollectablesSceneTest
         Tap(panel.onlyMissingToggle!.node);
         Assert.True(panel.showOnlyMissing);
         Assert.False(gods.node.ActiveSelf);                           // complete: out of view
-        Assert.True(bones.node.ActiveSelf);                           // one missing: the whole set stays
-        Assert.All(bones.itemObjects.Take(3), o => Assert.True(o.ActiveSelf));
+        Assert.True(bones.node.ActiveSelf);                           // items missing: the set stays, without its ticked line
+        Assert.Equal(new[] { false, true, true }, bones.itemObjects.Take(3).Select(o => o.ActiveSelf));
         Assert.False(Line(list, "Coin").ActiveSelf);
         Assert.True(Line(list, "Vase").ActiveSelf);
 
         // ticking the last missing items takes them out of view; the building says so
         bones.itemToggles[1].Press();
+        host.StepFrames(1);
+        Assert.Equal(new[] { false, false, true }, bones.itemObjects.Take(3).Select(o => o.ActiveSelf));
         bones.itemToggles[2].Press();
         host.StepFrames(1);
         Assert.False(bones.node.ActiveSelf);
@@ -251,6 +253,7 @@ public class CollectablesScreenTests : CollectablesSceneTest
 
         Tap(panel.onlyMissingToggle.node);
         Assert.All(new[] { gods.node, bones.node, list.node, Line(list, "Coin"), Line(list, "Vase") }, n => Assert.True(n.ActiveSelf));
+        Assert.All(gods.itemObjects.Take(2).Concat(bones.itemObjects.Take(3)), o => Assert.True(o.ActiveSelf));
         Assert.False(panel.emptyMessages[0].ActiveSelf);
     }
 

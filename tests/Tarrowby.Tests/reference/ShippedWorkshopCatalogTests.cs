@@ -122,6 +122,48 @@ public class ShippedWorkshopCatalogTests : SceneTest
         Assert.Equal(In("English", "Goods." + first.m_Item!.transmuteCost[1].Replace(" ", "")), host.Tooltips.ShownText);
     }
 
+    [Fact]
+    public void A_search_counts_its_matches_in_both_worlds_and_a_building_finds_the_items_for_all_production_buildings()
+    {
+        store.SetInt("NoticeShown", 1);
+        var root = host.LoadScene(MainScreen.Build);
+        host.StepFrames(2);
+        host.Input.Tap(root.Find("TabBar/Tab3")!);
+        host.StepFrames(2);
+        var panel = root.GetComponentInChildren<OldNatesWorkshopPanel>()!;
+        string[] Shown(List<TransmuteItem> list) => list.Where(c => c.node.ActiveSelf).Select(c => c.m_Item!.itemStr).ToArray();
+        Assert.False(panel.capeMatchesText!.node.ActiveSelf);
+
+        panel.searchField!.text = "Lumberjack";
+        host.StepFrames(1);
+        var forAll = Catalogs.LoadWorkshop().m_Items
+            .Where(i => i.worldStr.Contains("Cape", StringComparison.Ordinal) && i.affected == "All Production Buildings").Select(i => i.itemStr).ToArray();
+        Assert.Equal(6, forAll.Length);
+        Assert.Equal(forAll, Shown(panel.itemsListCape));
+        Assert.Equal(("(6)", "(1)"), (panel.capeMatchesText.text, panel.arcticMatchesText!.text));
+        Assert.True(panel.arcticMatchesText.node.ActiveInHierarchy);
+
+        panel.OnArcticButtonPressed();
+        host.StepFrames(1);
+        Assert.Equal(new[] { "Gløgg Splurger" }, Shown(panel.itemsListArctic));
+
+        // a word no building name holds does not reach the items for all of them; every word must be found
+        panel.searchField.text = "Lumberjack Airship";
+        host.StepFrames(1);
+        Assert.Equal(("(0)", "(0)"), (panel.capeMatchesText.text, panel.arcticMatchesText.text));
+
+        // in another language the building's name there finds them
+        LocalizationTable.SetLanguage("German");
+        panel.searchField.text = In("German", AppLocalization.GetBuildingKey(Buildings.Lumberjacks_Hut)).Split(' ')[0];
+        host.StepFrames(1);
+        Assert.Equal(("(6)", "(1)"), (panel.capeMatchesText.text, panel.arcticMatchesText.text));
+
+        panel.searchField.text = "";
+        host.StepFrames(1);
+        Assert.False(panel.capeMatchesText.node.ActiveSelf);
+        Assert.False(panel.arcticMatchesText.node.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(1280, 720, "German", false)]
     [InlineData(1920, 1080, "Russian", true)]
@@ -148,7 +190,13 @@ public class ShippedWorkshopCatalogTests : SceneTest
         var card = (arctic ? panel.itemsListArctic : panel.itemsListCape)[0].node.rect.worldRect;
         Assert.True(card.Y >= view.Y - 0.5f && card.YMax <= view.YMax + 0.5f, $"the first card {card} is cut by the list's view {view}");
         var banner = root.Find("Banner/Strip")!;
-        if (banner.ActiveInHierarchy) Assert.True(view.YMax <= banner.rect.worldRect.Y + 0.5f, "the list runs under the banner");
+        if (banner.ActiveInHierarchy)
+        {
+            // in its band below the list, or in a wide window's tab rail beside it
+            var strip = banner.rect.worldRect;
+            var shared = view.Intersect(strip);
+            Assert.True(shared.Width <= 0.5f || shared.Height <= 0.5f, $"the list {view} runs under the banner {strip}");
+        }
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public class PageScroller : Component, IBeginDragHandler, IDragHandler, IEndDrag
     private bool snapping;
     private float snapFrom, snapTo, snapTime;
     private int dragStartPage;
-    private readonly List<(float Time, float X)> samples = new();
+    private readonly DragSpeed dragSpeed = new();
 
     /// <summary>Every page, by index, the left-out ones included.</summary>
     public IReadOnlyList<Node> Pages => pages;
@@ -183,15 +183,6 @@ public class PageScroller : Component, IBeginDragHandler, IDragHandler, IEndDrag
         UpdateArrows();
     }
 
-    /// <summary>Removes every page (destroying them).</summary>
-    public void ClearPages()
-    {
-        foreach (var p in pages) Node.Destroy(p);
-        pages.Clear();
-        current = 0; position = 0; snapping = false;
-        UpdateArrows();
-    }
-
     /// <summary>Turns to the page with a slide; raises page changed when the page is a different one.</summary>
     public virtual void GoToPage(int index) => GoToPage(index, animate: true);
 
@@ -256,14 +247,13 @@ public class PageScroller : Component, IBeginDragHandler, IDragHandler, IEndDrag
         isDragging = true;
         snapping = false;
         dragStartPage = current;
-        samples.Clear();
-        samples.Add((e.time, (e.position - e.delta).X));
+        dragSpeed.Begin(e.time, e.position - e.delta);
     }
 
     public virtual void OnDrag(PointerEventData e)
     {
         if (!isActiveAndEnabled || !isDragging) return;
-        samples.Add((e.time, e.position.X));
+        dragSpeed.Add(e.time, e.position);
         float scale = rect.world.Scale.X == 0 ? 1 : rect.world.Scale.X;
         // a little give past the first and last page, so the ends are felt
         position = Math.Clamp(position - e.delta.X / scale / PageWidth, -0.25f, ShownCount - 0.75f);
@@ -273,10 +263,10 @@ public class PageScroller : Component, IBeginDragHandler, IDragHandler, IEndDrag
     {
         if (!isDragging) return;
         isDragging = false;
-        samples.Add((e.time, e.position.X));
+        dragSpeed.Add(e.time, e.position);
         int startSlot = SlotOf(dragStartPage);
         float travel = position - startSlot;    // in pages, positive = towards the next page
-        float speed = -ReleaseSpeed();          // positive = towards the next page
+        float speed = -dragSpeed.AtRelease().X; // positive = towards the next page
         int targetSlot = startSlot;
         if (MathF.Abs(travel) >= 0.5f) targetSlot = (int)MathF.Round(position);
         else if (MathF.Abs(travel) >= turnThreshold) targetSlot = startSlot + Math.Sign(travel);
@@ -289,21 +279,6 @@ public class PageScroller : Component, IBeginDragHandler, IDragHandler, IEndDrag
         StartSnap(targetSlot);
         UpdateArrows();
         if (changed) onPageChanged.Invoke(target);
-    }
-
-    /// <summary>Pointer speed over the last tenth of a second; zero when the drag took no measurable time.</summary>
-    private float ReleaseSpeed()
-    {
-        if (samples.Count < 2) return 0;
-        var last = samples[^1];
-        var first = samples[0];
-        for (int i = samples.Count - 1; i >= 0; i--)
-        {
-            first = samples[i];
-            if (last.Time - samples[i].Time >= 0.1f) break;
-        }
-        float dt = last.Time - first.Time;
-        return dt > 1e-4f ? (last.X - first.X) / dt : 0;
     }
 
     public void ArrangeChildren(ITextMeasurer m)

@@ -34,7 +34,7 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
     /// <summary>Raised with the content's anchored position whenever it moves.</summary>
     public readonly UiEvent<Vector2> onValueChanged = new();
 
-    private readonly List<(float Time, Vector2 Pos)> samples = new();
+    private readonly DragSpeed dragSpeed = new();
 
     /// <summary>The content's anchored position (the scroll offset; y grows downwards, so scrolling down makes it negative).</summary>
     public Vector2 contentPosition
@@ -84,14 +84,13 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
         if (!isActiveAndEnabled) return;
         isDragging = true;
         velocity = Vector2.Zero;
-        samples.Clear();
-        samples.Add((e.time, e.position - e.delta));
+        dragSpeed.Begin(e.time, e.position - e.delta);
     }
 
     public virtual void OnDrag(PointerEventData e)
     {
         if (!isActiveAndEnabled || !isDragging) return;
-        samples.Add((e.time, e.position));
+        dragSpeed.Add(e.time, e.position);
         ScrollBy(ToLocal(e.delta));
     }
 
@@ -99,26 +98,11 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
     {
         if (!isDragging) return;
         isDragging = false;
-        samples.Add((e.time, e.position));
-        velocity = inertia && isActiveAndEnabled ? ToLocal(ReleaseVelocity()) : Vector2.Zero;
+        dragSpeed.Add(e.time, e.position);
+        velocity = inertia && isActiveAndEnabled ? ToLocal(dragSpeed.AtRelease()) : Vector2.Zero;
         if (!horizontal) velocity = velocity with { X = 0 };
         if (!vertical) velocity = velocity with { Y = 0 };
         if (velocity != Vector2.Zero) AppHost.Current?.RequestFrame();
-    }
-
-    /// <summary>Speed over the last tenth of a second of the drag; zero when the drag took no measurable time.</summary>
-    private Vector2 ReleaseVelocity()
-    {
-        if (samples.Count < 2) return Vector2.Zero;
-        var last = samples[^1];
-        var first = samples[0];
-        for (int i = samples.Count - 1; i >= 0; i--)
-        {
-            first = samples[i];
-            if (last.Time - samples[i].Time >= 0.1f) break;
-        }
-        float dt = last.Time - first.Time;
-        return dt > 1e-4f ? (last.Pos - first.Pos) / dt : Vector2.Zero;
     }
 
     private Vector2 ToLocal(Vector2 canvasDelta)
@@ -224,7 +208,7 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
         {
             if (axis == 0 ? !horizontal : !vertical) continue;
             float lo = min[axis], hi = max[axis];
-            if (axis == 1 && endsAtLastChild) hi = MathF.Min(hi, lo + LastChildBottom() * content.rect.localScale.Y);
+            if (axis == 1 && endsAtLastChild) hi = lo + LastChildBottom() * content.rect.localScale.Y;
             float size = hi - lo;
             if (size <= vp[axis]) fix[axis] = -lo;                // smaller than the view: top/left aligned
             else if (lo > 0) fix[axis] = -lo;                     // gap at the top/left

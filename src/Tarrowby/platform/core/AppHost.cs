@@ -336,6 +336,17 @@ public sealed class AppHost
         if (Tooltips?.ShownText != null) LayoutPass.Run(Overlay, Measurer);
     }
 
+    /// <summary>Files dropped onto the window (full paths, in the order the window reported them).</summary>
+    public event Action<IReadOnlyList<string>>? FilesDropped;
+
+    /// <summary>Hands files dropped onto the window to the app; the window (or a script) calls it between frames.</summary>
+    public void DropFiles(IReadOnlyList<string> paths)
+    {
+        Current = this;
+        if (paths.Count > 0) FilesDropped?.Invoke(paths);
+        requestFrame = true;
+    }
+
     // ---- scenes ----
 
     /// <summary>Replaces the scene under the root with a freshly built one, active at once.</summary>

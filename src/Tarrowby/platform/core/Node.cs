@@ -143,13 +143,22 @@ public sealed class Node
     }
 
     /// <summary>Finds a descendant by a "/"-separated path of names; "*" matches any one name.</summary>
-    public Node? Find(string path) => Find(path.AsSpan());
+    public Node? Find(string path) => Find(path.AsSpan(), null);
 
-    // walks the path in place: layout code looks children up by name every frame, without garbage
-    private Node? Find(ReadOnlySpan<char> path)
+    /// <summary>Adds every live node at the path ("*" matches any name) to <paramref name="found"/>, in tree order.</summary>
+    public void FindAll(string path, List<Node> found) => Find(path.AsSpan(), found);
+
+    // walks the path in place: layout code looks children up by name every frame, without garbage. Without a
+    // list the first node found is the answer; with one, every node found is added and the walk goes on.
+    private Node? Find(ReadOnlySpan<char> path, List<Node>? all)
     {
         while (path.Length > 0 && path[0] == '/') path = path[1..];
-        if (path.Length == 0) return this;
+        if (path.Length == 0)
+        {
+            if (all == null) return this;
+            all.Add(this);
+            return null;
+        }
         int slash = path.IndexOf('/');
         var part = slash < 0 ? path : path[..slash];
         var rest = slash < 0 ? ReadOnlySpan<char>.Empty : path[(slash + 1)..];
@@ -159,7 +168,7 @@ public sealed class Node
             if (c.destroyed || c.pendingDestroy) continue;
             if (any || part.SequenceEqual(c.name))
             {
-                var hit = c.Find(rest);
+                var hit = c.Find(rest, all);
                 if (hit != null) return hit;
             }
         }

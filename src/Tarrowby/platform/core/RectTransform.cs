@@ -161,9 +161,6 @@ public sealed class RectTransform
         localRect = RectF.FromMinMax(min, max);
     }
 
-    /// <summary>Sets the computed rect directly (layout containers that place children themselves).</summary>
-    internal void SetLocalRect(RectF r) => localRect = r;
-
     internal void ComputeWorld(Affine2 parentWorld)
     {
         var r = localRect;

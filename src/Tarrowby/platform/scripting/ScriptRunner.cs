@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 
 namespace Tarrowby.Platform.Scripting;
 
-public enum ScriptVerb { Tap, Type, EndEdit, Frames, Key, Dump, Screenshot, Hover, Wheel }
+public enum ScriptVerb { Tap, Type, EndEdit, Frames, Key, Dump, Screenshot, Hover, Wheel, Drop }
 
 /// <summary>One parsed script line.</summary>
 public sealed record ScriptCommand(int Line, ScriptVerb Verb, string Path = "", string Text = "", int Count = 0,
@@ -130,6 +130,9 @@ public sealed class ScriptRunner
             case "dump":
                 NoMore(rest, line, verb);
                 return new ScriptCommand(line, ScriptVerb.Dump);
+            case "drop":
+                if (rest.Length == 0) throw new ScriptException(line, "drop needs a file name");
+                return new ScriptCommand(line, ScriptVerb.Drop, Text: Unquote(rest));
             case "screenshot":
                 if (rest.Length == 0) throw new ScriptException(line, "screenshot needs a file name");
                 return new ScriptCommand(line, ScriptVerb.Screenshot, Text: Unquote(rest));
@@ -274,6 +277,11 @@ public sealed class ScriptRunner
                 host.Input.KeyPress(c.Key, c.Ctrl, c.Shift);
                 driver.StepFrame();
                 break;
+            case ScriptVerb.Drop:
+                // as the window hands over a file dropped onto it: its full path
+                host.DropFiles(new[] { System.IO.Path.GetFullPath(c.Text) });
+                driver.StepFrame();
+                break;
             case ScriptVerb.Dump:
                 host.RunLayout();
                 foreach (var (path, text, rect) in VisibleTexts())
@@ -320,23 +328,13 @@ public sealed class ScriptRunner
         var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
         var found = new List<Node>();
         if (parts.Length == 0) return found;
-        Collect(root, parts, 0, found);
+        root.FindAll(path, found);
         if (parts[0] == root.name)
         {
             if (parts.Length == 1) { if (!found.Contains(root)) found.Insert(0, root); }
-            else Collect(root, parts, 1, found);
+            else root.FindAll(string.Join('/', parts, 1, parts.Length - 1), found);
         }
         return found.Distinct().ToList();
-    }
-
-    private static void Collect(Node n, string[] parts, int i, List<Node> found)
-    {
-        if (i == parts.Length) { found.Add(n); return; }
-        foreach (var ch in n.Children)
-        {
-            if (ch.IsDestroyed) continue;
-            if (parts[i] == "*" || ch.name == parts[i]) Collect(ch, parts, i + 1, found);
-        }
     }
 
     // ---- what is on screen ----

@@ -36,12 +36,51 @@ public sealed class AppServices : IDisposable
         // (and without the exit event): the waiting settings are saved first, then the signal does its work.
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT })
         {
-            try { signals.Add(PosixSignalRegistration.Create(signal, c => SaveBeforeEnd(c.Signal))); }
+            try { signals.Add(PosixSignalRegistration.Create(signal, OnStopSignal)); }
             catch (Exception e) when (e is PlatformNotSupportedException or IOException) { }
         }
     }
 
-    private void SaveBeforeEnd(PosixSignal signal)
+    private Action? stopLoop;
+    private readonly ManualResetEventSlim disposedEvent = new();
+    private int stopSignal;
+
+    /// <summary>
+    /// A run with a frame loop of its own hands over how to end that loop from another thread. A stop signal
+    /// then ends the loop rather than the process: the run ends the edit in progress after its loop, as closing
+    /// the window does, and disposes the services, which saves; the signal waits for that, up to a limit.
+    /// </summary>
+    public void EndLoopOnStopSignal(Action askLoopToEnd) => stopLoop = askLoopToEnd;
+
+    /// <summary>The signal that ended the run's loop, if one did.</summary>
+    public PosixSignal? StoppedBy => Volatile.Read(ref stopSignal) is var v and not 0 ? (PosixSignal)v : null;
+
+    /// <summary>The exit code of a process ended by <paramref name="signal"/>, as the shell reports one (128 + its number).</summary>
+    public static int ExitCodeFor(PosixSignal signal) => 128 + signal switch
+    {
+        PosixSignal.SIGHUP => 1, PosixSignal.SIGINT => 2, PosixSignal.SIGQUIT => 3, PosixSignal.SIGTERM => 15, _ => 0,
+    };
+
+    /// <summary>How long a signal waits for the loop to end and the settings to be saved before it ends the process itself.</summary>
+    public static readonly TimeSpan LoopEndTimeout = SqliteSettingsStore.ExitFlushTimeout + TimeSpan.FromSeconds(2);
+
+    private void OnStopSignal(PosixSignalContext c)
+    {
+        var loop = stopLoop;
+        if (loop != null && Volatile.Read(ref disposed) == 0)
+        {
+            c.Cancel = true;
+            if (Interlocked.CompareExchange(ref stopSignal, (int)c.Signal, 0) != 0) return; // a second signal: the first is being handled
+            loop();
+            if (disposedEvent.Wait(LoopEndTimeout)) return;
+            // the loop did not come out in time: save what the store was given and end here
+            SaveNow(c.Signal);
+            Environment.Exit(ExitCodeFor(c.Signal));
+        }
+        SaveNow(c.Signal);
+    }
+
+    private void SaveNow(PosixSignal signal)
     {
         if (Store is not SqliteSettingsStore s) return;
         long through = s.QueuedWrites;
@@ -67,6 +106,8 @@ public sealed class AppServices : IDisposable
         if (logToConsole) list.Add(new ConsoleLogSink());
         list.Add(FileLogSink.InStateDirectory());
         foreach (var s in list) Log.AddSink(s);
+        if (claim.HeldReadOnly)
+            Log.Warning("[InstanceLock] " + claim.Path + " can't be written (another user's file?); it is locked for reading, which keeps other copies of the app out as well");
         var store = SqliteSettingsStore.Open(AppPaths.ConfigDir, claim);
         Prefs.Store = store;
         return new AppServices(store, claim, list.ToArray());
@@ -76,6 +117,7 @@ public sealed class AppServices : IDisposable
     {
         if (Interlocked.Exchange(ref disposed, 1) != 0) return;
         AppDomain.CurrentDomain.ProcessExit -= onExit;
+        if (StoppedBy is { } signal) SaveNow(signal);
         foreach (var r in signals) r.Dispose();
         if (ReferenceEquals(Prefs.Store, Store)) Prefs.Store = new MemorySettingsStore();
         // The store's last words (changes it could not save) still reach the log.
@@ -86,5 +128,6 @@ public sealed class AppServices : IDisposable
             (s as IDisposable)?.Dispose();
         }
         Claim.Dispose();
+        disposedEvent.Set();
     }
 }

@@ -135,8 +135,6 @@ public static class TextDrawing
 /// <summary>Line breaking of plain text against a width (the same rules as labels).</summary>
 public static class TextLayout
 {
-    public static List<string> SplitLines(string text) => text.Replace("\r", "").Split('\n').ToList();
-
     public static List<string> Wrap(string text, float fontSize, float width, ITextMeasurer m, FontWeight weight = FontWeight.Regular) =>
         RichText.Layout(text, new TextSettings(fontSize, Color.White, weight), width, m).LineTexts.ToList();
 }
@@ -154,6 +152,7 @@ public static class TextEditing
             // line breaks of any platform become one; a tab would break the line layout, it becomes a blank
             typed = typed.Replace("\r\n", "\n").Replace('\r', '\n').Replace('\t', ' ');
         }
+        typed = f.AsTyped(typed);
         int selStart = f.selectionStart, selEnd = f.selectionEnd;
         var without = f.text.Remove(selStart, selEnd - selStart);
         var sb = new System.Text.StringBuilder();

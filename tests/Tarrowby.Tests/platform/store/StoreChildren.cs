@@ -32,4 +32,41 @@ internal static class StoreChildren
         Console.Out.Flush();
         Thread.Sleep(Timeout.Infinite);
     }
+
+    /// <summary>
+    /// The main screen on the data folder DIR (assets from ASSETS) with the first note being typed and its edit
+    /// not ended; says "typing" and steps frames until a stop signal ends its loop, then ends the edit and its
+    /// services as the window's run does, and exits with the signal's code.
+    /// </summary>
+    public static void SignalledTypist(string[] args)
+    {
+        Tarrowby.Data.Catalogs.Directory = Path.Combine(args[1], "catalogs");
+        LocalizationTable.AssetsDirectory = Path.Combine(args[1], "localization");
+        var services = AppServices.Start(new[] { "--data-dir", args[0] }, logToConsole: false);
+        bool stop = false;
+        services.EndLoopOnStopSignal(() => Volatile.Write(ref stop, true));
+        var host = new AppHost(540, 960);
+        host.LoadScene(Tarrowby.Shell.MainScreen.Build);
+        host.StepFrames(3);
+        var notepad = host.Root.GetComponentInChildren<Tarrowby.Personal.NotepadPanel>(includeInactive: true)!;
+        for (var n = notepad.node; n != null; n = n.parent) n.SetActive(true);
+        host.StepFrames(2);
+        host.Input.Focus(notepad.noteInputFields[0]);
+        foreach (var part in args[2].Split('|'))
+        {
+            if (part == "Enter") host.Input.KeyPress(Key.Enter);
+            else host.Input.TextInput(part);
+            host.Step(1f / 60f);
+        }
+        Console.Out.WriteLine(notepad.noteInputFields[0].isFocused ? "typing" : "not focused");
+        Console.Out.Flush();
+        while (!Volatile.Read(ref stop))
+        {
+            host.Step(1f / 60f);
+            Thread.Sleep(5);
+        }
+        host.Input.Focus(null);
+        services.Dispose();
+        Environment.Exit(services.StoppedBy is { } signal ? AppServices.ExitCodeFor(signal) : 0);
+    }
 }
