@@ -190,6 +190,7 @@ public static class ChainViewComposition
         var prodRow = Child(card, "ProductivityRow", new Vector2(8, CardHeight - 8 - 96), new Vector2(CardWidth - 16, 96));
         var prod = Child(prodRow, "Productivity", new Vector2(0, 0), new Vector2(160, 96));
         node.productivityInputField = AddProductivityField(prod, ShellLook.Body);
+        node.productivityInputField.maxValue = GoodsChainButton.MaxProductivity;
         node.productivityInputField.text = "100";
         var pct = Child(prodRow, "Percent", new Vector2(168, 0), new Vector2(68, 96));
         AddLabel(pct, "%", ShellLook.Body, ShellLook.Text, TextAlign.Left);

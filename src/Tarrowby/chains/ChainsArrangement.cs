@@ -51,11 +51,15 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
     public ScrollView? summaryScroll;
 
     /// <summary>
-    /// Width of the column of tier pages in a wide window: five tiles a row where the rest still shows the
-    /// deepest chains (four levels) whole, else four.
+    /// Width of the column of tier pages in a wide window: the most tiles a row (five at most, three at least) that
+    /// leave the rest room for the deepest chains (four levels) whole; four where even three do not.
     /// </summary>
-    public static float LeftColumnWidth(float width) =>
-        width - TilesWidth(5) >= ChainViewComposition.WideTreeWidth(4) ? TilesWidth(5) : TilesWidth(4);
+    public static float LeftColumnWidth(float width)
+    {
+        for (int tiles = 5; tiles >= 3; tiles--)
+            if (width - TilesWidth(tiles) >= ChainViewComposition.WideTreeWidth(4)) return TilesWidth(tiles);
+        return TilesWidth(4);
+    }
 
     private static float TilesWidth(int tiles) =>
         tiles * ProductionChainsScreen.TileSize + (tiles - 1) * ProductionChainsScreen.TileSpacing + 2 * ColumnInset;

@@ -65,6 +65,12 @@ public class GoodsChainButton : GoodsButton
             ? replaceInputGoodsDataItem
             : goodsDataItem;
 
+    /// <summary>
+    /// The highest productivity (percent) a step takes: far above what any item set reaches, and low enough
+    /// that a chain's figures stay within what a float holds.
+    /// </summary>
+    public const float MaxProductivity = 1000f;
+
     private string DefaultProductivityText => Productivity.DefaultTextOf(EffectiveRecord);
 
     // ---- set-up ----
@@ -234,7 +240,7 @@ public class GoodsChainButton : GoodsButton
     {
         if (productivityInputField == null) return Productivity.DefaultOf(EffectiveRecord);
         float v = NumberText.ParseOrZero(productivityInputField.text);
-        if (v > 0) return v;
+        if (v > 0) return MathF.Min(v, MaxProductivity);
         productivityInputField.text = DefaultProductivityText;
         return Productivity.DefaultOf(EffectiveRecord);
     }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Tarrowby.Data;
 using Tarrowby.Localization;
 using Tarrowby.Platform;
@@ -6,34 +8,80 @@ namespace Tarrowby.Consumption;
 
 /// <summary>
 /// One line of the city plan: a building's picture (the goods it makes), its name, the goods, the world it
-/// stands in, its exact count, the whole buildings to build and what they make per minute.
+/// stands in, its productivity (a field), its farm's field tiles, its exact count, the whole buildings to build
+/// and what they make per minute. Resting the pointer on the line tells which cities build how many.
 /// </summary>
 public class CityPlanItem : Component
 {
     public Image? goodsIcon;
     public Tooltip? goodsTooltip;
+    public Tooltip? sourcesTooltip;
     public Label? buildingText;
     public Label? goodsText;
     public Label? worldText;
+    public InputField? productivityInputField;
+    public Label? fieldsText;
     public Label? exactText;
     public Label? toBuildText;
     public Label? perMinText;
     public BuildingsPlan.Line? line;
+    /// <summary>Set by the panel: a productivity typed into the line's field (while typing, and at its end).</summary>
+    public Action<CityPlanItem, string, bool>? productivityEdited;
+
+    private Func<string, string>? lastText;
+    private bool fieldsNamed;
 
     /// <summary>Shows a line; <paramref name="text"/> gives the text of a localization key in the current language.</summary>
     public void Set(BuildingsPlan.Line l, Func<string, string> text)
     {
         line = l;
+        lastText = text;
         if (goodsIcon != null) goodsIcon.sprite = l.Record.icon;
         string goodsKey = AppLocalization.GetGoodsKey(l.Goods);
         if (goodsTooltip != null) goodsTooltip.key = goodsKey;
         if (buildingText != null) buildingText.text = text(BuildingKey(l));
         if (goodsText != null) goodsText.text = text(goodsKey);
         if (worldText != null) worldText.text = text(AppLocalization.GetWorldKey(l.World));
+        // a field being typed in keeps what is typed; the plan follows it
+        if (productivityInputField != null && !productivityInputField.isFocused)
+            productivityInputField.SetTextWithoutNotify(NumberText.Default(l.Productivity));
+        ShowFields();
         if (exactText != null) exactText.text = PlanExport.Exact(l.Exact);
-        if (toBuildText != null) toBuildText.text = l.ToBuild.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (toBuildText != null) toBuildText.text = l.ToBuild.ToString(CultureInfo.InvariantCulture);
         if (perMinText != null) perMinText.text = PlanExport.PerMinute(l.PerMinute);
+        if (sourcesTooltip != null) sourcesTooltip.text = SourcesText(l, text);
     }
+
+    /// <summary>A line without a column of its own for the field tiles names them beside the figure.</summary>
+    public void NameFields(bool named)
+    {
+        if (fieldsNamed == named) return;
+        fieldsNamed = named;
+        ShowFields();
+    }
+
+    private void ShowFields()
+    {
+        if (fieldsText == null || line == null) return;
+        string n = line.FieldTiles.ToString(CultureInfo.InvariantCulture);
+        fieldsText.text = line.FieldTiles <= 0 ? ""
+            : fieldsNamed && lastText != null ? lastText(UiKeys.ConsumptionPlanFields) + ": " + n : n;
+    }
+
+    /// <summary>The cities a line comes from, one a line: world, city, exact count and the whole buildings it builds.</summary>
+    public static string SourcesText(BuildingsPlan.Line l, Func<string, string> text)
+    {
+        var sb = new StringBuilder(text(UiKeys.ConsumptionPlanSources));
+        foreach (var s in l.Sources)
+            sb.Append('\n').Append(text(AppLocalization.GetWorldKey(s.World))).Append(", ")
+              .Append(text(UiKeys.ConsumptionCity)).Append(' ').Append((s.City + 1).ToString(CultureInfo.InvariantCulture))
+              .Append(": ").Append(PlanExport.Exact(s.Exact)).Append(" \u2192 ").Append(s.ToBuild.ToString(CultureInfo.InvariantCulture));
+        return sb.ToString();
+    }
+
+    public void OnProductivityChanged(string t) => productivityEdited?.Invoke(this, t, false);
+
+    public void OnProductivityEndEdit(string t) => productivityEdited?.Invoke(this, t, true);
 
     // the key builder looks the building up in the catalog; a plan refills every line at each keystroke
     private static readonly Dictionary<Buildings, string> buildingKeys = new();

@@ -2,6 +2,7 @@ using System.Globalization;
 using Tarrowby.Data;
 using Tarrowby.Localization;
 using Tarrowby.Platform;
+using System.Numerics;
 using Tarrowby.Shell;
 
 namespace Tarrowby.Consumption;
@@ -32,6 +33,11 @@ public class CityPlanPanel : Component
     /// <summary>What the plan stands in for while shown: the rows' column header and list.</summary>
     public List<Node> replaced = new();
     public Sprite? scopeActiveSprite, scopeInactiveSprite;
+    /// <summary>Under the lines: the workforce, the shipping and the land, one text a line.</summary>
+    public Node? summary;
+    /// <summary>Builds one summary line as a detached label; the panel sets its size and colour.</summary>
+    public Func<Label>? summaryLineTemplate;
+    public readonly List<Label> summaryLines = new();
 
     /// <summary>The date of a saved plan's name and heading.</summary>
     public static Func<DateTime> Clock = () => DateTime.Now;
@@ -43,6 +49,8 @@ public class CityPlanPanel : Component
 
     /// <summary>The lines shown, as last computed.</summary>
     public IReadOnlyList<BuildingsPlan.Line> lines = Array.Empty<BuildingsPlan.Line>();
+    /// <summary>The whole plan as last computed: its lines, workforce, shipping and land.</summary>
+    public BuildingsPlan.Result result = BuildingsPlan.Result.Empty;
     public bool shown { get; private set; }
 
     private BuildingsPlan? plan;
@@ -102,11 +110,62 @@ public class CityPlanPanel : Component
     protected override void Update()
     {
         if (dirty) Recompute();
+        KeepScroll();
+    }
+
+    // ---- how the plan was left ----
+
+    private float? pendingScroll;
+    private int waitLayout;
+    private float lastScroll, savedScroll;
+    private int stillFrames;
+    // the list position is written once it has rested this long, not at every frame of a scroll
+    private const int SettleFrames = 30;
+
+    /// <summary>Shows the plan as it was left: on or off, its scope and where its list stood.</summary>
+    public void Restore()
+    {
+        int s = Prefs.GetInt(PlanKeys.Scope, 0);
+        if (s is >= 0 and <= 2) scope = (BuildingsPlan.Scope)s;
+        UpdateScopeButtons();
+        if (Prefs.GetInt(PlanKeys.Shown, 0) == 1 && !shown)
+        {
+            SetShown(true);
+            savedScroll = Prefs.GetInt(PlanKeys.Scroll, 0);
+            // the lines are laid out at the end of this frame: the list can stand there from the next one
+            pendingScroll = savedScroll;
+            waitLayout = 1;
+        }
+    }
+
+    private void KeepScroll()
+    {
+        if (contentScrollRect == null) return;
+        if (pendingScroll is float y)
+        {
+            // the lines must have been laid out once for the list to know how far it reaches
+            if (waitLayout-- > 0) return;
+            pendingScroll = null;
+            contentScrollRect.scrollPosition = new Vector2(0, y);
+            lastScroll = savedScroll = contentScrollRect.scrollPosition.Y;
+            return;
+        }
+        float now = contentScrollRect.scrollPosition.Y;
+        if (Math.Abs(now - lastScroll) > 0.5f) { lastScroll = now; stillFrames = 0; return; }
+        if (Math.Abs(now - savedScroll) > 0.5f && ++stillFrames >= SettleFrames)
+        {
+            savedScroll = now;
+            Prefs.SetInt(PlanKeys.Scroll, (int)MathF.Round(now));
+        }
     }
 
     // ---- the switch and the scopes ----
 
-    public void OnPlanSwitchPressed() => SetShown(!shown);
+    public void OnPlanSwitchPressed()
+    {
+        SetShown(!shown);
+        Prefs.SetInt(PlanKeys.Shown, shown ? 1 : 0);
+    }
 
     public void SetShown(bool show)
     {
@@ -145,6 +204,7 @@ public class CityPlanPanel : Component
     {
         if (index < 0 || index > 2) return;
         scope = (BuildingsPlan.Scope)index;
+        Prefs.SetInt(PlanKeys.Scope, index);
         ShowMessage("");
         contentScrollRect?.ScrollToTop();
         UpdateScopeButtons();
@@ -168,19 +228,55 @@ public class CityPlanPanel : Component
         var page = consumptionPanel?.PageShown;
         if (p == null || page == null)
         {
-            Show(Array.Empty<BuildingsPlan.Line>());
+            result = BuildingsPlan.Result.Empty;
+            lines = result.Lines;
+            Show(result);
             return;
         }
-        lines = p.Compute(Cities(page), page.world);
-        Show(lines);
+        result = p.Build(Cities(page), page.world, BuildingProductivity);
+        lines = result.Lines;
+        Show(result);
+    }
+
+    /// <summary>A building's productivity in a world as stored for the plan, else its default.</summary>
+    public static float BuildingProductivity(Worlds world, GoodsData.Item record) =>
+        ConsumptionDemand.ProductivityOf(Stored(PlanKeys.BuildingProductivity(world, record)), record);
+
+    /// <summary>
+    /// A productivity typed into a line: stored for its building and world while it is a number above 0 (the
+    /// plan follows each keystroke); at the end of the edit anything else goes back to the default.
+    /// </summary>
+    public void OnLineProductivityEdited(CityPlanItem item, string text, bool ended)
+    {
+        var l = item.line;
+        if (l == null) return;
+        var key = PlanKeys.BuildingProductivity(l.World, l.Record);
+        if (FieldValues.IsPositiveWhole(text)) Prefs.SetString(key, text);
+        else if (ended)
+        {
+            var normal = NumberText.Default(ConsumptionDemand.DefaultProductivity(l.Record));
+            item.productivityInputField?.SetTextWithoutNotify(normal);
+            Prefs.SetString(key, normal);
+        }
+        else return;
+        dirty = true;
     }
 
     /// <summary>The inputs of every city the scope adds up, as the calculator's state holds them.</summary>
     public IEnumerable<BuildingsPlan.City> Cities(ConsumptionWorldPage page)
     {
         var state = consumptionPanel?.State ?? ConsumptionState.Current;
-        return state.Empire.PlanCities(scope, state.Type.Value, page.world, page.currentCityIndex);
+        foreach (var city in state.Empire.PlanCities(scope, state.Type.Value, page.world, page.currentCityIndex))
+        {
+            // a world of a pack switched off leaves every scope, and so do the goods of one; what was typed
+            // for them stays stored
+            if (!ContentPacks.IsShown(city.World)) continue;
+            var supplied = city.Supplied;
+            yield return city with { Supplied = r => ContentPacks.IsShown(r.dlc) && (supplied == null || supplied(r)) };
+        }
     }
+
+    private static string? Stored(string key) => Prefs.HasKey(key) ? Prefs.GetString(key) : null;
 
     private static string Text(string key) => LocalizationTable.Get(key);
 
@@ -191,8 +287,9 @@ public class CityPlanPanel : Component
         catch (FormatException) { return t; } // a translation with a broken place shows as written
     }
 
-    private void Show(IReadOnlyList<BuildingsPlan.Line> shownLines)
+    private void Show(BuildingsPlan.Result r)
     {
+        var shownLines = r.Lines;
         if (container != null && planItemTemplate != null)
         {
             while (itemsList.Count < shownLines.Count)
@@ -200,6 +297,7 @@ public class CityPlanPanel : Component
                 var item = planItemTemplate();
                 item.node.SetParent(container);
                 item.node.name = "Line" + itemsList.Count;
+                item.productivityEdited = OnLineProductivityEdited;
                 itemsList.Add(item);
             }
         }
@@ -216,6 +314,62 @@ public class CityPlanPanel : Component
             foreach (var l in shownLines) total += l.ToBuild;
             totalText.text = Format(UiKeys.ConsumptionPlanTotal, total);
         }
+        ShowSummary(SummaryOf(r));
+    }
+
+    /// <summary>The texts under the lines: each section's heading, then its lines; a shortfall is marked.</summary>
+    public List<(string Text, bool Heading, bool Warn)> SummaryOf(BuildingsPlan.Result r)
+    {
+        var list = new List<(string, bool, bool)>();
+        if (r.Workforce.Count > 0)
+        {
+            list.Add((Text(UiKeys.ConsumptionPlanWorkforce), true, false));
+            foreach (var w in r.Workforce)
+            {
+                var t = Format(UiKeys.ConsumptionPlanWorkforceLine, Text(AppLocalization.GetWorldKey(w.World)),
+                    Text(AppLocalization.GetPopulationTierKey(w.Tier)), w.Needed, w.Residents);
+                if (w.Shortfall > 0) t += " — " + Format(UiKeys.ConsumptionPlanShortfall, w.Shortfall);
+                list.Add((t, false, w.Shortfall > 0));
+            }
+        }
+        if (r.Shipping.Count > 0)
+        {
+            list.Add((Text(UiKeys.ConsumptionPlanShipping), true, false));
+            foreach (var s in r.Shipping)
+                list.Add((Format(UiKeys.ConsumptionPlanShippingLine, Text(AppLocalization.GetGoodsKey(s.Goods)),
+                    Text(AppLocalization.GetWorldKey(s.From)), Text(AppLocalization.GetWorldKey(s.To)), PlanExport.PerMinute(s.PerMinute)), false, false));
+        }
+        if (r.Land.Count > 0)
+        {
+            list.Add((Text(UiKeys.ConsumptionPlanLand), true, false));
+            foreach (var l in r.Land)
+                list.Add((Format(UiKeys.ConsumptionPlanLandLine, Text(AppLocalization.GetWorldKey(l.World)), l.Tiles), false, false));
+        }
+        return list;
+    }
+
+    private void ShowSummary(List<(string Text, bool Heading, bool Warn)> texts)
+    {
+        if (summary == null || summaryLineTemplate == null) return;
+        while (summaryLines.Count < texts.Count)
+        {
+            var label = summaryLineTemplate();
+            label.node.SetParent(summary);
+            summaryLines.Add(label);
+        }
+        for (int i = 0; i < summaryLines.Count; i++)
+        {
+            var lb = summaryLines[i];
+            bool used = i < texts.Count;
+            lb.node.SetActive(used);
+            if (!used) continue;
+            var (text, heading, warn) = texts[i];
+            lb.node.name = (heading ? "Heading" : "Text") + i.ToString(CultureInfo.InvariantCulture);
+            lb.text = text;
+            lb.fontSize = heading ? ShellLook.Body : ShellLook.Small;
+            lb.color = warn ? ShellLook.Accent : ShellLook.Text;
+        }
+        summary.SetActive(texts.Count > 0);
     }
 
     // ---- taking it out ----
@@ -243,7 +397,8 @@ public class CityPlanPanel : Component
     {
         Text(UiKeys.ConsumptionPlanBuilding), Text(ConsumptionKeys.Goods), Text(UiKeys.ConsumptionPlanWorld),
         Text(UiKeys.ConsumptionPlanExact), Text(UiKeys.ConsumptionPlanToBuild), Text(UiKeys.ConsumptionPlanPerMinute),
-    }, Text);
+        Text(UiKeys.ConsumptionProductivity), Text(UiKeys.ConsumptionPlanFields),
+    }.Select(PlanExport.Name).ToArray(), Text) with { Sections = PlanExport.SectionsOf(result, Text) };
 
     /// <summary>The heading line of the copied text.</summary>
     public string Heading() =>

@@ -74,6 +74,8 @@ public static class CityPlanScreen
             ("Building", UiKeys.ConsumptionPlanBuilding, TextAlign.Left),
             ("Goods", ConsumptionKeys.Goods, TextAlign.Left),
             ("World", UiKeys.ConsumptionPlanWorld, TextAlign.Left),
+            ("Productivity", UiKeys.ConsumptionProductivity, TextAlign.Right),
+            ("Fields", UiKeys.ConsumptionPlanFields, TextAlign.Right),
             ("Exact", UiKeys.ConsumptionPlanExact, TextAlign.Right),
             ("ToBuild", UiKeys.ConsumptionPlanToBuild, TextAlign.Right),
             ("PerMinute", UiKeys.ConsumptionPlanPerMinute, TextAlign.Right),
@@ -112,6 +114,23 @@ public static class CityPlanScreen
         plan.container = lines;
         plan.planItemTemplate = BuildLine;
 
+        // under the lines: the workforce, what is shipped between worlds and the land
+        var summary = new Node("Summary", content);
+        summary.rect.sizeDelta = Vector2.Zero;
+        var summaryStack = summary.AddComponent<VerticalLayout>();
+        summaryStack.spacing = 8;
+        summaryStack.padding = new Padding(16, 24, 16, 24);
+        summaryStack.fitHeight = true;
+        plan.summary = summary;
+        plan.summaryLineTemplate = () =>
+        {
+            var n = new Node("Text");
+            var label = AddLabel(n, "", ShellLook.Small, ShellLook.Text, TextAlign.Left, wrap: true);
+            label.fitHeight = true;
+            return label;
+        };
+        summary.SetActive(false);
+
         root.SetActive(false);
         return plan;
     }
@@ -132,7 +151,11 @@ public static class CityPlanScreen
         var label = Stretched(n, "Label", 80, 0, 12, 0);
         Text(label, UiKeys.ConsumptionPlan, ShellLook.Small, ShellLook.Text, TextAlign.Left).autoShrink = true;
         // the main screen's tab pictures exist once the screen runs: the switch takes its look when it starts
-        n.AddComponent<OnFirstStart>().action = () => plan()?.UpdateSwitch();
+        n.AddComponent<OnFirstStart>().action = () =>
+        {
+            plan()?.UpdateSwitch();
+            plan()?.Restore();
+        };
         return (img, pic);
     }
 
@@ -142,7 +165,10 @@ public static class CityPlanScreen
         row.rect.sizeDelta = new Vector2(0, PlanColumns.RowHeight);
         var bg = row.AddComponent<Image>();
         bg.sprite = AppSprites.Rounded(ShellLook.Panel);
+        // the line takes the pointer, so resting on it tells which cities build it
+        bg.raycastTarget = true;
         var item = row.AddComponent<CityPlanItem>();
+        item.sourcesTooltip = row.AddComponent<Tooltip>();
         row.AddComponent<PlanColumns>();
 
         var icon = new Node("Icon", row);
@@ -158,6 +184,16 @@ public static class CityPlanScreen
         var world = new Node("World", row);
         item.worldText = AddLabel(world, "", ShellLook.Smallest, ShellLook.TextInactive, TextAlign.Left, wrap: true);
         item.worldText.autoShrink = true;
+        var prodNode = new Node("Productivity", row);
+        var prod = ConsumptionScreen.AddProductivityField(prodNode, ShellLook.Page);
+        prod.fontSize = ShellLook.Small;
+        prod.onValueChanged.AddListener(item.OnProductivityChanged);
+        prod.onEndEdit.AddListener(item.OnProductivityEndEdit);
+        prodNode.AddComponent<Tooltip>().key = UiKeys.ConsumptionProductivity;
+        item.productivityInputField = prod;
+        var fields = new Node("Fields", row);
+        item.fieldsText = AddLabel(fields, "", ShellLook.Small, ShellLook.Text, TextAlign.Right);
+        item.fieldsText.autoShrink = true;
         var exact = new Node("Exact", row);
         item.exactText = AddLabel(exact, "", ShellLook.Small, ShellLook.Text, TextAlign.Right);
         item.exactText.autoShrink = true;
@@ -303,7 +339,13 @@ public sealed class PlanColumns : Component, ILayoutGroup, ILayoutSelf
 
     public readonly record struct Cell(float X, float Y, float W, float H);
 
-    public sealed record Columns(Mode Mode, float Height, Cell Icon, Cell Building, Cell Goods, Cell World, Cell Exact, Cell ToBuild, Cell PerMinute);
+    public sealed record Columns(Mode Mode, float Height, Cell Icon, Cell Building, Cell Goods, Cell World, Cell Exact, Cell ToBuild, Cell PerMinute)
+    {
+        /// <summary>The building's productivity field.</summary>
+        public Cell Productivity { get; init; }
+        /// <summary>The farm's field tiles: a column of its own in a wide line, else beside the world.</summary>
+        public Cell Fields { get; init; }
+    }
 
     /// <summary>The cells of a line of the given width (reference units).</summary>
     public static Columns For(float width)
@@ -311,31 +353,38 @@ public sealed class PlanColumns : Component, ILayoutGroup, ILayoutSelf
         const float pad = 16, gap = 8, iconX = 16, nameX = 128;
         if (width >= WideFrom)
         {
-            float perW = 180, buildW = 150, exactW = 150;
+            float perW = 180, buildW = 150, exactW = 150, fieldsW = 150, prodW = 140;
             float perX = width - pad - perW, buildX = perX - gap - buildW, exactX = buildX - gap - exactW;
-            float room = exactX - gap - nameX - 2 * gap;
+            float fieldsX = exactX - gap - fieldsW, prodX = fieldsX - gap - prodW;
+            float room = prodX - gap - nameX - 2 * gap;
             float bw = room * 0.4f, gw = room * 0.3f, ww = room - bw - gw;
             float gx = nameX + bw + gap, wx = gx + gw + gap;
             return new Columns(Mode.Wide, RowHeight, new Cell(iconX, 12, 96, 96),
                 new Cell(nameX, 8, bw, 104), new Cell(gx, 8, gw, 104), new Cell(wx, 8, ww, 104),
-                new Cell(exactX, 8, exactW, 104), new Cell(buildX, 8, buildW, 104), new Cell(perX, 8, perW, 104));
+                new Cell(exactX, 8, exactW, 104), new Cell(buildX, 8, buildW, 104), new Cell(perX, 8, perW, 104))
+            { Productivity = new Cell(prodX + 12, 20, prodW - 12, 80), Fields = new Cell(fieldsX, 8, fieldsW, 104) };
         }
         if (width >= NarrowBelow)
         {
-            float perW = 150, buildW = 120, exactW = 140;
+            float perW = 150, buildW = 120, exactW = 140, prodW = 124;
             float perX = width - pad - perW, buildX = perX - gap - buildW, exactX = buildX - gap - exactW;
-            float nameW = exactX - gap - nameX;
+            float prodX = exactX - gap - prodW;
+            float nameW = prodX - gap - nameX;
+            float worldW = nameW * 0.55f;
             return new Columns(Mode.Portrait, RowHeight, new Cell(iconX, 12, 96, 96),
-                new Cell(nameX, 8, nameW, 60), new Cell(0, 0, 0, 0), new Cell(nameX, 68, nameW, 44),
-                new Cell(exactX, 8, exactW, 104), new Cell(buildX, 8, buildW, 104), new Cell(perX, 8, perW, 104));
+                new Cell(nameX, 8, nameW, 60), new Cell(0, 0, 0, 0), new Cell(nameX, 68, worldW, 44),
+                new Cell(exactX, 8, exactW, 104), new Cell(buildX, 8, buildW, 104), new Cell(perX, 8, perW, 104))
+            { Productivity = new Cell(prodX, 20, prodW, 80), Fields = new Cell(nameX + worldW + gap, 68, nameW - worldW - gap, 44) };
         }
         {
-            float perW = 112, buildW = 104, exactW = 112;
+            float perW = 112, buildW = 104, exactW = 112, prodW = 112;
             float perX = width - pad - perW, buildX = perX - gap - buildW, exactX = buildX - gap - exactW;
             float worldW = MathF.Max(0, exactX - gap - nameX);
+            float prodX = width - pad - prodW;
             return new Columns(Mode.Narrow, NarrowRowHeight, new Cell(iconX, 28, 96, 96),
-                new Cell(nameX, 8, MathF.Max(0, width - pad - nameX), 56), new Cell(0, 0, 0, 0), new Cell(nameX, 68, worldW, 76),
-                new Cell(exactX, 68, exactW, 76), new Cell(buildX, 68, buildW, 76), new Cell(perX, 68, perW, 76));
+                new Cell(nameX, 8, MathF.Max(0, prodX - gap - nameX), 56), new Cell(0, 0, 0, 0), new Cell(nameX, 68, worldW, 38),
+                new Cell(exactX, 68, exactW, 76), new Cell(buildX, 68, buildW, 76), new Cell(perX, 68, perW, 76))
+            { Productivity = new Cell(prodX, 4, prodW, 60), Fields = new Cell(nameX, 106, worldW, 38) };
         }
     }
 
@@ -355,7 +404,12 @@ public sealed class PlanColumns : Component, ILayoutGroup, ILayoutSelf
         Place("Exact", c.Exact);
         Place("ToBuild", c.ToBuild);
         Place("PerMinute", c.PerMinute);
+        Place("Productivity", c.Productivity);
+        Place("Fields", c.Fields);
         node.Find("Goods")?.SetActive(c.Mode == Mode.Wide);
+        var fields = node.Find("Fields")?.GetComponent<Label>();
+        if (fields != null) fields.alignment = c.Mode == Mode.Wide ? TextAlign.Right : TextAlign.Left;
+        GetComponent<CityPlanItem>()?.NameFields(c.Mode != Mode.Wide);
         // a narrow line gives the name one line that shrinks to fit; the other lines give it two
         var building = node.Find("Building")?.GetComponent<Label>();
         if (building != null) building.wrap = c.Mode != Mode.Narrow;
@@ -365,8 +419,11 @@ public sealed class PlanColumns : Component, ILayoutGroup, ILayoutSelf
     {
         float h = rect.height;
         node.Find("Goods")?.SetActive(c.Mode == Mode.Wide);
+        // out of a wide line the tiles name themselves beside the world
+        node.Find("Fields")?.SetActive(c.Mode == Mode.Wide);
         if (c.Mode == Mode.Wide)
         {
+            Place("Fields", Heading(c.Fields, h));
             Place("Building", c.Building with { Y = 0, H = h });
             Place("Goods", c.Goods with { Y = 0, H = h });
             Place("World", c.World with { Y = 0, H = h });
@@ -381,6 +438,9 @@ public sealed class PlanColumns : Component, ILayoutGroup, ILayoutSelf
         // the figures' headings stand right-aligned over their figures; a heading that fills its cell would run
         // into the one before it ("Exacto A construir"), so each keeps a gap at its left where the longest
         // word of a heading still fits beside it, and a longer heading takes a second line
+        // a narrow line has its field on the name's line, where the header has no room: its hover help names it
+        node.Find("Productivity")?.SetActive(c.Mode != Mode.Narrow);
+        Place("Productivity", Heading(c.Productivity, h));
         Place("Exact", Heading(c.Exact, h));
         Place("ToBuild", Heading(c.ToBuild, h));
         Place("PerMinute", Heading(c.PerMinute, h));

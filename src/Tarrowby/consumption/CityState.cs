@@ -125,6 +125,7 @@ public sealed class CityState
     public void ReloadFromStore()
     {
         foreach (var p in productivities) p.Clear();
+        supplied.Clear();
         foreach (var type in Enum.GetValues<CalculationType>())
             if (fields[(int)type] != null) Reload(type);
     }
@@ -183,6 +184,24 @@ public sealed class CityState
         empire.RaiseProductivityChanged(this, type, record.goods);
     }
 
+    // ---- supplied needs ----
+
+    private readonly Dictionary<Goods, bool> supplied = new();
+
+    /// <summary>Whether the city's plan supplies a need: on unless the player switched it off.</summary>
+    public bool IsSupplied(Goods goods)
+    {
+        if (!supplied.TryGetValue(goods, out var on)) supplied[goods] = on = PlanKeys.IsSupplied(Store, World, Index, goods);
+        return on;
+    }
+
+    /// <summary>Switches a need on or off for the city's plan, and stores it.</summary>
+    public void SetSupplied(Goods goods, bool on)
+    {
+        supplied[goods] = on;
+        Store.SetInt(PlanKeys.Supplied(World, Index, goods), on ? 1 : 0);
+    }
+
     // ---- figures ----
 
     /// <summary>The buildings a goods row of this city needs, as its row shows them (before the two decimals).</summary>
@@ -192,5 +211,6 @@ public sealed class CityState
 
     /// <summary>The city's inputs as the plan adds them up.</summary>
     public BuildingsPlan.City ForPlan(CalculationType type) =>
-        new(World, Counts(type), type == CalculationType.ResidencePopulation, r => Productivity(type, r)) { Index = Index };
+        new(World, Counts(type), type == CalculationType.ResidencePopulation, r => Productivity(type, r))
+            { Index = Index, Supplied = r => IsSupplied(r.goods) };
 }

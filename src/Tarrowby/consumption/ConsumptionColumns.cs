@@ -24,6 +24,8 @@ public static class ConsumptionColumns
     private const float DenseButton = 56, DenseOutput = 150, DenseNeed = 168, DenseProd = 140, CompactNeed = 140, CompactProd = 120;
     private const float TouchButton = 120, TouchRates = 180, TouchNeed = 168, TouchProd = 160;
     private const float NarrowButton = 96, NarrowRates = 156, NarrowProd = 120;
+    /// <summary>The need's "supplied" switch after the name.</summary>
+    private const float DenseSwitch = 48, TouchSwitch = 72, NarrowSwitch = 44;
     /// <summary>Where a narrow row's name and figures start: right of the goods button.</summary>
     private const float NarrowText = 16 + NarrowButton + 16;
 
@@ -35,6 +37,7 @@ public static class ConsumptionColumns
             new TableLine(0, 0, 0,
                 Fixed(DenseButton, TableCell.Centred("GoodsButton", DenseButton)),
                 Share(1, TableCell.Centred("Name", 36, TextAlign.Left, wrap: false)),
+                Fixed(DenseSwitch, TableCell.Centred("Supplied", DenseSwitch)),
                 Fixed(3 * CompactRateSlotWidth, TableCell.Centred("Rates", 56)),
                 Fixed(CompactNeed, TableCell.Centred("BuildingsRequired", 56)),
                 Fixed(CompactProd, TableCell.Centred("Productivity", 52))),
@@ -44,6 +47,7 @@ public static class ConsumptionColumns
             new TableLine(0, 0, 0,
                 Fixed(DenseButton, TableCell.Centred("GoodsButton", DenseButton)),
                 Share(1, TableCell.Centred("Name", 36, TextAlign.Left, wrap: false)),
+                Fixed(DenseSwitch, TableCell.Centred("Supplied", DenseSwitch)),
                 Fixed(DenseOutput, TableCell.Centred("BaseOutput", 40, TextAlign.Right)),
                 Fixed(3 * RateSlotWidth, TableCell.Centred("Rates", 56)),
                 Fixed(DenseNeed, TableCell.Centred("BuildingsRequired", 56)),
@@ -54,6 +58,7 @@ public static class ConsumptionColumns
             new TableLine(0, 0, 0,
                 Fixed(TouchButton, TableCell.Centred("GoodsButton", TouchButton)),
                 Share(1, new TableCell("Name", 8, 80, TextAlign.Left, true), new TableCell("BaseOutput", 92, 36, TextAlign.Left)),
+                Fixed(TouchSwitch, TableCell.Centred("Supplied", TouchSwitch)),
                 Fixed(TouchRates, new TableCell("Rates", 4, TouchRowHeight - 8)),
                 Fixed(TouchNeed, TableCell.Centred("BuildingsRequired", 96)),
                 Fixed(TouchProd, TableCell.Centred("Productivity", 96))),
@@ -62,7 +67,8 @@ public static class ConsumptionColumns
         {
             new TableLine(0, 0, 0,
                 Fixed(NarrowButton, new TableCell("GoodsButton", 8, NarrowButton), new TableCell("BaseOutput", 108, 36, TextAlign.Center))),
-            new TableLine(8, 44, NarrowText, Share(1, new TableCell("Name", 0, 0, TextAlign.Left, false))),
+            new TableLine(8, 44, NarrowText, Share(1, new TableCell("Name", 0, 0, TextAlign.Left, false)),
+                Fixed(NarrowSwitch, TableCell.Centred("Supplied", NarrowSwitch))),
             new TableLine(52, 96, NarrowText,
                 Fixed(NarrowRates, new TableCell("Rates")),
                 Share(1, TableCell.Centred("BuildingsRequired", 72)),
@@ -76,6 +82,7 @@ public static class ConsumptionColumns
             new TableLine(0, 0, 0,
                 Fixed(DenseButton),
                 Share(1, new TableCell("Goods", 0, 0, TextAlign.Left, false)),
+                Fixed(DenseSwitch),
                 Fixed(3 * CompactRateSlotWidth, new TableCell("Rates", 0, 0, TextAlign.Left, false, Indent: 16)),
                 Fixed(CompactNeed, new TableCell("Buildings", 0, 0, TextAlign.Right, true)),
                 Fixed(CompactProd, new TableCell("Productivity", 0, 0, TextAlign.Center, true))),
@@ -85,6 +92,7 @@ public static class ConsumptionColumns
             new TableLine(0, 0, 0,
                 Fixed(DenseButton),
                 Share(1, new TableCell("Goods", 0, 0, TextAlign.Left, false)),
+                Fixed(DenseSwitch),
                 Fixed(DenseOutput, new TableCell("BaseOutput", 0, 0, TextAlign.Right, false)),
                 Fixed(3 * RateSlotWidth, new TableCell("Rates", 0, 0, TextAlign.Left, false, Indent: 16)),
                 Fixed(DenseNeed, new TableCell("Buildings", 0, 0, TextAlign.Right, true)),
@@ -95,6 +103,7 @@ public static class ConsumptionColumns
             new TableLine(0, 0, 0,
                 Fixed(TouchButton),
                 Share(1, new TableCell("Goods", 2, 38, TextAlign.Left), new TableCell("BaseOutput", 40, 38, TextAlign.Left)),
+                Fixed(TouchSwitch),
                 Fixed(TouchRates, new TableCell("Rates", 0, 0, TextAlign.Left, true)),
                 Fixed(TouchNeed, new TableCell("Buildings", 0, 0, TextAlign.Right, true)),
                 Fixed(TouchProd, new TableCell("Productivity", 0, 0, TextAlign.Center, true))),

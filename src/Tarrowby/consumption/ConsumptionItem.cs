@@ -26,6 +26,9 @@ public class ConsumptionItem : Component
     public InputField? productivityInputField;
     /// <summary>Background of the goods button; hidden when the goods has no chain to open.</summary>
     public Image? goodsButtonBackground;
+    /// <summary>The "supplied" switch: off, the city's plan leaves this need out and the row says so.</summary>
+    public Toggle? suppliedToggle;
+    public bool supplied = true;
 
     public List<int> popTiersIndex = new();
     public List<int> residencePopCount = new();
@@ -203,6 +206,12 @@ public class ConsumptionItem : Component
         var g = goodsItem;
         if (g == null) return;
         bool residents = Type == ConsumptionPanel.CalculationType.ResidencePopulation;
+        if (!supplied)
+        {
+            shownBuildings = 0;
+            if (buildingsRequiredText != null) buildingsRequiredText.text = LocalizationTable.Get(UiKeys.ConsumptionNotSupplied);
+            return;
+        }
         shownBuildings = ConsumptionDemand.BuildingsRequired(tiers, popCountData, residents, g.productionOutputPerMin, GetProductivityInputValue());
         if (buildingsRequiredText != null) buildingsRequiredText.text = NumberText.F2(shownBuildings);
     }
@@ -236,6 +245,7 @@ public class ConsumptionItem : Component
 
     public void SetProductivity()
     {
+        LoadSupplied();
         if (productivityInputField == null || goodsItem == null) return;
         productivityInputField.text = City.LoadProductivity(Type, goodsItem);
     }
@@ -265,6 +275,25 @@ public class ConsumptionItem : Component
         if (!FieldValues.IsPositiveWhole(productivityInputField.text))
             productivityInputField.text = DefaultProductivity;
         OnProductivityInputChanged();
+    }
+
+    // ---- supplied ----
+
+    /// <summary>The switch of the city in view, as stored; it follows the city as the productivity does.</summary>
+    private void LoadSupplied()
+    {
+        if (goodsItem == null) return;
+        supplied = City.IsSupplied(goodsItem.goods);
+        suppliedToggle?.SetIsOnWithoutNotify(supplied);
+    }
+
+    public void OnSuppliedToggled(bool on)
+    {
+        if (goodsItem == null) return;
+        supplied = on;
+        City.SetSupplied(goodsItem.goods, on);
+        // the page recounts its rows (this one shows its buildings again or says it is off) and the plan follows
+        RaiseProductivityChanged();
     }
 
     public void UpdateCalculationTypeData()

@@ -336,6 +336,16 @@ public static class ConsumptionScreen
         nameLabel.autoShrink = true;
         item.goodsText = name.AddComponent<LocalizedLabel>();
 
+        // the need's switch sits at the end of the name: on, the plan supplies it
+        var supplied = AddSwitch(row, "Supplied", (n, c) =>
+        {
+            if (c == ShellLook.Page) Picture(Stretched(n, "Check", 10, 10, 10, 10), Pictures.Get("ui", "check"), c);
+        }, new Vector2(64, 64));
+        supplied.node.AddComponent<Tooltip>().key = UiKeys.ConsumptionSuppliedTip;
+        supplied.onValueChanged.AddListener(item.OnSuppliedToggled);
+        item.suppliedToggle = supplied;
+        supplied.SetIsOnWithoutNotify(true);
+
         var output = new Node("BaseOutput", row);
         item.baseOutputText = Text(output, "", ShellLook.Smallest, ShellLook.TextInactive, TextAlign.Left);
         output.AddComponent<Tooltip>().key = UiKeys.ConsumptionBaseOutput;
@@ -364,18 +374,24 @@ public static class ConsumptionScreen
         needLabel.text = "0.00";
         item.buildingsRequiredText = needLabel;
 
-        var prodNode = new Node("Productivity", row);
-        var prod = prodNode.AddComponent<InputField>();
-        prod.contentType = ContentType.IntegerNumber;
-        prod.characterLimit = 5;
-        prod.background = Field;
-        prod.textColor = ShellLook.Text;
+        var prod = AddProductivityField(new Node("Productivity", row), Field);
         prod.onValueChanged.AddListener(_ => item.OnProductivityInputChanged());
         prod.onEndEdit.AddListener(_ => item.OnProductivityInputEndEdit());
         item.productivityInputField = prod;
+        return item;
+    }
+
+    /// <summary>A productivity field of a scrolling list: a whole percentage, no minus; a drag on it scrolls the list.</summary>
+    internal static InputField AddProductivityField(Node n, Color background)
+    {
+        var prod = n.AddComponent<InputField>();
+        prod.contentType = ContentType.IntegerNumber;
+        prod.characterLimit = 5;
+        prod.background = background;
+        prod.textColor = ShellLook.Text;
         prod.allowNegative = false;
         ProductivityInputField.On(prod);
         ScrollInputFieldFixer.On(prod);
-        return item;
+        return prod;
     }
 }

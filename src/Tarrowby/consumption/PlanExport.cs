@@ -11,8 +11,20 @@ namespace Tarrowby.Consumption;
 /// </summary>
 public static class PlanExport
 {
-    /// <summary>The column headings and, per line, its cells: building, goods, world, exact, to build, per minute.</summary>
-    public sealed record Table(IReadOnlyList<string> Headings, IReadOnlyList<IReadOnlyList<string>> Rows);
+    /// <summary>
+    /// The column headings and, per line, its cells (building, goods, world, exact, to build, per minute,
+    /// productivity, field tiles); then the sections that follow the lines (the workforce, the shipping and the
+    /// land), each under its title.
+    /// </summary>
+    public sealed record Table(IReadOnlyList<string> Headings, IReadOnlyList<IReadOnlyList<string>> Rows)
+    {
+        public IReadOnlyList<Section> Sections { get; init; } = Array.Empty<Section>();
+    }
+
+    /// <summary>A part of the plan under the lines: its title, column headings and rows.</summary>
+    public sealed record Section(string Title, IReadOnlyList<string> Headings, IReadOnlyList<IReadOnlyList<string>> Rows);
+
+    private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The table of the plan's lines; <paramref name="text"/> gives the text of a localization key.</summary>
     public static Table TableOf(IReadOnlyList<BuildingsPlan.Line> lines, IReadOnlyList<string> headings, Func<string, string> text)
@@ -25,10 +37,43 @@ public static class PlanExport
                 Name(text(Localization.AppLocalization.GetGoodsKey(l.Goods))),
                 Name(text(Localization.AppLocalization.GetWorldKey(l.World))),
                 Exact(l.Exact),
-                l.ToBuild.ToString(CultureInfo.InvariantCulture),
+                N(l.ToBuild),
                 PerMinute(l.PerMinute),
+                NumberText.Default(l.Productivity),
+                l.FieldTiles > 0 ? N(l.FieldTiles) : "",
             });
         return new Table(headings, rows);
+    }
+
+    /// <summary>
+    /// The sections of a plan: workforce (world, tier, needed, living there, short), shipping (goods, from, to,
+    /// tons per minute) and land (world, field tiles); a section with nothing in it is left out.
+    /// </summary>
+    public static IReadOnlyList<Section> SectionsOf(BuildingsPlan.Result r, Func<string, string> text)
+    {
+        string World(Data.Worlds w) => Name(text(Localization.AppLocalization.GetWorldKey(w)));
+        var list = new List<Section>();
+        if (r.Workforce.Count > 0)
+            list.Add(new Section(Name(text(Localization.UiKeys.ConsumptionPlanWorkforce)),
+                new[] { Localization.UiKeys.ConsumptionPlanWorld, Localization.UiKeys.ConsumptionPlanTier, Localization.UiKeys.ConsumptionPlanNeeded,
+                    Localization.UiKeys.ConsumptionPlanLiving, Localization.UiKeys.ConsumptionPlanShort }.Select(k => Name(text(k))).ToArray(),
+                r.Workforce.Select(w => (IReadOnlyList<string>)new[]
+                {
+                    World(w.World), Name(text(Localization.AppLocalization.GetPopulationTierKey(w.Tier))), N(w.Needed), N(w.Residents), N(w.Shortfall),
+                }).ToArray()));
+        if (r.Shipping.Count > 0)
+            list.Add(new Section(Name(text(Localization.UiKeys.ConsumptionPlanShipping)),
+                new[] { ConsumptionKeys.Goods, Localization.UiKeys.ConsumptionPlanFrom, Localization.UiKeys.ConsumptionPlanTo,
+                    Localization.UiKeys.ConsumptionPlanTonsPerMinute }.Select(k => Name(text(k))).ToArray(),
+                r.Shipping.Select(s => (IReadOnlyList<string>)new[]
+                {
+                    Name(text(Localization.AppLocalization.GetGoodsKey(s.Goods))), World(s.From), World(s.To), PerMinute(s.PerMinute),
+                }).ToArray()));
+        if (r.Land.Count > 0)
+            list.Add(new Section(Name(text(Localization.UiKeys.ConsumptionPlanLand)),
+                new[] { Name(text(Localization.UiKeys.ConsumptionPlanWorld)), Name(text(Localization.UiKeys.ConsumptionPlanFields)) },
+                r.Land.Select(l => (IReadOnlyList<string>)new[] { World(l.World), N(l.Tiles) }).ToArray()));
+        return list;
     }
 
     /// <summary>
@@ -50,6 +95,13 @@ public static class PlanExport
         sb.Append(OneLine(heading)).Append('\n');
         sb.AppendJoin('\t', table.Headings.Select(OneLine)).Append('\n');
         foreach (var row in table.Rows) sb.AppendJoin('\t', row.Select(OneLine)).Append('\n');
+        foreach (var section in table.Sections)
+        {
+            // a blank line, then the section as a table of its own under its title
+            sb.Append('\n').Append(OneLine(section.Title)).Append('\n');
+            sb.AppendJoin('\t', section.Headings.Select(OneLine)).Append('\n');
+            foreach (var row in section.Rows) sb.AppendJoin('\t', row.Select(OneLine)).Append('\n');
+        }
         return sb.ToString();
     }
 
@@ -62,6 +114,12 @@ public static class PlanExport
         var sb = new StringBuilder();
         sb.AppendJoin(',', table.Headings.Select(CsvField)).Append("\r\n");
         foreach (var row in table.Rows) sb.AppendJoin(',', row.Select(CsvField)).Append("\r\n");
+        foreach (var section in table.Sections)
+        {
+            sb.Append("\r\n").Append(CsvField(section.Title)).Append("\r\n");
+            sb.AppendJoin(',', section.Headings.Select(CsvField)).Append("\r\n");
+            foreach (var row in section.Rows) sb.AppendJoin(',', row.Select(CsvField)).Append("\r\n");
+        }
         return sb.ToString();
     }
 

@@ -56,6 +56,7 @@ public static class UiKeys
     public const string ConsumptionCity = "UI.Consumption.City";
     public const string ConsumptionHouses = "UI.Consumption.Houses";
     public const string ConsumptionNoGoods = "UI.Consumption.NoGoods";
+    public const string ConsumptionNotSupplied = "UI.Consumption.NotSupplied";
     public const string ConsumptionPlan = "UI.Consumption.Plan";
     public const string ConsumptionPlanBuilding = "UI.Consumption.PlanBuilding";
     public const string ConsumptionPlanCopied = "UI.Consumption.PlanCopied";
@@ -63,6 +64,12 @@ public static class UiKeys
     public const string ConsumptionPlanCopyTip = "UI.Consumption.PlanCopyTip";
     public const string ConsumptionPlanEmpty = "UI.Consumption.PlanEmpty";
     public const string ConsumptionPlanExact = "UI.Consumption.PlanExact";
+    public const string ConsumptionPlanFields = "UI.Consumption.PlanFields";
+    public const string ConsumptionPlanFrom = "UI.Consumption.PlanFrom";
+    public const string ConsumptionPlanLand = "UI.Consumption.PlanLand";
+    public const string ConsumptionPlanLandLine = "UI.Consumption.PlanLandLine";
+    public const string ConsumptionPlanLiving = "UI.Consumption.PlanLiving";
+    public const string ConsumptionPlanNeeded = "UI.Consumption.PlanNeeded";
     public const string ConsumptionPlanPerMinute = "UI.Consumption.PlanPerMinute";
     public const string ConsumptionPlanSave = "UI.Consumption.PlanSave";
     public const string ConsumptionPlanSaveFailed = "UI.Consumption.PlanSaveFailed";
@@ -71,14 +78,25 @@ public static class UiKeys
     public const string ConsumptionPlanScopeAll = "UI.Consumption.PlanScopeAll";
     public const string ConsumptionPlanScopeCity = "UI.Consumption.PlanScopeCity";
     public const string ConsumptionPlanScopeWorld = "UI.Consumption.PlanScopeWorld";
+    public const string ConsumptionPlanShipping = "UI.Consumption.PlanShipping";
+    public const string ConsumptionPlanShippingLine = "UI.Consumption.PlanShippingLine";
+    public const string ConsumptionPlanShort = "UI.Consumption.PlanShort";
+    public const string ConsumptionPlanShortfall = "UI.Consumption.PlanShortfall";
+    public const string ConsumptionPlanSources = "UI.Consumption.PlanSources";
+    public const string ConsumptionPlanTier = "UI.Consumption.PlanTier";
     public const string ConsumptionPlanTip = "UI.Consumption.PlanTip";
     public const string ConsumptionPlanTitle = "UI.Consumption.PlanTitle";
+    public const string ConsumptionPlanTo = "UI.Consumption.PlanTo";
     public const string ConsumptionPlanToBuild = "UI.Consumption.PlanToBuild";
+    public const string ConsumptionPlanTonsPerMinute = "UI.Consumption.PlanTonsPerMinute";
     public const string ConsumptionPlanTotal = "UI.Consumption.PlanTotal";
+    public const string ConsumptionPlanWorkforce = "UI.Consumption.PlanWorkforce";
+    public const string ConsumptionPlanWorkforceLine = "UI.Consumption.PlanWorkforceLine";
     public const string ConsumptionPlanWorld = "UI.Consumption.PlanWorld";
     public const string ConsumptionProductivity = "UI.Consumption.Productivity";
     public const string ConsumptionReset = "UI.Consumption.Reset";
     public const string ConsumptionResidents = "UI.Consumption.Residents";
+    public const string ConsumptionSuppliedTip = "UI.Consumption.SuppliedTip";
 
     public const string DisclaimerDismiss = "UI.Disclaimer.Dismiss";
     public const string DisclaimerText = "UI.Disclaimer.Text";

@@ -17,6 +17,8 @@ public sealed class BuildingObject : Component
     public Goods goods;
     /// <summary>Where the count is kept (city, tier and goods); empty keeps it only while the counter exists.</summary>
     public string storeKey = "";
+    /// <summary>The city counted, so the plan's "have" hears of a change.</summary>
+    public int cityIndex;
     // Set by the screen composition.
     public Image? goodsIcon;
     /// <summary>The goods' name, for a picture that alone would not say which goods it is.</summary>
@@ -62,7 +64,11 @@ public sealed class BuildingObject : Component
         int before = buildingCount;
         buildingCount += by;
         Show();
-        if (buildingCount != before && storeKey.Length > 0) Prefs.SetInt(storeKey, buildingCount);
+        if (buildingCount != before && storeKey.Length > 0)
+        {
+            Prefs.SetInt(storeKey, buildingCount);
+            CityBuildings.RaiseChanged(world, cityIndex);
+        }
     }
 
     private void Show()

@@ -211,7 +211,7 @@ public static class CitiesScreen
         field.characterLimit = CityNames.MaxLength;
         nav.cityNameField = field;
 
-        var remove = TextButton(header, "RemoveCityButton", UiKeys.CitiesRemoveButton, "", ShellLook.Page, ShellLook.Text, ShellLook.Small);
+        var remove = TextButton(header, "RemoveCityButton", UiKeys.CitiesRemoveButton, "", ShellLook.Panel, ShellLook.Text, ShellLook.Small);
         remove.rect.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(RemoveWidth, ShellLook.Touch));
         remove.onClick.AddListener(nav.OnRemoveCityPressed);
         remove.node.AddComponent<Tooltip>().key = UiKeys.CitiesRemove;

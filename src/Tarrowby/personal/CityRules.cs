@@ -6,27 +6,14 @@ namespace Tarrowby.Personal;
 public static class CityRules
 {
     public const int MinBuildings = 0;
-    public const int MaxBuildings = 325;
+    public const int MaxBuildings = CityBuildings.MaxBuildings;
 
     /// <summary>Height of one started row of four counters, and what a tier group needs besides its rows.</summary>
     public const float CounterRowHeight = 180, GroupExtraHeight = 240;
     public const int CountersPerRow = 4;
 
-    private static readonly PopulationTiers[] OldWorld =
-        { PopulationTiers.Farmers, PopulationTiers.Workers, PopulationTiers.Artisans, PopulationTiers.Engineers, PopulationTiers.Investors };
-    private static readonly PopulationTiers[] NewWorld = { PopulationTiers.Jornaleros, PopulationTiers.Obreros };
-    private static readonly PopulationTiers[] Arctic = { PopulationTiers.Explorers, PopulationTiers.Technicians };
-    private static readonly PopulationTiers[] EnbesaTiers = { PopulationTiers.Shepherds, PopulationTiers.Elders };
-
     /// <summary>The tiers whose production buildings a city of the world counts, in the order shown; none for NONE.</summary>
-    public static IReadOnlyList<PopulationTiers> TiersOf(Worlds world) => world switch
-    {
-        Worlds.The_Old_World or Worlds.Cape_Trelawney => OldWorld,
-        Worlds.The_New_World => NewWorld,
-        Worlds.The_Arctic => Arctic,
-        Worlds.Enbesa => EnbesaTiers,
-        _ => Array.Empty<PopulationTiers>(),
-    };
+    public static IReadOnlyList<PopulationTiers> TiersOf(Worlds world) => CityBuildings.CounterTiersOf(world);
 
     public static int ClampBuildings(int count) => Math.Clamp(count, MinBuildings, MaxBuildings);
 

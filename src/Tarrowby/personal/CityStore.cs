@@ -36,6 +36,7 @@ public static class CityStore
         Enum.Parse<ConsumptionPanel.CalculationType>(name);
 
     private static readonly Goods[] AllGoods = Enum.GetValues<Goods>().Where(g => g != Goods.NONE).ToArray();
+    private static readonly Buildings[] AllBuildings = Enum.GetValues<Buildings>().Where(b => b != Buildings.NONE).ToArray();
 
     private static (string a, string b) Split(string id)
     {
@@ -69,6 +70,10 @@ public static class CityStore
         new("counters", true,
             w => CityRules.TiersOf(w).SelectMany(t => AllGoods.Select(g => EnumNames.Name(t) + "." + EnumNames.Name(g))),
             (w, c, id) => { var (t, g) = Split(id); return PersonalKeys.GetBuildingCountKey(w, c, Enum.Parse<PopulationTiers>(t), Enum.Parse<Goods>(g)); },
+            v => v is int n && n == CityRules.ClampBuildings(n)),
+        new("have", true,
+            _ => AllBuildings.Select(b => EnumNames.Name(b)),
+            (w, c, id) => CityBuildings.HaveKey(w, c, Enum.Parse<Buildings>(id)),
             v => v is int n && n == CityRules.ClampBuildings(n)),
     };
 

@@ -22,7 +22,7 @@ public static class PersonalKeys
 
     /// <summary>The count of one goods' production buildings in one tier group of a city (an integer, 0-325).</summary>
     public static string GetBuildingCountKey(Worlds world, int cityIndex, PopulationTiers tier, Goods goods) =>
-        $"buildings-{EnumNames.Name(world)}-{N(cityIndex)}-{EnumNames.Name(tier)}-{EnumNames.Name(goods)}";
+        CityBuildings.CounterKey(world, cityIndex, tier, goods);
 
     /// <summary>The AI character chosen for a game (the <see cref="Players"/> member name).</summary>
     public static string GetGamePlayerKey(int gameIndex) => $"mygame-{N(gameIndex)}-player";

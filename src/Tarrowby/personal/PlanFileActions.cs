@@ -29,7 +29,7 @@ public static class PlanFileActions
     {
         string folder = DocumentsFolder.Current;
         var when = Clock();
-        var name = PlanExport.FileName(new[] { "Tarrowby", Text(UiKeys.PlanFileExport), PlanExport.Date(when) }, ".json");
+        var name = PlanExport.FileName(new[] { "Tarrowby", Text(UiKeys.ConsumptionPlanTitle), PlanExport.Date(when) }, ".json");
         try
         {
             Directory.CreateDirectory(folder);

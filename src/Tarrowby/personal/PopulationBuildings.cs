@@ -35,6 +35,7 @@ public sealed class PopulationBuildings : Component
                 if (!ContentPacks.IsShown(record.dlc)) continue;
                 var counter = buildingObjectTemplate();
                 counter.storeKey = PersonalKeys.GetBuildingCountKey(world, cityIndex, popTier, record.goods);
+                counter.cityIndex = cityIndex;
                 counter.node.SetParent(buildingsContainer);
                 counter.node.SetActive(true);
                 counter.Init(record);

@@ -7,8 +7,10 @@ namespace Tarrowby.Shell;
 
 /// <summary>
 /// Draws the banner the advertising service has on screen: the app's own strip with a tip about using the app,
-/// in the interface language, centred at its edge of the main screen (below the top bar or above the tab
-/// row, in the room the content area leaves it). The tip changes every <see cref="RotateSeconds"/> while the
+/// in the interface language. In a portrait window it stands centred at its edge of the main screen (below the
+/// top bar or above the tab row, in the room the content area leaves it); in a wide one it stands in the tab
+/// rail's free part, just below the tabs for the top edge or at the rail's foot for the bottom edge, out of the
+/// content. The tip changes every <see cref="RotateSeconds"/> while the
 /// app is in use, and at a press of the strip; the view asks for no frames of its own, so an idle window
 /// stays asleep.
 /// </summary>
@@ -30,12 +32,25 @@ public sealed class BannerView : Component
     public const float PortraitScreenMinHeight = 976;
 
     /// <summary>
-    /// Whether the main screen has room for the banner's band: always in a wide window, where the screens stand
-    /// side by side; in a portrait one only while the screen keeps the height it needs (not in a 360 × 640 window).
+    /// The banner's size in a wide window's rail: as wide as the rail allows, and high enough for the longest tip
+    /// on narrow lines; it takes less room than the largest banner of a portrait window.
     /// </summary>
-    public static bool HasRoom(Vector2 canvasSize) =>
-        canvasSize.X > canvasSize.Y
-        || canvasSize.Y - ShellLook.TopBarHeight - ShellLook.TabBarHeight - BandHeight >= PortraitScreenMinHeight;
+    public static readonly Vector2 RailSize = new(ShellLook.RailWidth - 2 * Margin, 300);
+    /// <summary>Side room of the tip inside the strip: in a portrait band, and in the narrow strip of the rail.</summary>
+    public const float TipInset = 32, RailTipInset = 12;
+
+    /// <summary>
+    /// Whether the main screen has room for the banner: in a wide window while the rail has its full width and
+    /// holds its tabs at their full height and the banner below them; in a portrait one while the screen keeps the height it needs between
+    /// the bars and the banner's band (not in a 360 × 640 window).
+    /// </summary>
+    public static bool HasRoom(Vector2 canvasSize, int tabs = 5)
+    {
+        if (canvasSize.X > canvasSize.Y)
+            return canvasSize.X >= ShellLook.RailFullFrom
+                   && canvasSize.Y - ShellLook.SlimBarHeight - tabs * ShellLook.RailTabHeight >= RailSize.Y + 2 * Margin;
+        return canvasSize.Y - ShellLook.TopBarHeight - ShellLook.TabBarHeight - BandHeight >= PortraitScreenMinHeight;
+    }
 
     /// <summary>The tips, in the order they are shown.</summary>
     public static readonly string[] TipKeys =
@@ -54,6 +69,9 @@ public sealed class BannerView : Component
     private int turns;
     private float turnAt = -1;
 
+    /// <summary>The edge of the banner in view; null while none is shown.</summary>
+    public AdPosition? ShownPosition => shown?.Position;
+
     /// <summary>The key of the tip in view ("" while no banner is shown).</summary>
     public string TipKey => shown == null ? "" : TipKeys[(shown.Tip + turns) % TipKeys.Length];
 
@@ -66,7 +84,7 @@ public sealed class BannerView : Component
     protected override void Update()
     {
         var banner = AdsSdk.Banner;
-        bool room = AppHost.Current is not { } host || HasRoom(host.CanvasSize);
+        bool room = AppHost.Current is not { } host || HasRoom(host.CanvasSize, tabs);
         if (!ReferenceEquals(banner, shown) || room != hasRoom)
         {
             if (!ReferenceEquals(banner, shown)) turns = 0;
@@ -79,6 +97,8 @@ public sealed class BannerView : Component
     }
 
     private bool hasRoom = true;
+    /// <summary>The number of tabs of the main screen, whose rail the banner shares in a wide window.</summary>
+    public int tabs = 5;
 
     /// <summary>Shows the next tip (also what a press of the strip does).</summary>
     public void NextTip()
@@ -94,10 +114,6 @@ public sealed class BannerView : Component
         if (strip == null) return;
         strip.SetActive(shown != null && hasRoom);
         if (shown == null) return;
-        bool top = shown.Position == AdPosition.TopCenter;
-        var r = strip.rect;
-        r.anchorMin = r.anchorMax = r.pivot = new Vector2(0.5f, top ? 0 : 1);
-        r.anchoredPosition = new Vector2(0, top ? topOffset + Margin : -(bottomOffset + Margin));
         if (tipText != null)
         {
             tipText.SetKey(TipKey);
@@ -111,19 +127,23 @@ public sealed class BannerView : Component
     /// the strip, whose edges are <paramref name="top"/> below the window's top and <paramref name="bottom"/>
     /// above its bottom, just clear of the bars.
     /// </summary>
-    public static BannerView Build(Node root, float top, float bottom)
+    public static BannerView Build(Node root, float top, float bottom, MainLayout? layout = null)
     {
         var layer = Stretched(root, "Banner");
         var view = layer.AddComponent<BannerView>();
         var strip = new Node("Strip", layer);
-        layer.AddComponent<BannerWidth>().strip = view.strip = strip;
+        var placement = layer.AddComponent<BannerPlacement>();
+        placement.strip = view.strip = strip;
+        placement.view = view;
+        placement.layout = layout;
+        if (layout?.tabBar != null) view.tabs = layout.tabBar.childCount;
         view.topOffset = top;
         view.bottomOffset = bottom;
         strip.rect.sizeDelta = MaxSize;
         // quieter than a first-run message, which has the orange frame
         strip.AddComponent<Image>().sprite = AppSprites.Rounded(ShellLook.Panel, ShellLook.TextInactive, 2);
         strip.AddComponent<Button>();
-        var tip = Stretched(strip, "Tip", 32, 8, 32, 8);
+        var tip = Stretched(strip, "Tip", TipInset, 8, TipInset, 8);
         Text(tip, "", ShellLook.Small, ShellLook.Text, TextAlign.Center, wrap: true).autoShrink = true;
         view.tipText = tip.AddComponent<LocalizedLabel>();
         return view;
@@ -133,14 +153,36 @@ public sealed class BannerView : Component
     public static float WidthFor(float screenWidth) => MathF.Min(MaxSize.X, screenWidth - 4 * Margin);
 }
 
-/// <summary>Keeps the banner as wide as the main screen allows on every layout pass.</summary>
-public sealed class BannerWidth : Component, ILayoutGroup
+/// <summary>
+/// Places the banner at its edge on every layout pass: in a portrait window centred in its band and as wide as the
+/// screen allows; in a wide one in the rail, below the tabs (top edge) or at the rail's foot (bottom edge).
+/// </summary>
+public sealed class BannerPlacement : Component, ILayoutGroup
 {
     public Node? strip;
+    public BannerView? view;
+    /// <summary>The main screen's layout, which knows the rail's tabs; without it the banner keeps the portrait placement.</summary>
+    public MainLayout? layout;
 
     public void ArrangeChildren(ITextMeasurer measurer)
     {
-        if (strip == null) return;
-        strip.rect.sizeDelta = new Vector2(BannerView.WidthFor(rect.width), BannerView.MaxSize.Y);
+        if (strip == null || view == null) return;
+        bool top = view.ShownPosition == AdPosition.TopCenter;
+        var r = strip.rect;
+        if (layout is { Wide: true })
+        {
+            int tabs = layout.tabBar?.childCount ?? 0;
+            float tabsEnd = MainLayout.TopBarHeightFor(true) + tabs * layout.RailTabHeight;
+            r.anchorMin = r.anchorMax = new Vector2(0, top ? 0 : 1);
+            r.pivot = new Vector2(0.5f, top ? 0 : 1);
+            r.anchoredPosition = new Vector2(ShellLook.RailWidth / 2, top ? tabsEnd + BannerView.Margin : -BannerView.Margin);
+            r.sizeDelta = BannerView.RailSize;
+            strip.Find("Tip")?.rect.Stretch(BannerView.RailTipInset, 8, BannerView.RailTipInset, 8);
+            return;
+        }
+        strip.Find("Tip")?.rect.Stretch(BannerView.TipInset, 8, BannerView.TipInset, 8);
+        r.anchorMin = r.anchorMax = r.pivot = new Vector2(0.5f, top ? 0 : 1);
+        r.anchoredPosition = new Vector2(0, top ? view.topOffset + BannerView.Margin : -(view.bottomOffset + BannerView.Margin));
+        r.sizeDelta = new Vector2(BannerView.WidthFor(rect.width), BannerView.MaxSize.Y);
     }
 }

@@ -105,6 +105,7 @@ public static class MainScreen
         ui.tabIconUnpressedSprite = AppSprites.TabIconUnpressedLight();
 
         var topBar = BuildTopBar(root);
+        layout.topBar = topBar;
         var panels = Stretched(root, "Panels", 0, ShellLook.TopBarHeight, 0, ShellLook.TabBarHeight);
         layout.panels = panels;
         // the panels leave the banner a band of its own between them and the top bar or the tab row
@@ -124,8 +125,8 @@ public static class MainScreen
         // each screen builds itself into its panel's content area
         for (int i = 0; i < tabs.Count; i++) tabs[i].Build(ContentArea(ui.panels[i]));
 
-        BuildTabBar(root, ui, tabs);
-        BannerView.Build(root, ShellLook.TopBarHeight, ShellLook.TabBarHeight);
+        layout.tabBar = BuildTabBar(root, ui, tabs);
+        BannerView.Build(root, ShellLook.TopBarHeight, ShellLook.TabBarHeight, layout);
 
         // One-time messages wait above the tab row; the main layout shows one at a time and keeps the panels
         // clear of it.
@@ -145,6 +146,7 @@ public static class MainScreen
             entry.Build(content);
             pages.Add((entry, page));
         }
+        layout.pages = pages.Select(p => p.Page).ToArray();
 
         var sideMenu = BuildSideMenu(root, pages, ui, layout);
         topBar.Find("SideMenuButton")!.GetComponent<Button>()!.onClick.AddListener(() => PopupMotion.Show(sideMenu));
@@ -195,7 +197,7 @@ public static class MainScreen
         return bar;
     }
 
-    private static void BuildTabBar(Node root, UIManager ui, List<ScreenEntry> tabs)
+    private static Node BuildTabBar(Node root, UIManager ui, List<ScreenEntry> tabs)
     {
         var bar = Strip(root, "TabBar", false, 0, ShellLook.TabBarHeight);
         Fill(bar, ShellLook.Background);
@@ -222,6 +224,7 @@ public static class MainScreen
             var label = Strip(tab, "Label", true, 104, 72, 4);
             RichText(label, tabs[i].NameKey, ShellLook.Smallest, UIManager.UnselectedTabColor);
         }
+        return bar;
     }
 
     /// <summary>A small dismissible banner; its close button stores that the message was seen.</summary>

@@ -27,6 +27,15 @@ public static class ShellLook
     public const float TopBarHeight = 128;
     public const float TabBarHeight = 184;
     public const float Touch = 96;
+    /// <summary>A wide window's top bar: one line of heading text high.</summary>
+    public const float SlimBarHeight = 52;
+    /// <summary>A wide window's tab rail at the left edge, and the height of one tab in it (icon over caption).</summary>
+    public const float RailWidth = 256, RailTabHeight = 136;
+    /// <summary>A wide window narrower than this has a rail of icons alone (their hover help names them), without the banner.</summary>
+    public const float RailFullFrom = 2400, NarrowRailWidth = 128;
+
+    /// <summary>The rail's width in a wide window of the given width.</summary>
+    public static float RailWidthFor(float canvasWidth) => canvasWidth >= RailFullFrom ? RailWidth : NarrowRailWidth;
 }
 
 /// <summary>

@@ -223,7 +223,8 @@ public class ChainWideWindowTests : SceneTest
     [Fact]
     public void A_column_without_room_for_the_summary_puts_it_under_the_chain()
     {
-        // the fullest page's tiles all in sight in a 1280 x 720 window with a banner: the summary goes under the chain
+        // the fullest page's tiles all in sight in a 1280 x 720 window zoomed to 150 %: the summary goes under the chain
+        store.SetInt(ZoomShortcuts.ZoomKey, 150);
         Open(1280, 720);
         var summary = root.Find(MainScreen.PanelPaths[1] + "/Content/ProductionChains/ChainSummary")!;
         int fullest = Enumerable.Range(0, panel.popTierPages.Count)

@@ -210,10 +210,17 @@ public class CityPlanScreenTests : SceneTest
         Tap(Screen + "/Plan/Actions/CopyButton");
         var text = host.Input.Clipboard.Get().Split('\n');
         Assert.Equal("Buildings plan \u2014 The Old World \u2014 City 1 \u2014 Residents \u2014 2026-03-05", text[0]);
-        Assert.Equal("Building\tGoods\tWorld\tExact\tTo build\tPer min", text[1]);
+        Assert.Equal("Building\tGoods\tWorld\tExact\tTo build\tPer min\tProductivity\tField tiles", text[1]);
+        // the lines, down to the blank line before the workforce
         Assert.Equal(shown.Select(l => string.Join("\t", l.Building, l.World, l.Exact, l.ToBuild, l.PerMin)),
-            text.Skip(2).Where(t => t.Length > 0).Select(t => t.Split('\t')).Select(c => string.Join("\t", c[0], c[2], c[3], c[4], c[5])));
-        Assert.Contains("Fishery\tFish\tThe Old World\t2.50\t3\t5", text);
+            text.Skip(2).TakeWhile(t => t.Length > 0).Select(t => t.Split('\t')).Select(c => string.Join("\t", c[0], c[2], c[3], c[4], c[5])));
+        Assert.Contains("Fishery\tFish\tThe Old World\t2.50\t3\t5\t100\t", text);
+        Assert.Contains("Potato Farm\tPotatoes\tThe Old World\t3.33\t4\t6.67\t100\t288", text);
+        int workforce = Array.IndexOf(text, "Workforce");
+        Assert.Equal("", text[workforce - 1]);
+        Assert.Equal("World\tTier\tNeeded\tLiving there\tShort", text[workforce + 1]);
+        Assert.Equal("The Old World\tFarmers\t745\t1000\t0", text[workforce + 2]);
+        Assert.Equal("The Old World\tWorkers\t290\t1000\t0", text[workforce + 3]);
         Assert.Equal("The plan is on the clipboard: paste it into a spreadsheet or a note.", plan.messageText!.text);
         Assert.True(plan.messageText.node.ActiveInHierarchy);
 
@@ -221,9 +228,10 @@ public class CityPlanScreenTests : SceneTest
         var path = Path.Combine(docs, "Buildings plan - The Old World - City 1 - 2026-03-05.csv");
         Assert.True(File.Exists(path), string.Join(", ", Directory.GetFiles(docs)));
         var csv = File.ReadAllText(path).Split("\r\n");
-        Assert.Equal("Building,Goods,World,Exact,To build,Per min", csv[0]);
-        Assert.Equal(shown.Count, csv.Count(l => l.Length > 0) - 1);
-        Assert.Contains("Pig Farm,Pigs,The Old World,1.42,2,1.42", csv);
+        Assert.Equal("Building,Goods,World,Exact,To build,Per min,Productivity,Field tiles", csv[0]);
+        Assert.Equal(shown.Count, csv.Skip(1).TakeWhile(l => l.Length > 0).Count());
+        Assert.Contains("Pig Farm,Pigs,The Old World,1.42,2,1.42,100,60", csv);
+        Assert.Contains("Land", csv);
         Assert.Equal("Saved as " + path, plan.messageText.text);
 
         // a second save keeps the first file; a folder that cannot be written says so
@@ -250,7 +258,7 @@ public class CityPlanScreenTests : SceneTest
         Assert.True(File.Exists(path), string.Join(", ", Directory.GetFiles(docs)));
         var text = File.ReadAllText(path);
         var csv = text.Split("\r\n");
-        Assert.Equal("Gebäude,Waren,Welt,Genau,Zu bauen,Pro Min.", csv[0]);
+        Assert.Equal("Gebäude,Waren,Welt,Genau,Zu bauen,Pro Min.,Produktivität,Feldkacheln", csv[0]);
         // the investors' cabs: the coachmakers' name keeps its hyphen and loses the screen's break hint
         Assert.Contains(csv, l => l.StartsWith("Kutschen-Werkhalle,Fahrgestelle,Die Alte Welt,", StringComparison.Ordinal));
         Assert.DoesNotContain('\u200B', text);
@@ -306,7 +314,9 @@ public class CityPlanScreenTests : SceneTest
         var content = N("Main/Panels/Consumption").rect.worldRect;
         var list = N(Screen + "/Plan/List/Viewport").rect.worldRect;
         Assert.Equal(content.YMax, list.YMax, 1);
-        Assert.True(list.YMax <= N("Main/TabBar").rect.worldRect.Y + 0.5f);
+        // the tab row below it, or in a wide window the tab rail beside it
+        var tabs = N("Main/TabBar").rect.worldRect;
+        Assert.True(width > height ? list.X >= tabs.XMax - 0.5f : list.YMax <= tabs.Y + 0.5f, $"the list {list} reaches into the tabs {tabs}");
         // two whole lines always fit in the list's view
         Assert.True(list.Height >= 2 * line.rect.worldRect.Height, $"the list's view {list} holds less than two lines");
 
@@ -415,5 +425,118 @@ public class CityPlanScreenTests : SceneTest
         Assert.True(plan.emptyText!.ActiveInHierarchy);
         var label = plan.emptyText.Find("Label")!.GetComponent<Label>()!;
         Assert.True(label.GetLayout(host.Measurer).Height <= label.rect.height + 0.5f, $"{label.GetLayout(host.Measurer).Height} in {label.rect.height}");
+    }
+
+    private ConsumptionItem Row(Goods g) => panel.itemsList.Single(r => r.goodsItem!.goods == g);
+
+    private CityPlanItem PlanLine(string building)
+    {
+        var line = plan.itemsList.Single(i => i.node.ActiveInHierarchy && i.buildingText!.text == building);
+        // a line below the view is scrolled to, as a player would before tapping it
+        plan.contentScrollRect!.ScrollIntoView(line.node);
+        host.StepFrames(1);
+        return line;
+    }
+
+    private List<string> Summary() => plan.summaryLines.Where(l => l.node.ActiveInHierarchy).Select(l => l.text).ToList();
+
+    [Fact]
+    public void A_need_switched_off_says_so_on_its_row_and_leaves_the_plan_and_its_workforce()
+    {
+        Open();
+        Type(Field(0), "1000");
+        Type(Field(1), "1000");
+        var fish = Row(Goods.Fish);
+        Assert.True(fish.suppliedToggle!.isOn);
+        host.Input.Tap(fish.suppliedToggle.node);
+        host.StepFrames(1);
+        Assert.Equal("Not supplied", RowNeed(Goods.Fish));
+        Assert.Equal(0, store.GetInt(PlanKeys.Supplied(Worlds.The_Old_World, 0, Goods.Fish), 1));
+
+        Tap(Screen + "/Switcher/Plan");
+        Assert.DoesNotContain(Shown(), l => l.Building == "Fishery");
+        // three fisheries of 25 farmers leave the 745 that the rest needs
+        Assert.Contains("The Old World, Farmers: 670 needed, 1000 living there", Summary());
+
+        // the switch is the city's own: the second city supplies its fish, the first still does not
+        Tap(Screen + "/Switcher/Plan");
+        Tap(Screen + "/WorldPages/Pages/The_Old_World/Cities/City1");
+        Assert.True(Row(Goods.Fish).suppliedToggle!.isOn);
+        Tap(Screen + "/WorldPages/Pages/The_Old_World/Cities/City0");
+        Assert.False(Row(Goods.Fish).suppliedToggle!.isOn);
+        Assert.Equal("Not supplied", RowNeed(Goods.Fish));
+        host.Input.Tap(Row(Goods.Fish).suppliedToggle!.node);
+        host.StepFrames(1);
+        Assert.Equal("2.50", RowNeed(Goods.Fish));
+    }
+
+    [Fact]
+    public void Each_city_builds_its_own_and_a_line_tells_which_cities_build_how_many()
+    {
+        Open();
+        Type(Field(0), "1000");
+        Tap(Screen + "/WorldPages/Pages/The_Old_World/Cities/City1");
+        Type(Field(0), "100");
+        Tap(Screen + "/Switcher/Plan");
+        Tap(Screen + "/Plan/Scopes/Scope1");
+        var fishery = PlanLine("Fishery");
+        Assert.Equal(("1.38", "3"), (fishery.exactText!.text, fishery.toBuildText!.text));
+        Assert.Equal("Each city builds its own:\nThe Old World, City 1: 1.25 \u2192 2\nThe Old World, City 2: 0.13 \u2192 1",
+            fishery.sourcesTooltip!.Text);
+        host.Input.Hover(fishery.exactText.node);
+        host.StepSeconds(0.6f);
+        Assert.Equal(fishery.sourcesTooltip.Text, host.Tooltips.ShownText);
+    }
+
+    [Fact]
+    public void A_lines_productivity_is_its_buildings_own_and_its_inputs_keep_their_lines()
+    {
+        Open();
+        Tap(Screen + "/Switcher/Plan");
+        Type(Field(1), "3000");
+        double Number(string building) => double.Parse(Exact(building), CultureInfo.InvariantCulture);
+        double slaughter = Number("Slaughterhouse"), pigs = Number("Pig Farm");
+        var field = PlanLine("Slaughterhouse").productivityInputField!;
+        Assert.Equal("100", field.text);
+        Type(field, "150");
+        Assert.Equal(slaughter * 2 / 3, Number("Slaughterhouse"), 2);
+        Assert.Equal(pigs, Number("Pig Farm"));
+        Assert.Equal("150", store.GetString(PlanKeys.BuildingProductivity(Worlds.The_Old_World, PlanLine("Slaughterhouse").line!.Record)));
+        // it holds in every city of the world: a second city's slaughterhouses work at 150 % too
+        Tap(Screen + "/WorldPages/Pages/The_Old_World/Cities/City1");
+        Type(Field(1), "3000");
+        Assert.Equal("150", PlanLine("Slaughterhouse").productivityInputField!.text);
+        Assert.Equal(slaughter * 2 / 3, Number("Slaughterhouse"), 2);
+        // a field left at 0 goes back to the building's default
+        Type(PlanLine("Slaughterhouse").productivityInputField!, "0");
+        Assert.Equal("100", PlanLine("Slaughterhouse").productivityInputField!.text);
+        Assert.Equal(slaughter, Number("Slaughterhouse"), 2);
+    }
+
+    [Fact]
+    public void The_plan_opens_as_it_was_left_and_a_pack_switched_off_leaves_every_scope()
+    {
+        store.SetString(ConsumptionDemand.FieldKey(ConsumptionPanel.CalculationType.ResidencePopulation, Worlds.The_Old_World, 0, 0), "5000");
+        store.SetString(ConsumptionDemand.FieldKey(ConsumptionPanel.CalculationType.ResidencePopulation, Worlds.The_Old_World, 0, 1), "5000");
+        store.SetString(ConsumptionDemand.FieldKey(ConsumptionPanel.CalculationType.ResidencePopulation, Worlds.The_Arctic, 0, 0), "1000");
+        store.SetInt(PlanKeys.Shown, 1);
+        store.SetInt(PlanKeys.Scope, 2);
+        store.SetInt(PlanKeys.Scroll, 300);
+        store.SetInt("The_Passage", 0);
+        Open();
+        host.StepFrames(2);
+        Assert.True(plan.shown);
+        Assert.Equal(BuildingsPlan.Scope.AllWorlds, plan.scope);
+        Assert.Equal(300, plan.contentScrollRect!.scrollPosition.Y, 1);
+        // the Arctic's stored explorers are not counted while its pack is off, and are back with it
+        Assert.DoesNotContain(Shown(), l => l.World == "The Arctic");
+        TarrowbyManager.Instance!.SetDLC(DLCs.The_Passage, true);
+        host.StepFrames(1);
+        Assert.Contains(Shown(), l => l.World == "The Arctic");
+
+        // what the player changes is kept for the next start
+        Tap(Screen + "/Plan/Scopes/Scope0");
+        Tap(Screen + "/Switcher/Plan");
+        Assert.Equal((0, 0), (store.GetInt(PlanKeys.Shown), store.GetInt(PlanKeys.Scope)));
     }
 }

@@ -48,7 +48,7 @@ public class PlanFileSceneTests : PersonalSceneTest
         OpenPage("Cities");
         Tap(Screen + "ListSide/PlanFile/ExportButton");
         var file = Assert.Single(docs.GetFiles("*.json"));
-        Assert.Equal("Tarrowby - Export plan - 2027-01-02.json", file.Name);
+        Assert.Equal("Tarrowby - Buildings plan - 2027-01-02.json", file.Name);
         Assert.Contains(file.FullName, DialogText);
         Tap(Dialog.Find("Card/Actions/Button0")!);
         Assert.Null(root.Find("Dialog"));

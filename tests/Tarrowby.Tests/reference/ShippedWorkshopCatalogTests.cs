@@ -190,7 +190,13 @@ public class ShippedWorkshopCatalogTests : SceneTest
         var card = (arctic ? panel.itemsListArctic : panel.itemsListCape)[0].node.rect.worldRect;
         Assert.True(card.Y >= view.Y - 0.5f && card.YMax <= view.YMax + 0.5f, $"the first card {card} is cut by the list's view {view}");
         var banner = root.Find("Banner/Strip")!;
-        if (banner.ActiveInHierarchy) Assert.True(view.YMax <= banner.rect.worldRect.Y + 0.5f, "the list runs under the banner");
+        if (banner.ActiveInHierarchy)
+        {
+            // in its band below the list, or in a wide window's tab rail beside it
+            var strip = banner.rect.worldRect;
+            var shared = view.Intersect(strip);
+            Assert.True(shared.Width <= 0.5f || shared.Height <= 0.5f, $"the list {view} runs under the banner {strip}");
+        }
     }
 
     [Fact]

@@ -8,6 +8,12 @@ public class AnalyticsTests : SceneTest
 {
     private readonly string stateDir = Path.Combine(Path.GetTempPath(), "tarrowby-analytics-" + Guid.NewGuid().ToString("N"));
 
+    public override void Dispose()
+    {
+        base.Dispose();
+        if (Directory.Exists(stateDir)) Directory.Delete(stateDir, true);
+    }
+
     private AnalyticsManager StartManager(string name = "TabOpened")
     {
         AnalyticsSdk.CheckDelay = TimeSpan.FromMilliseconds(40);

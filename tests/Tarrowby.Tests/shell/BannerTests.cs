@@ -29,15 +29,36 @@ public class BannerTests : ShippedMainScreenTest
 
     private void StepUntilLoaded() => host.StepUntil(() => Ads.bannerLoaded && !Ads.bannerLoading);
 
+    private static bool Apart(RectF a, RectF b)
+    {
+        var shared = a.Intersect(b);
+        return shared.Width <= 0.5f || shared.Height <= 0.5f;
+    }
+
     private void AssertClearOfBars(RectF banner)
     {
         var top = N("TopBar").rect.worldRect;
         var tabs = N("TabBar").rect.worldRect;
-        Assert.True(banner.Y >= top.YMax - 0.5f && banner.YMax <= tabs.Y + 0.5f, $"the banner {banner} covers a bar ({top}, {tabs})");
-        Assert.True(banner.X >= 0 && banner.XMax <= host.CanvasSize.X, $"the banner {banner} leaves the window");
-        // it stands in the band the panels leave it
-        Assert.True(banner.YMax <= Panels.Y + 0.5f || banner.Y >= Panels.YMax - 0.5f, $"the banner {banner} covers the panels {Panels}");
+        Assert.True(banner.X >= 0 && banner.XMax <= host.CanvasSize.X && banner.Y >= 0 && banner.YMax <= host.CanvasSize.Y, $"the banner {banner} leaves the window");
+        Assert.True(Apart(banner, top), $"the banner {banner} covers the top bar {top}");
+        for (int i = 0; i < 5; i++)
+            Assert.True(Apart(banner, N("TabBar/Tab" + i).rect.worldRect), $"the banner {banner} covers tab {i}");
+        if (host.CanvasSize.X > host.CanvasSize.Y)
+        {
+            // a wide window: in the tab rail, out of the panels
+            AssertInsideRect(banner, tabs, "the banner in the rail");
+            Assert.True(banner.XMax <= Panels.X + 0.5f, $"the banner {banner} covers the panels {Panels}");
+        }
+        else
+        {
+            Assert.True(banner.Y >= top.YMax - 0.5f && banner.YMax <= tabs.Y + 0.5f, $"the banner {banner} covers a bar ({top}, {tabs})");
+            // it stands in the band the panels leave it
+            Assert.True(banner.YMax <= Panels.Y + 0.5f || banner.Y >= Panels.YMax - 0.5f, $"the banner {banner} covers the panels {Panels}");
+        }
     }
+
+    private static void AssertInsideRect(RectF inner, RectF outer, string what) =>
+        Assert.True(inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f, $"{what}: {inner} is not inside {outer}");
 
     [Fact]
     public void A_fresh_install_asks_for_a_bottom_banner_once_the_service_is_ready_and_stores_nothing()

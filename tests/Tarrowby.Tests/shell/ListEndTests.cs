@@ -33,12 +33,14 @@ public class ListEndTests : ShippedMainScreenTest
     {
         var panel = root.GetComponentInChildren<ConsumptionPanel>()!;
         var page = panel.worldPages[0];
-        Type(page.residenceInputFields[0], "1000");
-        Type(page.residenceInputFields[1], "1000");
+        // every tier of the world, so that the plan is longer than the tallest window's view
+        foreach (var field in page.residenceInputFields) Type(field, "1000");
         Tap(MainScreen.PanelPaths[0] + "/Content/ConsumptionScreen/Switcher/Plan");
         host.StepFrames(2);
         var plan = root.GetComponentInChildren<CityPlanPanel>()!;
-        return (plan.contentScrollRect!, () => Lowest(plan.itemsList.Select(i => i.node)));
+        // the workforce, shipping and land follow the lines
+        return (plan.contentScrollRect!, () => Lowest(plan.itemsList.Select(i => i.node)
+            .Concat(plan.summaryLines.Where(l => l.node.ActiveInHierarchy).Select(l => l.node))));
     }
 
     private (ScrollView Scroll, Func<Node> Last) Trade()

@@ -111,8 +111,27 @@ public class MainScreenLayoutTests : SceneTest
         var tabBar = N("TabBar").rect.worldRect;
         var topBar = N("TopBar").rect.worldRect;
         AssertInside(tabBar, window, size + " tab row");
-        Assert.Equal(window.YMax, tabBar.YMax, 1);
-        var between = new RectF(window.X, topBar.YMax, window.Width, tabBar.Y - topBar.YMax);
+        RectF between;
+        if (window.Width > window.Height)
+        {
+            // a wide window: the tabs in a rail down the left edge, below the top bar; the screens to its right
+            Assert.Equal(window.X, tabBar.X, 1);
+            Assert.Equal(topBar.YMax, tabBar.Y, 1);
+            Assert.Equal(window.YMax, tabBar.YMax, 1);
+            between = new RectF(tabBar.XMax, topBar.YMax, window.XMax - tabBar.XMax, window.YMax - topBar.YMax);
+        }
+        else
+        {
+            Assert.Equal(window.YMax, tabBar.YMax, 1);
+            between = new RectF(window.X, topBar.YMax, window.Width, tabBar.Y - topBar.YMax);
+        }
+        // every tab stands whole in the window, and clear of the others
+        for (int i = 0; i < 5; i++)
+        {
+            var tab = N("TabBar/Tab" + i).rect.worldRect;
+            AssertInside(tab, tabBar, $"{size} tab {i}");
+            if (i > 0) Assert.True(tab.Intersect(N("TabBar/Tab" + (i - 1)).rect.worldRect).Height <= 0.5f || tab.Intersect(N("TabBar/Tab" + (i - 1)).rect.worldRect).Width <= 0.5f, $"{size}: tab {i} overlaps tab {i - 1}");
+        }
         for (int tab = 0; tab < 5; tab++)
         {
             ShowTab(tab);
@@ -160,6 +179,69 @@ public class MainScreenLayoutTests : SceneTest
         Returning();
         Open(width, height, language: language);
         AssertEveryTabFits($"{width}x{height} {language}");
+    }
+
+    [Fact]
+    public void A_wide_window_has_a_slim_top_bar_the_tabs_in_a_rail_and_the_banner_at_its_foot_and_gives_the_screens_most_of_it()
+    {
+        Returning();
+        Open(1920, 1080);
+        host.StepUntil(() => N("Banner/Strip").ActiveInHierarchy);
+        ShowTab(3);
+        var window = host.Root.rect.worldRect;
+        var top = N("TopBar").rect.worldRect;
+        var rail = N("TabBar").rect.worldRect;
+        var panels = N("Panels").rect.worldRect;
+        // the top bar no higher than a line of heading text
+        Assert.True(top.Height <= host.Measurer.LineHeight(ShellLook.Heading) + 0.5f, $"the top bar is {top.Height} high");
+        Assert.True(N("TopBar/SideMenuButton").rect.worldRect.YMax <= top.YMax + 0.5f);
+        // the tabs one under the other down the left edge, each with its icon over its caption
+        RectF? above = null;
+        for (int i = 0; i < 5; i++)
+        {
+            var tab = N("TabBar/Tab" + i).rect.worldRect;
+            AssertInside(tab, rail, "tab " + i);
+            if (above is { } a) Assert.True(tab.Y >= a.YMax - 0.5f && Math.Abs(tab.X - a.X) < 0.5f, $"tab {i} {tab} is not under {a}");
+            above = tab;
+            Assert.True(N($"TabBar/Tab{i}/Label").ActiveInHierarchy);
+            Assert.True(N($"TabBar/Tab{i}/Icon").rect.worldRect.YMax <= N($"TabBar/Tab{i}/Label").rect.worldRect.Y + 0.5f);
+        }
+        // the tab in view is marked, the others are not
+        var ui = root.GetComponentInChildren<UIManager>()!;
+        Assert.Equal(UIManager.SelectedTabColor, ui.tabIcons[3].color);
+        Assert.All(new[] { 0, 1, 2, 4 }, i => Assert.Equal(UIManager.UnselectedTabColor, ui.tabIcons[i].color));
+        // the banner in the rail below the tabs, out of the screens' way
+        var banner = N("Banner/Strip").rect.worldRect;
+        AssertInside(banner, rail, "the banner");
+        Assert.True(banner.Y >= above!.Value.YMax);
+        Assert.True(panels.X >= rail.XMax - 0.5f && panels.Y >= top.YMax - 0.5f);
+        float share = panels.Width * panels.Height / (window.Width * window.Height);
+        Assert.True(share >= 0.85f, $"the screens get {share:P0} of the window");
+
+        // a portrait window keeps the row of tabs at the bottom
+        host.SetScreen(540, 960);
+        host.StepFrames(2);
+        var row = N("TabBar").rect.worldRect;
+        window = host.Root.rect.worldRect;
+        Assert.Equal(window.YMax, row.YMax, 1);
+        Assert.Equal(window.Width, row.Width, 1);
+        for (int i = 1; i < 5; i++)
+            Assert.Equal(N("TabBar/Tab" + (i - 1)).rect.worldRect.XMax, N("TabBar/Tab" + i).rect.worldRect.X, 1);
+        Assert.Equal(ShellLook.TopBarHeight, N("TopBar").rect.worldRect.Height, 1);
+        Assert.Equal(UIManager.SelectedTabColor, ui.tabIcons[3].color);
+    }
+
+    [Fact]
+    public void A_wide_window_too_low_for_the_rail_and_the_banner_keeps_every_tab_and_leaves_the_banner_out()
+    {
+        Returning();
+        store.SetInt(ZoomShortcuts.ZoomKey, 200); // a 1280 x 720 window at 200 %: 1280 x 720 units
+        Open(1280, 720);
+        host.StepSeconds(1f);
+        Assert.False(N("Banner/Strip").ActiveInHierarchy);
+        var rail = N("TabBar").rect.worldRect;
+        for (int i = 0; i < 5; i++) AssertInside(N("TabBar/Tab" + i).rect.worldRect, rail, "tab " + i);
+        Assert.Equal(host.Root.rect.worldRect.YMax, rail.YMax, 1);
     }
 
     [Fact]

@@ -22,13 +22,13 @@ public class RowsInViewTests : SceneTest
         AnalyticsSdk.CheckDelay = TimeSpan.FromMilliseconds(10);
     }
 
-    private (int Rows, int Lines) Count(int width, int height)
+    /// <summary>A first run in a window of the given size: the disclaimer answered, two tiers of residents typed.</summary>
+    private ConsumptionPanel Open(int width, int height)
     {
         host.SetScreen(width, height);
         root = host.LoadScene(MainScreen.Build);
         host.StepFrames(3);
-        var dismiss = root.Find("DisclaimerPopup/Card/Actions/DismissButton")!;
-        if (dismiss.ActiveInHierarchy) host.Input.Tap(dismiss);
+        host.Input.Tap(root.Find("DisclaimerPopup/Card/Actions/DismissButton")!);
         // the banner loads a few frames after the start, and the disclaimer fades out
         host.StepFrames(60);
 
@@ -43,13 +43,24 @@ public class RowsInViewTests : SceneTest
             host.StepFrames(1);
         }
         host.StepFrames(2);
-        int rows = InView(panel.contentScrollRect!, panel.itemsList.Select(i => i.node));
+        return panel;
+    }
 
+    private int Rows(ConsumptionPanel panel) => InView(panel.contentScrollRect!, panel.itemsList.Select(i => i.node));
+
+    private CityPlanPanel ShowPlan()
+    {
         host.Input.Tap(root.Find(MainScreen.PanelPaths[0] + "/Content/ConsumptionScreen/Switcher/Plan")!);
         host.StepFrames(3);
-        var plan = root.GetComponentInChildren<CityPlanPanel>()!;
-        int lines = InView(plan.contentScrollRect!, plan.itemsList.Select(i => i.node));
-        return (rows, lines);
+        return root.GetComponentInChildren<CityPlanPanel>()!;
+    }
+
+    private int Lines(CityPlanPanel plan) => InView(plan.contentScrollRect!, plan.itemsList.Select(i => i.node));
+
+    private void Resize(int width, int height)
+    {
+        host.SetScreen(width, height);
+        host.StepFrames(3);
     }
 
     /// <summary>The rows of a list that lie whole where the player can read them.</summary>
@@ -61,7 +72,6 @@ public class RowsInViewTests : SceneTest
         var covers = new List<RectF> { root.Find("TabBar")!.rect.worldRect };
         covers.AddRange(root.GetComponentsInChildren<BannerView>().Where(b => b.strip is { ActiveInHierarchy: true }).Select(b => b.strip!.rect.worldRect));
         if (root.GetComponentInChildren<MainLayout>()!.ShownMessage is { } message) covers.Add(message.rect.worldRect);
-        System.Console.Error.WriteLine($"DBG window={window} view={view} top={top} covers={string.Join(";", covers)} first={rows.FirstOrDefault()?.rect.worldRect}");
         return rows.Count(n =>
         {
             if (!n.ActiveInHierarchy) return false;
@@ -82,18 +92,24 @@ public class RowsInViewTests : SceneTest
     [InlineData(540, 960, 4)]
     public void A_first_run_shows_enough_rows_and_plan_lines(int width, int height, int least)
     {
-        var (rows, lines) = Count(width, height);
+        int rows = Rows(Open(width, height));
+        int lines = Lines(ShowPlan());
         Assert.True(rows >= least && lines >= least, $"{width}x{height}: {rows} rows and {lines} plan lines in view, at least {least} of each wanted");
     }
 
     [Fact]
-    public void A_larger_landscape_window_shows_more_rows()
+    public void A_larger_landscape_window_shows_more_rows_and_lines()
     {
-        var (small, _) = Count(1280, 720);
-        // the same player opens the app again in a larger window
-        Statics.ResetAll();
-        Prefs.Store = store;
-        var (large, _) = Count(2560, 1440);
+        var panel = Open(1280, 720);
+        int small = Rows(panel);
+        Resize(2560, 1440);
+        int large = Rows(panel);
         Assert.True(large > small, $"2560x1440 shows {large} rows, 1280x720 {small}");
+
+        var plan = ShowPlan();
+        int largeLines = Lines(plan);
+        Resize(1280, 720);
+        int smallLines = Lines(plan);
+        Assert.True(largeLines > smallLines, $"2560x1440 shows {largeLines} plan lines, 1280x720 {smallLines}");
     }
 }

@@ -28,6 +28,8 @@ public class InputField : Component, IPointerClickHandler, IRaycastTarget, IKeyb
     public bool allowNegative = true;
     /// <summary>Maximum number of characters; 0 = no limit.</summary>
     public int characterLimit;
+    /// <summary>The largest number a number field keeps: an edit that ends above it ends at it.</summary>
+    public float maxValue = float.PositiveInfinity;
     public bool interactable = true;
     public string placeholder = "";
     public readonly UiEvent<string> onValueChanged = new();
@@ -264,10 +266,11 @@ public class InputField : Component, IPointerClickHandler, IRaycastTarget, IKeyb
         history.Break();
     }
 
-    /// <summary>Called when focus leaves the field: the edit ends.</summary>
+    /// <summary>Called when focus leaves the field: the edit ends, a number in its plain form ("1." is 1, ".5" is 0.5).</summary>
     public virtual void OnFocusLost()
     {
         isFocused = false;
+        if (contentType != ContentType.Standard) SetFromEdit(NumberText.Canonical(value, maxValue));
         selectionAnchor = caret;
         scrollX = 0;
         history.Break();
@@ -291,6 +294,7 @@ public class InputField : Component, IPointerClickHandler, IRaycastTarget, IKeyb
     /// </summary>
     public bool Accepts(char c, int position, string current)
     {
+        if (c == ',' && TakesDecimalComma) c = '.';
         if (contentType == ContentType.Standard) return !char.IsControl(c);
         // nothing may stand in front of a leading minus
         bool minusAhead = position < current.Length && current.IndexOf('-', position) >= 0;
@@ -301,16 +305,31 @@ public class InputField : Component, IPointerClickHandler, IRaycastTarget, IKeyb
     }
 
     /// <summary>
+    /// Whether a comma typed into the field is its decimal point: a decimal field where the interface language
+    /// writes decimals with a comma. The field itself always holds the point, as numbers are stored and shown.
+    /// </summary>
+    public bool TakesDecimalComma => contentType == ContentType.DecimalNumber && LanguageCulture.WritesDecimalComma(LocalizationTable.CurrentLanguage);
+
+    /// <summary>Typed or pasted text as the field takes it: a comma that is the decimal sign becomes the point.</summary>
+    public string AsTyped(string typed) => TakesDecimalComma ? typed.Replace(',', '.') : typed;
+
+    /// <summary>
     /// A paste into a number field is refused whole when dropping the characters the field keeps out would change
     /// the number's meaning: a minus in a field that takes no negative numbers (-500 is not 500), a point in a
-    /// whole-number field (12.5 is not 125). A paste with nothing a number field takes (letters only) is refused
+    /// whole-number field (12.5 is not 125), a comma that is no decimal sign, an exponent. A paste with nothing a number field takes (letters only) is refused
     /// too, rather than emptying the field. Other characters (letters, blanks) are kept out one by one.
     /// </summary>
     public bool RefusesPaste(string pasted)
     {
         if (contentType == ContentType.Standard) return false;
+        // where the comma is the decimal sign, a point beside it groups thousands (1.000,5): no way to keep both
+        if (TakesDecimalComma && pasted.Contains(',') && pasted.Contains('.')) return true;
+        pasted = AsTyped(pasted);
         if (!allowNegative && pasted.Contains('-')) return true;
         if (contentType == ContentType.IntegerNumber && pasted.Contains('.')) return true;
+        // a comma that is no decimal sign here (1,000 or 2,5 in English; any in a whole-number field) or an
+        // exponent (1e309) would give another number with the rest kept
+        if (pasted.Contains(',') || NumberText.HasExponent(pasted)) return true;
         return !pasted.Any(c => char.IsAsciiDigit(c) || c == '-' || c == '.' && contentType == ContentType.DecimalNumber);
     }
 }

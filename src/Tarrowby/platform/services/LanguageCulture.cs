@@ -14,6 +14,9 @@ public static class LanguageCulture
     public static CultureInfo For(string language) =>
         codes.TryGetValue(language, out var c) ? CultureInfo.GetCultureInfo(c) : CultureInfo.InvariantCulture;
 
+    /// <summary>Whether the interface language writes a decimal number with a comma (2,5) rather than a point.</summary>
+    public static bool WritesDecimalComma(string language) => codes.ContainsKey(language) && language != "English";
+
     /// <summary>The culture of the localization table's current language.</summary>
     public static CultureInfo Current => For(LocalizationTable.CurrentLanguage);
 

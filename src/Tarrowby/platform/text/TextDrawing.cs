@@ -152,6 +152,7 @@ public static class TextEditing
             // line breaks of any platform become one; a tab would break the line layout, it becomes a blank
             typed = typed.Replace("\r\n", "\n").Replace('\r', '\n').Replace('\t', ' ');
         }
+        typed = f.AsTyped(typed);
         int selStart = f.selectionStart, selEnd = f.selectionEnd;
         var without = f.text.Remove(selStart, selEnd - selStart);
         var sb = new System.Text.StringBuilder();
