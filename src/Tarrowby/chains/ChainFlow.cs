@@ -13,7 +13,15 @@ public sealed class ChainFlow : Component
     public int id;
     public GoodsData.Item? goodDataItem;
     public readonly List<GoodsChainButton> goodsChainButtons = new();
-    public bool replacementActive;
+    /// <summary>The view's figures: a state per node, in node order.</summary>
+    public ChainState State { get; } = new();
+
+    /// <summary>A replacement input is switched on in this view (set by the nodes).</summary>
+    public bool replacementActive
+    {
+        get => State.ReplacementActive;
+        set => State.ReplacementActive = value;
+    }
 
     // While the input steps are being filled, a switch-off of an old replacement reports a change; resizing
     // then would overwrite the counts just taken from the catalog with figures of the previous chain.
@@ -27,7 +35,14 @@ public sealed class ChainFlow : Component
     /// <summary>Gives every node this view as its owner (done when the view is created).</summary>
     public void BindNodes()
     {
-        foreach (var n in goodsChainButtons) n.chainFlow = this;
+        State.View = id;
+        for (int i = 0; i < goodsChainButtons.Count; i++)
+        {
+            var n = goodsChainButtons[i];
+            n.chainFlow = this;
+            if (State.Steps.Count <= i) State.Steps.Add(new ChainStepState(State, i));
+            n.Step = State.Steps[i];
+        }
     }
 
     protected override void OnEnable()
@@ -44,6 +59,8 @@ public sealed class ChainFlow : Component
     public void Set(GoodsData.Item record)
     {
         goodDataItem = record;
+        State.View = id;
+        State.Record = record;
         var chain = record.chain1;
         if (chain == null) return;
         var items = chain.chainItems;
@@ -107,11 +124,8 @@ public sealed class ChainFlow : Component
     public void UpdateProductionOutputs(int changedId)
     {
         if (fillingInputs) return;
-        foreach (var step in ChainSteps.For(id, changedId))
-        {
-            if (step.Target >= goodsChainButtons.Count || step.Source >= goodsChainButtons.Count) continue;
-            goodsChainButtons[step.Target].SetBuildingCount(goodsChainButtons[step.Source].GetFinalProductionOutput());
-        }
+        State.View = id;
+        State.Resize(changedId);
         Changed?.Invoke();
     }
 }

@@ -354,7 +354,7 @@ public sealed class ChainViewArrangement : Component, ILayoutGroup, IFitsContent
         var entries = order.Select(i =>
         {
             var n = flow.goodsChainButtons[i];
-            string count = n.buildingCountText?.text ?? n.buildingCountInputField?.text ?? "";
+            string count = n.Step.BuildingsText;
             bool raw = !consumers.Contains(i);
             return new ChainSummary.Entry(n.EffectiveRecord?.goods ?? Goods.NONE, count, n.GetFinalProductionOutput(), raw);
         });

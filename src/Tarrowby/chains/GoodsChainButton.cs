@@ -7,8 +7,9 @@ namespace Tarrowby.Chains;
 /// <summary>
 /// One production step of a chain view: shows the step's goods and building, holds the user's inputs for it
 /// (building count or productivity and the electricity, silo, tractor, output lock and replacement switches),
-/// computes its output per minute and, when the view asks, sizes its building count to a demand. It never
-/// talks to its neighbours: it raises <see cref="OnInputFieldUpdated"/> and the view pushes the demands.
+/// and shows its figures. The figures and their rules are the step's state (<see cref="Step"/>): the card writes
+/// the player's edits into it and shows what it holds. It never talks to its neighbours: it raises
+/// <see cref="OnInputFieldUpdated"/> and the view pushes the demands.
 /// </summary>
 public class GoodsChainButton : GoodsButton
 {
@@ -24,11 +25,42 @@ public class GoodsChainButton : GoodsButton
     public Toggle? outputLockToggle;
     /// <summary>Element 0 is shown while unlocked, element 1 while locked.</summary>
     public Node?[] outputLockToggleStates = new Node?[2];
-    public float lockedProdPerMinVal;
+    /// <summary>The output per minute captured when the lock was switched on.</summary>
+    public float lockedProdPerMinVal
+    {
+        get => Step.LockedOutput;
+        set => Step.LockedOutput = value;
+    }
     public Toggle? electricityToggle, siloToggle, tractorToggle;
     public Toggle? replaceInputToggle;
     public Image? replaceInputGoodsIcon;
-    public GoodsData.Item? replaceInputGoodsDataItem;
+    /// <summary>The replacement record: a goods record, a marker whose goods is NONE, or none.</summary>
+    public GoodsData.Item? replaceInputGoodsDataItem
+    {
+        get => Step.Replacement;
+        set => Step.Replacement = value;
+    }
+
+    private ChainStepState? step;
+
+    /// <summary>The figures of the step this card shows (its view's, once the view has bound it).</summary>
+    public ChainStepState Step
+    {
+        get => step ??= Bind(new ChainStepState(chainFlow?.State ?? new ChainState(), id));
+        set => step = Bind(value);
+    }
+
+    private ChainStepState Bind(ChainStepState s)
+    {
+        if (step != null && !ReferenceEquals(step, s))
+        {
+            step.ProductivityTextChanged -= ShowProductivity;
+            step.Sized -= ShowSized;
+        }
+        s.ProductivityTextChanged += ShowProductivity;
+        s.Sized += ShowSized;
+        return s;
+    }
     public GoodsChainButton[] connectedReplacementInputGoods = Array.Empty<GoodsChainButton>();
 
     /// <summary>The node's goods button was pressed; carries the node's own goods.</summary>
@@ -55,23 +87,60 @@ public class GoodsChainButton : GoodsButton
 
     private static TarrowbyManager? Manager => TarrowbyManager.Instance;
 
-    private static bool IsMarker(GoodsData.Item? record) => record != null && record.goods == Goods.NONE;
-
     /// <summary>
     /// The record the node stands for: the replacement while its switch is shown and on, else its own record.
     /// </summary>
-    public GoodsData.Item? EffectiveRecord =>
-        replaceInputToggle != null && replaceInputGoodsDataItem != null && replaceInputToggle.node.ActiveSelf && replaceInputToggle.isOn
-            ? replaceInputGoodsDataItem
-            : goodsDataItem;
+    public GoodsData.Item? EffectiveRecord => Step.Effective;
 
     /// <summary>
     /// The highest productivity (percent) a step takes: far above what any item set reaches, and low enough
     /// that a chain's figures stay within what a float holds.
     /// </summary>
-    public const float MaxProductivity = 1000f;
+    public const float MaxProductivity = ChainStepState.MaxProductivity;
 
-    private string DefaultProductivityText => Productivity.DefaultTextOf(EffectiveRecord);
+    private string DefaultProductivityText => Step.DefaultProductivityText;
+
+    // ---- showing the state, taking the edits ----
+
+    private void ShowProductivity(string text, bool notify)
+    {
+        if (productivityInputField == null) return;
+        if (notify) productivityInputField.text = text;
+        else productivityInputField.SetTextWithoutNotify(text);
+    }
+
+    private void ShowSized()
+    {
+        buildingNameText?.node.SetActive(true);
+        if (buildingCountText != null) buildingCountText.text = Step.BuildingsText;
+        if (buildingCountInputField != null && Step.Locked) buildingCountInputField.SetTextWithoutNotify(Step.BuildingsText);
+        UpdateOutputPerMin();
+    }
+
+    private void OnProductivityTextChanged(string text) => Step.SetProductivityText(text);
+
+    private void OnCountTextChanged(string text) => Step.SetBuildingsText(text);
+
+    /// <summary>What the fields show is what the player edited: the state takes it before it computes.</summary>
+    private void TakeEdits()
+    {
+        if (productivityInputField != null) Step.SetProductivityText(productivityInputField.text);
+        if (buildingCountInputField != null) Step.SetBuildingsText(buildingCountInputField.text);
+    }
+
+    private void TakeSwitches()
+    {
+        var s = Step;
+        (s.ElectricityShown, s.ElectricityOn) = (Shown(electricityToggle), electricityToggle?.isOn == true);
+        (s.SiloShown, s.SiloOn) = (Shown(siloToggle), siloToggle?.isOn == true);
+        (s.TractorShown, s.TractorOn) = (Shown(tractorToggle), tractorToggle?.isOn == true);
+    }
+
+    private void SetReplacementShown(bool shown)
+    {
+        replaceInputToggle?.node.SetActive(shown);
+        Step.ReplacementOffered = shown && replaceInputToggle != null;
+    }
 
     // ---- set-up ----
 
@@ -79,6 +148,9 @@ public class GoodsChainButton : GoodsButton
     {
         productivityInputField?.onEndEdit.RemoveListener(OnProductivityInputEntered);
         buildingCountInputField?.onEndEdit.RemoveListener(OnBuildingCountInputEntered);
+        productivityInputField?.onValueChanged.RemoveListener(OnProductivityTextChanged);
+        buildingCountInputField?.onValueChanged.RemoveListener(OnCountTextChanged);
+        var s = Step;
 
         if (replaceInputToggle != null)
         {
@@ -86,9 +158,10 @@ public class GoodsChainButton : GoodsButton
             {
                 replaceInputToggle.onValueChanged.RemoveListener(OnReplaceInputToggleValueChanged);
                 replaceInputToggle.SetIsOnWithoutNotify(false);
+                s.ReplacementOn = false;
                 OnReplaceInputToggleValueChanged(false);
             }
-            replaceInputToggle.node.SetActive(false);
+            SetReplacementShown(false);
         }
 
         if (outputLockToggle != null)
@@ -99,29 +172,37 @@ public class GoodsChainButton : GoodsButton
 
         chainItem = item;
         goodsDataItem = Manager?.GetGoodsDataItem(item.goods);
+        s.Record = goodsDataItem;
+        s.ChainGoods = Manager?.currentGoodsDataItem?.goods ?? Goods.NONE;
         ApplyOwnButtonState();
         SetGoodsInfo();
 
         var m = Manager;
         bool handOff = m != null && m.useConsumptionValForChain;
+        string catalogCount = item.buildingsCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        s.HasCount = buildingCountText != null || buildingCountInputField != null;
+        s.CountTyped = buildingCountText == null && buildingCountInputField != null;
         if (buildingCountText != null)
         {
-            buildingCountText.text = item.buildingsCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            s.SetBuildingsText(catalogCount);
+            buildingCountText.text = catalogCount;
         }
         else if (buildingCountInputField != null)
         {
-            buildingCountInputField.SetTextWithoutNotify(handOff
-                ? NumberText.Default(m!.consumptionBuildingsReqForChainVal)
-                : item.buildingsCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            s.SetBuildingsText(handOff ? NumberText.Default(m!.consumptionBuildingsReqForChainVal) : catalogCount);
+            buildingCountInputField.SetTextWithoutNotify(s.BuildingsText);
             buildingCountInputField.onEndEdit.AddListener(OnBuildingCountInputEntered);
+            buildingCountInputField.onValueChanged.AddListener(OnCountTextChanged);
         }
 
         if (productivityInputField != null)
         {
-            productivityInputField.SetTextWithoutNotify(buildingCountInputField != null && handOff
+            s.SetProductivityText(buildingCountInputField != null && handOff
                 ? NumberText.Default(m!.consumptionProductivityForChainVal)
                 : DefaultProductivityText);
+            productivityInputField.SetTextWithoutNotify(s.ProductivityText);
             productivityInputField.onEndEdit.AddListener(OnProductivityInputEntered);
+            productivityInputField.onValueChanged.AddListener(OnProductivityTextChanged);
         }
 
         UpdateOutputPerMin();
@@ -192,6 +273,7 @@ public class GoodsChainButton : GoodsButton
         }
         siloToggle?.SetIsOnWithoutNotify(false);
         tractorToggle?.SetIsOnWithoutNotify(false);
+        TakeSwitches();
 
         electricityToggle?.onValueChanged.AddListener(OnToggleValueChanged);
         siloToggle?.onValueChanged.AddListener(OnToggleValueChanged);
@@ -209,8 +291,9 @@ public class GoodsChainButton : GoodsButton
         replaceInputGoodsDataItem = Manager?.GetGoodsDataItem(goods);
         replaceInputToggle.onValueChanged.RemoveListener(OnReplaceInputToggleValueChanged);
         replaceInputToggle.SetIsOnWithoutNotify(false);
+        Step.ReplacementOn = false;
         if (replaceInputGoodsIcon != null) replaceInputGoodsIcon.sprite = IconOf(replaceInputGoodsDataItem);
-        replaceInputToggle.node.SetActive(true);
+        SetReplacementShown(true);
         replaceInputToggle.onValueChanged.AddListener(OnReplaceInputToggleValueChanged);
     }
 
@@ -219,52 +302,16 @@ public class GoodsChainButton : GoodsButton
 
     // ---- figures ----
 
-    /// <summary>One building's output per minute at 100 %, with the world-specific rates of a few chains.</summary>
-    private static float BaseRate(GoodsData.Item? eff) =>
-        eff == null ? 0f : ChainRates.BaseRate(eff, Manager?.currentGoodsDataItem?.goods ?? Goods.NONE);
-
     /// <summary>The computed output per minute (ignores the output lock).</summary>
-    public float FinalProductionOutput()
-    {
-        float output = BaseRate(EffectiveRecord);
-        if (buildingCountText != null) output *= NumberText.ParseOrZero(buildingCountText.text);
-        if (buildingCountInputField != null) output *= NumberText.ParseOrZero(buildingCountInputField.text);
-        output *= GetProductivityInputValue() / 100f;
-        return output;
-    }
+    public float FinalProductionOutput() => Step.ComputedOutput;
 
-    public float GetFinalProductionOutput() =>
-        outputLockToggle != null && outputLockToggle.isOn ? lockedProdPerMinVal : FinalProductionOutput();
+    public float GetFinalProductionOutput() => Step.Output;
 
-    public float GetProductivityInputValue()
-    {
-        if (productivityInputField == null) return Productivity.DefaultOf(EffectiveRecord);
-        float v = NumberText.ParseOrZero(productivityInputField.text);
-        if (v > 0) return MathF.Min(v, MaxProductivity);
-        productivityInputField.text = DefaultProductivityText;
-        return Productivity.DefaultOf(EffectiveRecord);
-    }
+    public float GetProductivityInputValue() =>
+        productivityInputField == null ? Step.DefaultProductivity : Step.ProductivityValue;
 
-    public void SetBuildingCount(float chainOutput)
-    {
-        if (chainFlow != null && chainFlow.replacementActive && IsMarker(replaceInputGoodsDataItem)) return;
-        float rate = BaseRate(EffectiveRecord);
-        float p = GetProductivityInputValue();
-        buildingNameText?.node.SetActive(true);
-        float count = chainOutput / (rate * (p / 100f));
-        string text = CountText(count);
-        if (buildingCountText != null) buildingCountText.text = text;
-        if (buildingCountInputField != null && outputLockToggle != null && outputLockToggle.isOn)
-        {
-            buildingCountInputField.onEndEdit.RemoveListener(OnBuildingCountInputEntered);
-            buildingCountInputField.SetTextWithoutNotify(text);
-            buildingCountInputField.onEndEdit.AddListener(OnBuildingCountInputEntered);
-        }
-        UpdateOutputPerMin();
-    }
-
-    /// <summary>A building count with at most two decimals; a step without a known rate shows a dash.</summary>
-    private static string CountText(float count) => float.IsFinite(count) ? NumberText.TwoDecimals(count) : "-";
+    /// <summary>Sizes the step to a demand (a step that drops out keeps its count) and shows it.</summary>
+    public void SetBuildingCount(float chainOutput) => Step.SizeTo(chainOutput);
 
     public void UpdateOutputPerMin()
     {
@@ -277,17 +324,21 @@ public class GoodsChainButton : GoodsButton
 
     public void OnBuildingCountInputEntered(string text)
     {
+        TakeEdits();
         if (buildingCountInputField != null && !NumberText.TryParse(buildingCountInputField.text, out _))
+        {
             buildingCountInputField.SetTextWithoutNotify("1");
+            Step.SetBuildingsText("1");
+        }
         UpdateOutputPerMin();
         OnInputFieldUpdated?.Invoke(id);
     }
 
     public void OnProductivityInputEntered(string text)
     {
-        if (chainFlow != null && chainFlow.replacementActive && IsMarker(replaceInputGoodsDataItem)) return;
-        if (productivityInputField != null && productivityInputField.text.Length == 0)
-            productivityInputField.SetTextWithoutNotify(DefaultProductivityText);
+        if (Step.DropsOut) return;
+        TakeEdits();
+        if (productivityInputField != null) Step.FillEmptyProductivity();
         UpdateOutputPerMin();
         OnInputFieldUpdated?.Invoke(id);
     }
@@ -295,16 +346,9 @@ public class GoodsChainButton : GoodsButton
     public void OnToggleValueChanged(bool value)
     {
         if (productivityInputField == null) return;
-        float v = 0;
-        if (NumberText.TryParse(productivityInputField.text, out var parsed))
-        {
-            v = parsed;
-            if (Shown(electricityToggle)) v += electricityToggle!.isOn ? 100 : -100;
-            else if (Shown(siloToggle)) v += siloToggle!.isOn ? 100 : -100;
-            else if (Shown(tractorToggle)) v += tractorToggle!.isOn ? 200 : -200;
-        }
-        v = MathF.Max(v, 0);
-        productivityInputField.SetTextWithoutNotify(NumberText.Default(v));
+        TakeEdits();
+        TakeSwitches();
+        Step.ApplySwitches();
         OnProductivityInputEntered(productivityInputField.text);
     }
 
@@ -314,11 +358,13 @@ public class GoodsChainButton : GoodsButton
     {
         outputLockToggleStates.ElementAtOrDefault(0)?.SetActive(!isOn);
         outputLockToggleStates.ElementAtOrDefault(1)?.SetActive(isOn);
+        Step.Locked = isOn;
         if (isOn && perMinText != null) lockedProdPerMinVal = FinalProductionOutput();
     }
 
     public void OnReplaceInputToggleValueChanged(bool on)
     {
+        Step.ReplacementOn = replaceInputToggle?.isOn == true;
         SetGoodsInfo();
         SetExtraToggles();
         OnProductivityInputEntered(productivityInputField?.text ?? "");
@@ -329,13 +375,13 @@ public class GoodsChainButton : GoodsButton
 
     public void CheckForReplacementInputChain(bool on)
     {
-        if (chainFlow != null) chainFlow.replacementActive = on;
+        Step.Chain.ReplacementActive = on;
         var rep = replaceInputGoodsDataItem;
         var m = Manager;
         if (on)
         {
             if (rep == null) return;
-            if (!IsMarker(rep))
+            if (!Step.IsMarker)
             {
                 if (rep.hasProdChain) return;
                 if (goodsButton != null) goodsButton.interactable = false;
@@ -352,7 +398,7 @@ public class GoodsChainButton : GoodsButton
             electricityToggle?.node.SetActive(false);
             siloToggle?.node.SetActive(false);
             tractorToggle?.node.SetActive(false);
-            replaceInputToggle?.node.SetActive(false);
+            SetReplacementShown(false);
             droppedOut = true;
             DropOutChanged?.Invoke(true);
             return;
@@ -386,7 +432,7 @@ public class GoodsChainButton : GoodsButton
     /// </summary>
     public override void GoodsButtonPressed()
     {
-        var record = chainFlow != null && chainFlow.replacementActive && replaceInputGoodsDataItem != null
+        var record = Step.Chain.ReplacementActive && replaceInputGoodsDataItem != null
             ? replaceInputGoodsDataItem
             : goodsDataItem;
         if (record != null) GoodsButtonPressed(record);

@@ -79,7 +79,8 @@ public static class CityPlanScreen
             ("Building", UiKeys.ConsumptionPlanBuilding, TextAlign.Left),
             ("Goods", ConsumptionKeys.Goods, TextAlign.Left),
             ("World", UiKeys.ConsumptionPlanWorld, TextAlign.Left),
-            ("Productivity", UiKeys.ConsumptionProductivity, TextAlign.Right),
+            // the short heading: "Productivity" is longer than the field in most languages (its hover help says it whole)
+            ("Productivity", UiKeys.ConsumptionPlanProductivity, TextAlign.Right),
             ("Fields", UiKeys.ConsumptionPlanFields, TextAlign.Right),
             ("Exact", UiKeys.ConsumptionPlanExact, TextAlign.Right),
             ("ToBuild", UiKeys.ConsumptionPlanToBuild, TextAlign.Right),
@@ -135,6 +136,9 @@ public static class CityPlanScreen
             return label;
         };
         summary.SetActive(false);
+
+        // the city's equipped items: a button beside the scopes, a page over the plan
+        PlanItemsScreen.Build(root, plan, scopes);
 
         root.SetActive(false);
         return plan;

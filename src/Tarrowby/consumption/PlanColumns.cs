@@ -22,7 +22,7 @@ public static class PlanColumns
     public const string Dense = "dense";
 
     private const float Gap = 8;
-    private const float DenseIcon = 56, DenseProd = 140, DenseFields = 150, DenseExact = 150, DenseBuild = 150, DensePer = 180;
+    private const float DenseIcon = 56, DenseProd = 120, DenseFields = 150, DenseExact = 150, DenseBuild = 150, DensePer = 180;
     private const float Icon = 104, Prod = 124, Exact = 140, Build = 120, Per = 150;
     /// <summary>What the figures of a touch line take right of the name, gaps included.</summary>
     private const float Figures = Prod + Exact + Build + Per + 3 * Gap;
@@ -62,8 +62,8 @@ public static class PlanColumns
                 Fixed(Build, new TableCell("ToBuild", 8, 104)),
                 Fixed(Per, new TableCell("PerMinute", 8, 104))),
             new TableLine(68, 44, NameX,
-                Share(0.55f, new TableCell("World")),
-                Share(0.45f, new TableCell("Fields", 0, 0, TextAlign.Left)),
+                Share(0.5f, new TableCell("World")),
+                Share(0.5f, new TableCell("Fields", 0, 0, TextAlign.Left)),
                 Fixed(Figures)),
         }, Hidden: new[] { "Goods" }),
         new ColumnSet(0, false, NarrowRowHeight, new[]
@@ -88,8 +88,7 @@ public static class PlanColumns
                 Share(0.4f, new TableCell("Building", 0, 0, TextAlign.Left, false)),
                 Share(0.3f, new TableCell("Goods", 0, 0, TextAlign.Left, false)),
                 Share(0.3f, new TableCell("World", 0, 0, TextAlign.Left, false)),
-                // after the names, left-aligned: nothing for the heading to run into
-                Fixed(DenseProd, new TableCell("Productivity", 0, 0, TextAlign.Center, false)),
+                Fixed(DenseProd, Heading("Productivity", DenseProd)),
                 Fixed(DenseFields, Heading("Fields", DenseFields)),
                 Fixed(DenseExact, Heading("Exact", DenseExact)),
                 Fixed(DenseBuild, Heading("ToBuild", DenseBuild)),

@@ -58,13 +58,24 @@ public static class ColorUtil
     }
 
     /// <summary>The member's colour, opaque; transparent black for a non-member.</summary>
-    public static Color GetAppColor(AppColor color)
+    public static Color GetAppColor(AppColor color) => Opaque(GetAppColorHexString(color));
+
+    private static Color Opaque(string hex)
     {
-        var hex = GetAppColorHexString(color);
         if (hex.Length == 0) return Color.Clear;
         var rgb = uint.Parse(hex.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
         return new Color((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, 255);
     }
+
+    // The rare blue reads at under 3 : 1 as text on the app's dark grounds; text takes this lighter blue of
+    // the same hue (at least 4.6 : 1 on the page, the grey and the brown), bands and frames keep the palette's.
+    private const string RareTextHex = "#94A8EA";
+
+    /// <summary>The colour text of the member where it colours a text: the palette's, but a readable blue for rare.</summary>
+    public static string GetTextHexString(AppColor color) => color == AppColor.RarityRare ? RareTextHex : GetAppColorHexString(color);
+
+    /// <summary>The member's colour where it colours a text (see <see cref="GetTextHexString"/>), opaque.</summary>
+    public static Color GetTextColor(AppColor color) => Opaque(GetTextHexString(color));
 
     /// <summary>The member's colour with the given 8-bit opacity; a non-member stays transparent black.</summary>
     public static Color GetAppColor(AppColor color, byte alpha)
@@ -88,10 +99,14 @@ public static class ColorUtil
         { AppColor.RarityUncommon, AppColor.RarityCommon, AppColor.RarityRare, AppColor.RarityEpic };
 
     /// <summary>The palette colour of a rarity; legendary and any value above epic give the legendary colour.</summary>
-    public static Color GetRarityColor(Rarity rarity)
+    public static Color GetRarityColor(Rarity rarity) => GetAppColor(RarityMember(rarity));
+
+    /// <summary>The colour of a text in a rarity's colour, such as an item's name: readable on the app's grounds.</summary>
+    public static Color GetRarityTextColor(Rarity rarity) => GetTextColor(RarityMember(rarity));
+
+    private static AppColor RarityMember(Rarity rarity)
     {
         int i = (int)rarity;
-        var member = i >= 0 && i < rarityColors.Length ? rarityColors[i] : AppColor.RarityLegendary;
-        return GetAppColor(member);
+        return i >= 0 && i < rarityColors.Length ? rarityColors[i] : AppColor.RarityLegendary;
     }
 }

@@ -46,7 +46,7 @@ public sealed class CulturalItemsNonSet : Component
                 line.itemName.SetKey(key);
                 line.itemName.Relocalize();
                 var rich = line.itemName.node.GetComponent<RichLabel>();
-                if (rich != null) rich.color = ColorUtil.GetRarityColor(record.rarity);
+                if (rich != null) rich.color = ColorUtil.GetRarityTextColor(record.rarity);
             }
             line.Init(record);
             line.onChanged = OnLineChanged;

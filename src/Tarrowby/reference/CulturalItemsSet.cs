@@ -95,7 +95,7 @@ public sealed class CulturalItemsSet : Component
                 itemNames[i].SetKey(Tarrowby.Localization.AppLocalization.GetItemKey(record));
                 itemNames[i].Relocalize();
                 var rich = itemNames[i].node.GetComponent<RichLabel>();
-                if (rich != null) rich.color = ColorUtil.GetRarityColor(record.rarity);
+                if (rich != null) rich.color = ColorUtil.GetRarityTextColor(record.rarity);
             }
             if (i < itemToggles.Length)
             {

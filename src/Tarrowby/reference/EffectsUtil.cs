@@ -136,7 +136,7 @@ public static class EffectsUtil
 
     private static string Output(Rule rule, string phrase)
     {
-        string? colour = rule.Palette is { } p ? ColorUtil.GetAppColorHexString(p) : rule.Literal;
+        string? colour = rule.Palette is { } p ? ColorUtil.GetTextHexString(p) : rule.Literal;
         if (rule.Form == Form.Color) return "<color=" + colour + ">" + phrase + "</color>";
         var index = rule.Icon.ToString(CultureInfo.InvariantCulture);
         return colour == null

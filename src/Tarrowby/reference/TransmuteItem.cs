@@ -44,9 +44,8 @@ public sealed class TransmuteItem : Component
         if (m_ItemName != null) { m_ItemName.SetKey(key); m_ItemName.Relocalize(); }
         if (m_RarityText != null) { m_RarityText.SetKey("Rarity." + item.rarity); m_RarityText.Relocalize(); }
 
-        var rarity = RarityColor(item.rarity);
-        if (m_RarityGradient != null) m_RarityGradient.color = rarity;
-        if (m_RarityText?.GetComponent<Label>() is { } rarityLabel) rarityLabel.color = rarity;
+        if (m_RarityGradient != null) m_RarityGradient.color = RarityColor(item.rarity);
+        if (m_RarityText?.GetComponent<Label>() is { } rarityLabel) rarityLabel.color = RarityTextColor(item.rarity);
 
         FormatEquippedIn();
         equipLocation = item.equippedIn;
@@ -75,9 +74,13 @@ public sealed class TransmuteItem : Component
     }
 
     /// <summary>The palette colour named "Rarity" + the rarity text; the common grey for a name the palette lacks.</summary>
-    public static Color RarityColor(string rarity) =>
-        ColorUtil.GetAppColor(Enum.TryParse<ColorUtil.AppColor>("Rarity" + rarity, false, out var c) && Enum.IsDefined(c)
-            ? c : ColorUtil.AppColor.RarityCommon);
+    public static Color RarityColor(string rarity) => ColorUtil.GetAppColor(RarityMember(rarity));
+
+    /// <summary>The same colour where it colours the rarity's word: readable on the card's grounds.</summary>
+    public static Color RarityTextColor(string rarity) => ColorUtil.GetTextColor(RarityMember(rarity));
+
+    private static ColorUtil.AppColor RarityMember(string rarity) =>
+        Enum.TryParse<ColorUtil.AppColor>("Rarity" + rarity, false, out var c) && Enum.IsDefined(c) ? c : ColorUtil.AppColor.RarityCommon;
 
     /// <summary>Icon of the inline sheet for an equip location; none for the cultural buildings and "all".</summary>
     public static string LocationIcon(EquipLocations loc) => loc switch

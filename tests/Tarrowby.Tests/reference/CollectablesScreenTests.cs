@@ -146,10 +146,10 @@ public class CollectablesScreenTests : CollectablesSceneTest
         var epic = Rec("Mask", Museum, "GODS", Rarity.Epic);
         Open(rare, epic);
         var line = panel.ListsOf(0)[0].nonSetItemsList.Single();
-        Assert.Equal(ColorUtil.GetRarityColor(Rarity.Rare), line.itemName!.node.GetComponent<RichLabel>()!.color);
+        Assert.Equal(ColorUtil.GetRarityTextColor(Rarity.Rare), line.itemName!.node.GetComponent<RichLabel>()!.color);
         Assert.Same(rare.sprite, line.node.Find("Icon")!.GetComponent<Image>()!.sprite);
         var card = panel.SetsOf(0)[0];
-        Assert.Equal(ColorUtil.GetRarityColor(Rarity.Epic), card.itemNames[0].node.GetComponent<RichLabel>()!.color);
+        Assert.Equal(ColorUtil.GetRarityTextColor(Rarity.Epic), card.itemNames[0].node.GetComponent<RichLabel>()!.color);
         Assert.Same(epic.sprite, card.itemIcons[0].sprite);
         Assert.Equal("Item.Mask", card.itemNames[0].key);
     }

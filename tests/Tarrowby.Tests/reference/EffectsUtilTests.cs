@@ -14,9 +14,9 @@ public class EffectsUtilTests : SceneTest
     [InlineData(L.English, "Productivity +15%\nProductivity +20%",
         "<sprite index=26" + Y + " Productivity +15%\n<sprite index=26" + Y + " Productivity +20%")]
     // rarity words are coloured, case-sensitive
-    [InlineData(L.English, "Rare or rare", "<color=#3257D7>Rare</color> or rare")]
+    [InlineData(L.English, "Rare or rare", "<color=#94A8EA>Rare</color> or rare")]
     [InlineData(L.English, "Diving bell rarity: Rare/Epic/Legendary",
-        "<sprite index=19" + Y + " Diving bell rarity: <color=#3257D7>Rare</color>/<color=#BF60CE>Epic</color>/<color=#d47232>Legendary</color>")]
+        "<sprite index=19" + Y + " Diving bell rarity: <color=#94A8EA>Rare</color>/<color=#BF60CE>Epic</color>/<color=#d47232>Legendary</color>")]
     // per-shot damage keeps its own icon and a lone "Damage" beside it stays plain
     [InlineData(L.English, "Damage per shot +10%; Damage +5%", "<sprite index=2" + Y + " Damage per shot +10%; Damage +5%")]
     [InlineData(L.English, "Damage Slowdown -100%", "<sprite index=40" + Y + " Damage Slowdown -100%")]
@@ -35,7 +35,7 @@ public class EffectsUtilTests : SceneTest
     // the French rarity word is left alone wherever the text also says "Rareté"
     [InlineData(L.French, "Rareté avec la cloche de plongée : Rare/Épique",
         "<sprite index=19" + Y + " Rareté avec la cloche de plongée : Rare/<color=#BF60CE>Épique</color>")]
-    [InlineData(L.French, "Rare", "<color=#3257D7>Rare</color>")]
+    [InlineData(L.French, "Rare", "<color=#94A8EA>Rare</color>")]
     // a later row decorates the phrase inside an earlier row's output: "Vitesse" is in "Vitesse d'attaque"
     [InlineData(L.French, "Vitesse d'attaque +20%",
         "<sprite index=31" + Y + " <sprite index=38" + Y + " Vitesse d'attaque +20%")]
