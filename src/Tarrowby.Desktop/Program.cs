@@ -52,6 +52,15 @@ public static class Program
                                     "switch to its window, or start this one with another --data-dir.");
             return AlreadyRunningExitCode;
         }
+        if (claim.LockFileUnusable)
+        {
+            // no copy can tell whether another one uses the folder: refused, as a second copy would be
+            var why = claim.LastError?.Message;
+            var text = LockRefusal(claim, o.Language);
+            claim.Dispose();
+            Console.Error.WriteLine("tarrowby: " + text + (why != null ? " (" + why + ")" : ""));
+            return AlreadyRunningExitCode;
+        }
 
         // Opening the window takes most of the start-up; the services, the picture source, the font lookup and
         // the catalogs of the main screen get ready on worker threads meanwhile.
@@ -66,6 +75,22 @@ public static class Program
             return s;
         });
         return Run(o, sceneName, startup, fontLookup);
+    }
+
+    /// <summary>The refusal of a start whose lock file cannot be used, in the language asked for or last chosen.</summary>
+    private static string LockRefusal(InstanceLock claim, string? asked)
+    {
+        string? language = asked;
+        if (language == null)
+        {
+            // the store reads what it can and writes nothing without the lock
+            using var peek = SqliteSettingsStore.Open(claim.Directory, claim);
+            language = peek.GetString(Tarrowby.Localization.AppLocalization.SettingsKey, "");
+        }
+        LocalizationTable.Load(Tarrowby.Localization.AppLocalization.SheetResource);
+        if (Tarrowby.Localization.AppLocalization.TryParseLanguage(language, out var l)) LocalizationTable.SetLanguage(Tarrowby.Localization.AppLocalization.LanguageName(l));
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            LocalizationTable.Get(Tarrowby.Localization.UiKeys.StoreLockFileRefused), claim.Path);
     }
 
     private static bool BuildsMainScreen(string scene) =>
@@ -187,7 +212,7 @@ public static class Program
     /// </summary>
     private static IReadOnlyList<string>? Refused(string sceneName)
     {
-        if (!BuildsMainScreen(sceneName)) return null;
+        if (!BuildsMainScreen(sceneName) && !sceneName.Equals("chains", StringComparison.OrdinalIgnoreCase)) return null;
         var problems = Tarrowby.Shell.StartRefusal.Find(Tarrowby.Shell.GameSetup.PreloadedCatalogs());
         if (problems.Count == 0) return null;
         Console.Error.WriteLine("tarrowby: cannot start: these data files cannot be trusted (reinstall Tarrowby or repair them):");

@@ -68,7 +68,11 @@ public sealed class BuildingsPlan
     /// drops the input without a replacement.</item>
     /// <item><see cref="ExtraOutputs"/>: per goods the building makes, it also makes this much of another goods;
     /// what it makes of a goods that the city's residents consume is taken off their need of it before the plan
-    /// sizes that goods' chain.</item>
+    /// sizes that goods' chain, and what is left of it off the steps of the city's other chains that make that
+    /// goods. Extra goods of the building's own kind make each cycle yield more: it needs fewer cycles, so fewer
+    /// buildings and less of its inputs.</item>
+    /// <item><see cref="SourceKeys"/>: localization keys of what made the change (the items' names); the
+    /// lines it shapes name them.</item>
     /// </list>
     /// </summary>
     public sealed record Modifier
@@ -77,6 +81,15 @@ public sealed class BuildingsPlan
         public float WorkforceFactor { get; init; } = 1f;
         public IReadOnlyDictionary<Goods, Goods>? ReplacedInputs { get; init; }
         public IReadOnlyList<(Goods Goods, float PerOutput)>? ExtraOutputs { get; init; }
+        public IReadOnlyList<string>? SourceKeys { get; init; }
+
+        /// <summary>What one cycle yields besides its one goods of <paramref name="own"/>.</summary>
+        public float ExtraOf(Goods own)
+        {
+            float x = 0f;
+            if (ExtraOutputs != null) foreach (var (g, per) in ExtraOutputs) if (g == own && per > 0) x += per;
+            return x;
+        }
     }
 
     /// <summary>The share of a line that one city's plan gives: its exact count and the whole buildings it builds.</summary>
@@ -95,6 +108,8 @@ public sealed class BuildingsPlan
         public PopulationTiers WorkforceTier { get; init; }
         public int Workforce { get; init; }
         public IReadOnlyList<Source> Sources { get; init; } = Array.Empty<Source>();
+        /// <summary>Localization keys of what shapes the line's buildings in some city (its equipped items).</summary>
+        public IReadOnlyList<string> ShapedBy { get; init; } = Array.Empty<string>();
     }
 
     /// <summary>The residents of a tier that the plan's buildings in a world need, beside those entered for the same cities.</summary>
@@ -244,13 +259,18 @@ public sealed class BuildingsPlan
                 if (city.Supplied != null && !city.Supplied(row.Record)) continue;
                 float demand = ConsumptionDemand.GoodsPerMinute(row.Tiers, city.Counts, city.Residents);
                 float credit = credits != null && credits.TryGetValue(row.Record.goods, out var c) ? Math.Min(c, demand) : 0f;
+                if (credit > 0) credits![row.Record.goods] -= credit;
                 float need = demand - credit;
                 if (!(need > 0)) continue;
                 var steps = city.Modifiers == null ? row.Steps : Replaced(row, city);
-                foreach (var step in steps)
+                var stepNeeds = city.Modifiers == null ? null : StepNeeds(steps, need, city, credits);
+                for (int si = 0; si < steps.Count; si++)
                 {
+                    var step = steps[si];
                     if (step == null) continue;
                     var mod = city.Modifiers?.Invoke(step.Building, step.World);
+                    // the goods this step must make, and the cycles that takes (fewer where a cycle yields extra of them)
+                    float made = stepNeeds?[si].Made ?? need, cycles = stepNeeds?[si].Cycles ?? need;
                     float normal = ConsumptionDemand.DefaultProductivity(step.Record);
                     float own = buildingProductivity?.Invoke(step.World, step.Record) ?? normal;
                     if (!(own > 0)) own = normal;
@@ -261,26 +281,28 @@ public sealed class BuildingsPlan
                         float p = city.Productivity(row.Record) * (own / normal) + bonus;
                         if (!(p > 0)) p = normal;
                         // without a credit the final line is the figure the row shows (the same arithmetic)
-                        exact = credit > 0 ? need / (step.BaseRate * (p / 100f))
+                        exact = credit > 0 || cycles != need ? cycles / (step.BaseRate * (p / 100f))
                             : ConsumptionDemand.BuildingsRequired(row.Tiers, city.Counts, city.Residents, row.Record.productionOutputPerMin, p);
                     }
                     else
                     {
                         float p = own + bonus;
                         if (!(p > 0)) p = normal;
-                        exact = need / (step.BaseRate * (p / 100f));
+                        exact = cycles / (step.BaseRate * (p / 100f));
                     }
+                    if (!(made > 0)) continue;
                     // a building the catalog does not name is told apart by its goods
                     var key = new Key(step.Building, step.World, step.Building == Buildings.NONE ? step.Goods : Goods.NONE);
                     if (!citySums.TryGetValue(key, out var cs)) citySums[key] = cs = new CitySum(step);
                     cs.Exact += exact;
-                    cs.PerMinute += need;
+                    cs.PerMinute += made;
+                    if (mod?.SourceKeys is { Count: > 0 } shapedBy) cs.ShapedBy.UnionWith(shapedBy);
                     var to = step.Consumer >= 0 && step.Consumer < steps.Count && steps[step.Consumer] is { } consumer ? consumer.World : city.World;
                     if (to != step.World)
                     {
                         var sk = (step.Goods, step.World, to);
                         if (!ships.TryGetValue(sk, out var sh)) ships[sk] = sh = new Shipped(step.Record);
-                        sh.PerMinute += need;
+                        sh.PerMinute += made;
                     }
                 }
             }
@@ -294,6 +316,7 @@ public sealed class BuildingsPlan
                 sum.ToBuild += toBuild;
                 sum.PerMinute += cs.PerMinute;
                 sum.Sources.Add(new Source(city.World, city.Index, exact, toBuild));
+                foreach (var k in cs.ShapedBy) if (!sum.ShapedBy.Contains(k)) sum.ShapedBy.Add(k);
                 var wf = workforce?.Get(cs.Step.Goods, cs.Step.Record.world);
                 if (wf != null)
                 {
@@ -323,6 +346,7 @@ public sealed class BuildingsPlan
                 WorkforceTier = sum.WorkforceTier,
                 Workforce = sum.Workforce,
                 Sources = sum.Sources,
+                ShapedBy = sum.ShapedBy.Count > 0 ? sum.ShapedBy : Array.Empty<string>(),
             });
             if (sum.Workforce > 0) needed[(s.World, sum.WorkforceTier)] = needed.GetValueOrDefault((s.World, sum.WorkforceTier)) + sum.Workforce;
             if (tiles > 0) land[s.World] = land.GetValueOrDefault(s.World) + tiles;
@@ -371,15 +395,47 @@ public sealed class BuildingsPlan
                 if (step == null || city.Modifiers!(step.Building, step.World)?.ExtraOutputs is not { } outs) continue;
                 extra ??= new Dictionary<Goods, float>();
                 foreach (var (goods, perOutput) in outs)
-                    if (perOutput > 0) extra[goods] = extra.GetValueOrDefault(goods) + demand * perOutput;
+                    if (perOutput > 0 && goods != step.Goods) extra[goods] = extra.GetValueOrDefault(goods) + demand * perOutput;
             }
         }
         return extra;
     }
 
     /// <summary>
+    /// What each step of a row must make per minute and the cycles that takes: a step makes what its consumer's
+    /// cycles use (one goods per cycle, as the chains are balanced), less what other buildings of the city make of
+    /// its goods besides their own (taken from <paramref name="credits"/>, which keeps what is left); a cycle that
+    /// yields extra goods of its own kind needs fewer cycles. Steps left out (null) need nothing.
+    /// </summary>
+    private static (float Made, float Cycles)[] StepNeeds(IReadOnlyList<Step?> steps, float need, City city, Dictionary<Goods, float>? credits)
+    {
+        var result = new (float Made, float Cycles)[steps.Count];
+        var done = new bool[steps.Count];
+        // a consumer may stand after or before its input (a replacement is added last): resolve towards the final product
+        (float Made, float Cycles) Resolve(int i, int depth)
+        {
+            if (done[i]) return result[i];
+            var step = steps[i]!;
+            int c = step.Consumer;
+            float wanted = step.Final || c < 0 || c >= steps.Count || steps[c] == null || depth > steps.Count ? need : Resolve(c, depth + 1).Cycles;
+            if (!step.Final && credits != null && credits.TryGetValue(step.Goods, out var left) && left > 0)
+            {
+                float take = Math.Min(left, wanted);
+                credits[step.Goods] = left - take;
+                wanted -= take;
+            }
+            float extra = city.Modifiers?.Invoke(step.Building, step.World)?.ExtraOf(step.Goods) ?? 0f;
+            done[i] = true;
+            return result[i] = (wanted, wanted / (1f + extra));
+        }
+        for (int i = 0; i < steps.Count; i++) if (steps[i] != null) Resolve(i, 0);
+        return result;
+    }
+
+    /// <summary>
     /// A row's steps with the city's replaced inputs: a replaced input and the steps that feed it become null,
-    /// and each replacement is added as a step of its own that the replacing step consumes.
+    /// and each replacement is added as a step of its own that the replacing step consumes, with the steps of the
+    /// replacement's own chain behind it (timber for veneers brings its lumberjacks).
     /// </summary>
     private IReadOnlyList<Step?> Replaced(Row row, City city)
     {
@@ -400,6 +456,11 @@ public sealed class BuildingsPlan
                 if (rec == null) continue;
                 float rate = ChainRates.NormalRate(rec, row.Record.goods);
                 if (!(rate > 0)) continue;
+                int at = steps.Count;
+                var sub = Place(rec, city.World);
+                // the replacement's chain, its inputs first: their consumers move with them, its final product feeds s
+                for (int k = 0; k < sub.Length - 1; k++)
+                    steps.Add(sub[k] with { Consumer = at + (sub[k].Consumer >= 0 && sub[k].Consumer < sub.Length - 1 ? sub[k].Consumer : sub.Length - 1) });
                 steps.Add(new Step(rec, by, rec.building, Where(rec, city.World), rate, false) { Consumer = s });
             }
         }
@@ -462,6 +523,7 @@ public sealed class BuildingsPlan
     {
         public readonly Step Step;
         public double Exact, PerMinute;
+        public readonly SortedSet<string> ShapedBy = new(StringComparer.Ordinal);
         public CitySum(Step step) { Step = step; }
     }
 
@@ -472,6 +534,7 @@ public sealed class BuildingsPlan
         public int ToBuild, Workforce;
         public PopulationTiers WorkforceTier;
         public readonly List<Source> Sources = new();
+        public readonly List<string> ShapedBy = new();
         public Sum(Step step) { Step = step; }
     }
 

@@ -3,6 +3,7 @@ using System.Text;
 using Tarrowby.Data;
 using Tarrowby.Localization;
 using Tarrowby.Platform;
+using Tarrowby.Shell;
 
 namespace Tarrowby.Consumption;
 
@@ -39,7 +40,8 @@ public class CityPlanItem : Component
         if (goodsIcon != null) goodsIcon.sprite = l.Record.icon;
         string goodsKey = AppLocalization.GetGoodsKey(l.Goods);
         if (goodsTooltip != null) goodsTooltip.key = goodsKey;
-        if (buildingText != null) buildingText.text = text(BuildingKey(l));
+        // a diamond after the name marks a line that items shape; the line's hover help names them
+        if (buildingText != null) buildingText.text = l.ShapedBy.Count > 0 ? text(BuildingKey(l)) + " \u25C6" : text(BuildingKey(l));
         if (goodsText != null) goodsText.text = text(goodsKey);
         if (worldText != null) worldText.text = text(AppLocalization.GetWorldKey(l.World));
         // a field being typed in keeps what is typed; the plan follows it
@@ -49,8 +51,12 @@ public class CityPlanItem : Component
         if (exactText != null) exactText.text = PlanExport.Exact(l.Exact);
         if (toBuildText != null) toBuildText.text = l.ToBuild.ToString(CultureInfo.InvariantCulture);
         if (perMinText != null) perMinText.text = PlanExport.PerMinute(l.PerMinute);
-        if (sourcesTooltip != null) sourcesTooltip.text = SourcesText(l, text);
+        if (sourcesTooltip != null) sourcesTooltip.text = SourcesText(l, text) + ShapedText(l, text);
     }
+
+    /// <summary>The items that shape a line's buildings, on a line of its own after the cities; "" for a line none shapes.</summary>
+    public static string ShapedText(BuildingsPlan.Line l, Func<string, string> text) =>
+        l.ShapedBy.Count == 0 ? "" : "\n" + PlanItemTexts.Format(text(PlanItemsKeys.Shaped), string.Join(", ", l.ShapedBy.Select(text)));
 
     /// <summary>A line without a column of its own for the field tiles names them beside the figure.</summary>
     public void NameFields(bool named)
@@ -65,7 +71,8 @@ public class CityPlanItem : Component
         if (fieldsText == null || line == null) return;
         string n = line.FieldTiles.ToString(CultureInfo.InvariantCulture);
         fieldsText.text = line.FieldTiles <= 0 ? ""
-            : fieldsNamed && lastText != null ? lastText(UiKeys.ConsumptionPlanFields) + ": " + n : n;
+            : fieldsNamed && lastText != null ? lastText(UiKeys.ConsumptionPlanFieldsShort) + ": " + n : n;
+        fieldsText.fontSize = fieldsNamed ? ShellLook.Smallest : ShellLook.Small;
     }
 
     /// <summary>The cities a line comes from, one a line: world, city, exact count and the whole buildings it builds.</summary>
@@ -73,9 +80,14 @@ public class CityPlanItem : Component
     {
         var sb = new StringBuilder(text(UiKeys.ConsumptionPlanSources));
         foreach (var s in l.Sources)
-            sb.Append('\n').Append(text(AppLocalization.GetWorldKey(s.World))).Append(", ")
-              .Append(text(UiKeys.ConsumptionCity)).Append(' ').Append((s.City + 1).ToString(CultureInfo.InvariantCulture))
-              .Append(": ").Append(PlanExport.Exact(s.Exact)).Append(" \u2192 ").Append(s.ToBuild.ToString(CultureInfo.InvariantCulture));
+        {
+            sb.Append('\n').Append(text(AppLocalization.GetWorldKey(s.World))).Append(", ");
+            // the name the player gave the city, as its button shows it
+            var name = CityNames.Of(s.World, s.City);
+            if (name.Length > 0) sb.Append(name);
+            else sb.Append(text(UiKeys.ConsumptionCity)).Append(' ').Append((s.City + 1).ToString(CultureInfo.InvariantCulture));
+            sb.Append(": ").Append(PlanExport.Exact(s.Exact)).Append(" \u2192 ").Append(s.ToBuild.ToString(CultureInfo.InvariantCulture));
+        }
         return sb.ToString();
     }
 

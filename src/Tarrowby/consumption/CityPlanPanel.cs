@@ -80,6 +80,7 @@ public class CityPlanPanel : Component
             ConsumptionWorldPage.OnCityPressed += MarkDirty;
             TarrowbyManager.OnDLCChanged += MarkDirty;
             LocalizationTable.LanguageChanged += MarkDirty;
+            PlanItemsPanel.OnEquippedChanged += OnItemsChanged;
             listening = true;
         }
         dirty = true;
@@ -98,12 +99,15 @@ public class CityPlanPanel : Component
         ConsumptionWorldPage.OnCityPressed -= MarkDirty;
         TarrowbyManager.OnDLCChanged -= MarkDirty;
         LocalizationTable.LanguageChanged -= MarkDirty;
+        PlanItemsPanel.OnEquippedChanged -= OnItemsChanged;
         listening = false;
     }
 
     private void OnCountsChanged(List<int> counts) => dirty = true;
 
     private void MarkDirty() => dirty = true;
+
+    private void OnItemsChanged(Worlds world, int city) => dirty = true;
 
     // Changes arrive during input handling, several per keystroke (a city change refills every field); the
     // frame hooks run after input and before layout, so one recomputation here shows them in the same frame.
@@ -266,13 +270,15 @@ public class CityPlanPanel : Component
     public IEnumerable<BuildingsPlan.City> Cities(ConsumptionWorldPage page)
     {
         var state = consumptionPanel?.State ?? ConsumptionState.Current;
+        var items = TarrowbyManager.Instance?.itemEffectsData ?? new ItemEffectsData();
         foreach (var city in state.Empire.PlanCities(scope, state.Type.Value, page.world, page.currentCityIndex))
         {
             // a world of a pack switched off leaves every scope, and so do the goods of one; what was typed
             // for them stays stored
             if (!ContentPacks.IsShown(city.World)) continue;
             var supplied = city.Supplied;
-            yield return city with { Supplied = r => ContentPacks.IsShown(r.dlc) && (supplied == null || supplied(r)) };
+            var shown = city with { Supplied = r => ContentPacks.IsShown(r.dlc) && (supplied == null || supplied(r)) };
+            yield return PlanItems.Equip(shown, state.Empire.Store, items);
         }
     }
 

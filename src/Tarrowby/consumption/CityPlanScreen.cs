@@ -74,7 +74,8 @@ public static class CityPlanScreen
             ("Building", UiKeys.ConsumptionPlanBuilding, TextAlign.Left),
             ("Goods", ConsumptionKeys.Goods, TextAlign.Left),
             ("World", UiKeys.ConsumptionPlanWorld, TextAlign.Left),
-            ("Productivity", UiKeys.ConsumptionProductivity, TextAlign.Right),
+            // the short heading: "Productivity" is longer than the field in most languages (its hover help says it whole)
+            ("Productivity", UiKeys.ConsumptionPlanProductivity, TextAlign.Right),
             ("Fields", UiKeys.ConsumptionPlanFields, TextAlign.Right),
             ("Exact", UiKeys.ConsumptionPlanExact, TextAlign.Right),
             ("ToBuild", UiKeys.ConsumptionPlanToBuild, TextAlign.Right),
@@ -130,6 +131,9 @@ public static class CityPlanScreen
             return label;
         };
         summary.SetActive(false);
+
+        // the city's equipped items: a button beside the scopes, a page over the plan
+        PlanItemsScreen.Build(root, plan, scopes);
 
         root.SetActive(false);
         return plan;
@@ -370,7 +374,7 @@ public sealed class PlanColumns : Component, ILayoutGroup, ILayoutSelf
             float perX = width - pad - perW, buildX = perX - gap - buildW, exactX = buildX - gap - exactW;
             float prodX = exactX - gap - prodW;
             float nameW = prodX - gap - nameX;
-            float worldW = nameW * 0.55f;
+            float worldW = nameW * 0.5f;
             return new Columns(Mode.Portrait, RowHeight, new Cell(iconX, 12, 96, 96),
                 new Cell(nameX, 8, nameW, 60), new Cell(0, 0, 0, 0), new Cell(nameX, 68, worldW, 44),
                 new Cell(exactX, 8, exactW, 104), new Cell(buildX, 8, buildW, 104), new Cell(perX, 8, perW, 104))

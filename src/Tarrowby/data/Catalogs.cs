@@ -47,6 +47,7 @@ public sealed class CatalogSet
         manager.oldNatesWorkshopData = workshop;
         manager.farmFieldsData = farmFields;
         manager.workforceData = workforce;
+        manager.itemEffectsData = itemEffects;
     }
 }
 

@@ -25,6 +25,8 @@ public class TarrowbyManager : Component
     public OldNatesWorkshopData oldNatesWorkshopData = new();
     public FarmFieldsData farmFieldsData = new();
     public WorkforceData workforceData = new();
+    /// <summary>What equipped items do to production buildings.</summary>
+    public ItemEffectsData itemEffectsData = new();
 
     public Sprite? buttonGoodsActive;
     public Sprite? buttonGoodsSelected;

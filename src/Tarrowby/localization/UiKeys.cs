@@ -65,12 +65,14 @@ public static class UiKeys
     public const string ConsumptionPlanEmpty = "UI.Consumption.PlanEmpty";
     public const string ConsumptionPlanExact = "UI.Consumption.PlanExact";
     public const string ConsumptionPlanFields = "UI.Consumption.PlanFields";
+    public const string ConsumptionPlanFieldsShort = "UI.Consumption.PlanFieldsShort";
     public const string ConsumptionPlanFrom = "UI.Consumption.PlanFrom";
     public const string ConsumptionPlanLand = "UI.Consumption.PlanLand";
     public const string ConsumptionPlanLandLine = "UI.Consumption.PlanLandLine";
     public const string ConsumptionPlanLiving = "UI.Consumption.PlanLiving";
     public const string ConsumptionPlanNeeded = "UI.Consumption.PlanNeeded";
     public const string ConsumptionPlanPerMinute = "UI.Consumption.PlanPerMinute";
+    public const string ConsumptionPlanProductivity = "UI.Consumption.PlanProductivity";
     public const string ConsumptionPlanSave = "UI.Consumption.PlanSave";
     public const string ConsumptionPlanSaveFailed = "UI.Consumption.PlanSaveFailed";
     public const string ConsumptionPlanSaveTip = "UI.Consumption.PlanSaveTip";
@@ -195,6 +197,9 @@ public static class UiKeys
 
     public const string StoreDiskFull = "UI.Store.DiskFull";
     public const string StoreLocked = "UI.Store.Locked";
+    public const string StoreLockFile = "UI.Store.LockFile";
+    /// <summary>Why a start is refused when the folder's lock file cannot be used ({0}: its path).</summary>
+    public const string StoreLockFileRefused = "UI.Store.LockFileRefused";
     public const string StoreReadOnly = "UI.Store.ReadOnly";
     public const string StoreUnavailable = "UI.Store.Unavailable";
 

@@ -106,9 +106,13 @@ public static class PlanFileActions
         ConsumptionState.Forget();
         Log.Info("[ImportPlan] " + file);
         if (host == null || !Scenes.TryGet("main", out var main)) return;
+        // the old screen goes first, a frame before the new one is built: the app's single components (the
+        // data manager among them) take their place only once the old ones are gone, as at a start
+        int step = 0;
         Action? reload = null;
         reload = () =>
         {
+            if (step++ == 0) { host.LoadScene(() => new Node("Reloading")); return; }
             host.RemoveFrameHook(reload!);
             var scene = host.LoadScene(main.Build);
             ModalDialog.Notice(scene, Text(UiKeys.PlanFileChooseTitle), Format(UiKeys.PlanFileImported, file));

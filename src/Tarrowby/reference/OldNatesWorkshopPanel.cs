@@ -27,6 +27,8 @@ public sealed class OldNatesWorkshopPanel : Component
     public Label? capeButtonText, arcticButtonText;
     /// <summary>On each world's button while a search is typed: how many of its cards match.</summary>
     public Label? capeMatchesText, arcticMatchesText;
+    /// <summary>Told whether the counts are shown, so the composition can make room for them beside the world names.</summary>
+    public Action<bool>? matchesShown;
     /// <summary>Index 0 the background of the selected tab, index 1 that of the other tabs.</summary>
     public Sprite?[] tabImages = new Sprite?[2];
     public readonly List<Image> capeTabsButtons = new(), capeTabsIcons = new();
@@ -280,6 +282,7 @@ public sealed class OldNatesWorkshopPanel : Component
         }
         Show(capeMatchesText, itemsListCape);
         Show(arcticMatchesText, itemsListArctic);
+        matchesShown?.Invoke(searching);
     }
 
     private void OnLanguageChanged()

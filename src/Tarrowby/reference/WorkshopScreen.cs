@@ -61,6 +61,11 @@ public static class WorkshopScreen
         panel.worldButtons = new Image?[] { cape.Background, arctic.Background };
         (panel.capeButtonIcon, panel.capeButtonText, panel.capeMatchesText) = (cape.Icon, cape.Caption, cape.Matches);
         (panel.arcticButtonIcon, panel.arcticButtonText, panel.arcticMatchesText) = (arctic.Icon, arctic.Caption, arctic.Matches);
+        panel.matchesShown = shown =>
+        {
+            foreach (var caption in new[] { cape.Caption, arctic.Caption })
+                caption.node.rect.Stretch(CaptionLeft, 0, CaptionRight + (shown ? MatchesWidth : 0), 0);
+        };
 
         var capeTabs = TabBar(screen, "TabsCapeTrelawney", CapeTabs, panel, panel.capeTabsButtons, panel.capeTabsIcons);
         var arcticTabs = TabBar(screen, "TabsArctic", ArcticTabs, panel, panel.arcticTabsButtons, panel.arcticTabsIcons);
@@ -159,8 +164,9 @@ public static class WorkshopScreen
 
     private readonly record struct WorldButtonParts(Image Background, Image Icon, Label Caption, Label Matches);
 
-    // room for a count of matches such as "(12)"
-    private const float MatchesWidth = 96;
+    // the world's name between its icon and the button's edge, with room for a count of matches such as
+    // "(12)" while a search is typed
+    private const float CaptionLeft = 112, CaptionRight = 16, MatchesWidth = 96;
 
     private static WorldButtonParts WorldButton(Node row, string name, int index, string icon, Worlds world, Action pressed)
     {
@@ -173,7 +179,7 @@ public static class WorkshopScreen
         var pic = new Node("Icon", n);
         pic.rect.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(72, 72));
         var image = Picture(pic, Pictures.Get("tab", icon), ShellLook.Text);
-        var label = Stretched(n, "Label", 112, 0, 16 + MatchesWidth, 0);
+        var label = Stretched(n, "Label", CaptionLeft, 0, CaptionRight, 0);
         var caption = Text(label, AppLocalization.GetWorldKey(world), ShellLook.Body, ShellLook.Text, TextAlign.Left, wrap: true);
         caption.autoShrink = true;
         var count = new Node("Matches", n);

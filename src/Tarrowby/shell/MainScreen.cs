@@ -106,14 +106,18 @@ public static class MainScreen
         layout.tabBar = BuildTabBar(root, ui, tabs);
         BannerView.Build(root, ShellLook.TopBarHeight, ShellLook.TabBarHeight, layout);
 
-        // One-time messages wait above the tab row; the main layout shows one at a time and keeps the panels
-        // clear of it.
+        // One-time messages stand in the top bar by the side-menu button; the main layout shows one at a time, and
+        // a tab's message only while that tab is shown.
         var messages = Stretched(root, "Messages");
         layout.messages = messages;
+        layout.title = topBar.Find("Title");
         ui.newNotepadMessage = Message(messages, "NewNotepadMessage", UiKeys.NewNotepad, ui.HideNewNotepadMessage);
         ui.newProdLayoutsMessage = Message(messages, "NewProductionLayoutsMessage", UiKeys.NewProductionLayouts, ui.HideNewProductionLayoutsMessage);
         ui.newOldNatesWorkshopMessage = Message(messages, "NewOldNatesWorkshopMessage", UiKeys.NewOldNatesWorkshop, ui.HideNewOldNatesWorkshopMessage);
         ui.newGoodsPanelMessage = Message(messages, "NewGoodsPanelMessage", UiKeys.NewGoodsPanel, ui.HideNewGoodsPanelMessage);
+        Node? PanelOf(UIManager.Tab tab) => ui.panels[tabs.FindIndex(t => t.AnalyticsTab == tab)];
+        // the notepad is opened from the side menu, which every tab has
+        layout.messageScreens = new[] { null, PanelOf(UIManager.Tab.ProductionChains), PanelOf(UIManager.Tab.OldNatesWorkshop), PanelOf(UIManager.Tab.Goods) };
 
         var pages = new List<(ScreenEntry Entry, Node Page)>();
         foreach (var entry in screens.Where(s => s.Place == ScreenPlace.MenuPage))
@@ -196,19 +200,19 @@ public static class MainScreen
         return bar;
     }
 
-    /// <summary>A small dismissible banner; its close button stores that the message was seen.</summary>
+    /// <summary>A one-line dismissible message (the main layout places it); its close button stores that the message was seen.</summary>
     private static Node Message(Node parent, string name, string key, Action dismiss)
     {
         var box = new Node(name, parent);
-        box.rect.sizeDelta = new Vector2(0, MainLayout.MessageMinHeight);
+        box.rect.sizeDelta = new Vector2(0, ShellLook.Touch);
         box.AddComponent<Image>().sprite = AppSprites.Rounded(ShellLook.Panel, ShellLook.Accent, 3);
         // a message waiting behind the one in view is neither seen nor touched
         box.AddComponent<OpacityGroup>();
         PopupMotion.FadeAndPop(box, box);
-        var text = Stretched(box, "Text", MainLayout.MessageTextLeft, 8, MainLayout.MessageTextRight, 8);
-        Text(text, key, ShellLook.Small, ShellLook.Text, TextAlign.Left, wrap: true);
+        var text = Stretched(box, "Text", MainLayout.MessageTextLeft, 0, ShellLook.Touch + 8, 0);
+        Text(text, key, ShellLook.Small, ShellLook.Text, TextAlign.Left).autoShrink = true;
         var close = TextButton(box, "CloseButton", "", "\u00D7", ColorUtil.Transparent, ShellLook.Text, ShellLook.Heading);
-        close.rect.Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(ShellLook.Touch, ShellLook.Touch));
+        close.rect.Place(new Vector2(1, 0.5f), new Vector2(-4, 0), new Vector2(ShellLook.Touch, ShellLook.Touch));
         close.onClick.AddListener(dismiss);
         Help(close.node, UiKeys.TooltipClose);
         box.SetActive(false);

@@ -34,6 +34,7 @@ public sealed class StoreStatusBanner : Component
         StoreProblem.ReadOnly => UiKeys.StoreReadOnly,
         StoreProblem.DiskFull => UiKeys.StoreDiskFull,
         StoreProblem.Locked => UiKeys.StoreLocked,
+        StoreProblem.LockFile => UiKeys.StoreLockFile,
         _ => UiKeys.StoreUnavailable,
     };
 

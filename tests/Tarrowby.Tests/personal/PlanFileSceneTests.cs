@@ -34,6 +34,7 @@ public class PlanFileSceneTests : PersonalSceneTest
         var w = Worlds.The_Old_World;
         store.SetInt(PersonalKeys.GetCityCountKey(w), 2);
         CityNames.Set(w, 0, "Crown \"Falls\"");
+        store.SetString(ConsumptionDemand.FieldKey(ConsumptionPanel.CalculationType.ResidencePopulation, w, 0, 0), "1000");
         CityNames.Set(w, 1, "Дубровка");
         store.SetString(ConsumptionDemand.FieldKey(ConsumptionPanel.CalculationType.ResidencePopulation, w, 1, 0), "800");
         store.SetInt(PersonalKeys.GetBuildingCountKey(w, 1, PopulationTiers.Farmers, Goods.Fish), 4);
@@ -58,14 +59,20 @@ public class PlanFileSceneTests : PersonalSceneTest
         store.SetString(PersonalKeys.GetNoteKey(0), "changed");
         host.DropFiles(new[] { file.FullName });
         host.StepFrames(1);
-        Assert.Contains("2 ", DialogText);
+        Assert.Contains("Cities: 2 (", DialogText);
         Assert.Contains("Дубровка", DialogText);
         Assert.Equal("Renamed", CityNames.Of(Worlds.The_Old_World, 0));   // nothing before the yes
 
         Tap(Dialog.Find("Card/Actions/Button0")!);   // Replace
-        host.StepFrames(2);
+        host.StepFrames(3);
         root = host.Root.GetChild(0);
+        Assert.Equal(1, host.Root.childCount);
         Assert.Equal("Crown \"Falls\"", CityNames.Of(Worlds.The_Old_World, 0));
+        // the screens are built anew on the plan, with the app's data manager in place: the first city's 1000
+        // Farmers want 1.25 fisheries
+        Assert.False(TarrowbyManager.Instance!.node.IsDestroying);
+        var fish = root.GetComponentsInChildren<ConsumptionItem>().Single(r => r.goodsItem?.goods == Goods.Fish);
+        Assert.Equal("1.25", fish.buildingsRequiredText!.text);
         Assert.Equal("a note", store.GetString(PersonalKeys.GetNoteKey(0)));
         Assert.Contains(file.Name, DialogText);   // "The plan from … is in place."
         Tap(Dialog.Find("Card/Actions/Button0")!);

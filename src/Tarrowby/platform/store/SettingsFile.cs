@@ -310,7 +310,24 @@ internal static class SettingsFile
     {
         var p = Classify(e);
         bool vague = e is SqliteException s ? (s.SqliteErrorCode & 0xFF) is 10 or 14 : e is IOException && p == StoreProblem.Unavailable;
-        return vague && HasNoRoom(directory) ? StoreProblem.DiskFull : p;
+        if (!vague) return p;
+        // a file that cannot be opened or made: a full disk, or a folder that takes no new files
+        return HasNoRoom(directory) ? StoreProblem.DiskFull : Directory.Exists(directory) && !CanCreateFileIn(directory) ? StoreProblem.ReadOnly : p;
+    }
+
+    /// <summary>Whether a new file can be made in the folder (it is removed again at once).</summary>
+    public static bool CanCreateFileIn(string directory)
+    {
+        var probe = Path.Combine(directory, ".tarrowby-probe-" + Environment.ProcessId);
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return false;
+        }
     }
 
     private static bool HasNoRoom(string directory)
@@ -329,6 +346,7 @@ internal static class SettingsFile
             _ => StoreProblem.Unavailable,
         },
         StoreLockedException => StoreProblem.Locked,
+        LockFileException => StoreProblem.LockFile,
         UnauthorizedAccessException => StoreProblem.ReadOnly,
         IOException io when io.HResult == 28 || (io.HResult & 0xFFFF) is 0x70 or 0x27 => StoreProblem.DiskFull, // ENOSPC, disk full
         _ => StoreProblem.Unavailable,
@@ -373,3 +391,6 @@ internal static class SettingsFile
 
 /// <summary>The settings folder is held by another window of the app (or its lock cannot be taken).</summary>
 internal sealed class StoreLockedException(string message) : Exception(message);
+
+/// <summary>The folder's lock file cannot be used, though the folder can be written.</summary>
+internal sealed class LockFileException(string message) : Exception(message);

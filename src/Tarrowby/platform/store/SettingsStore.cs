@@ -25,6 +25,8 @@ public enum StoreProblem
     Locked = 3,
     /// <summary>Anything else: the file cannot be opened or written for a reason that may pass.</summary>
     Unavailable = 4,
+    /// <summary>The folder can be written, but its lock file cannot be opened (a folder in its place, another user's file).</summary>
+    LockFile = 5,
 }
 
 /// <summary>A store that can tell whether its writes reach the disk.</summary>

@@ -245,7 +245,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISettingsStoreStatus, 
         if (instanceLock != null && !instanceLock.TryHold())
             return instanceLock.HeldByAnother
                 ? new StoreLockedException("another window of the app uses " + Directory)
-                : instanceLock.LastError ?? new IOException("can't take " + instanceLock.Path);
+                : instanceLock.LockFileUnusable
+                    ? new LockFileException("the lock file " + instanceLock.Path + " can't be opened: " + instanceLock.LastError?.Message)
+                    : instanceLock.LastError ?? new IOException("can't take " + instanceLock.Path);
         SettingsFile.FinishReplace(Path);
         return null;
     }
@@ -437,6 +439,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISettingsStoreStatus, 
         StoreProblem.ReadOnly => "the folder or file is read-only",
         StoreProblem.DiskFull => "the disk is full",
         StoreProblem.Locked => "the file is locked",
+        StoreProblem.LockFile => "the lock file can't be opened",
         _ => "the file can't be written",
     };
 }

@@ -129,6 +129,30 @@ internal static class StoreFixtures
         throw new InvalidOperationException("this machine lets the test write into a folder it made read-only");
     }
 
+    /// <summary>
+    /// Makes one file refuse to be opened for writing, as another user's file does, until disposed: mode 0444,
+    /// or for root the immutable attribute. It can still be opened for reading.
+    /// </summary>
+    public static IDisposable Unwritable(string file)
+    {
+        IDisposable undo;
+        if (geteuid() != 0)
+        {
+            var mode = File.GetUnixFileMode(file);
+            File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            undo = new Undo(() => File.SetUnixFileMode(file, mode));
+        }
+        else
+        {
+            Chattr("+i", new[] { file });
+            undo = new Undo(() => Chattr("-i", new[] { file }));
+        }
+        try { using (new FileStream(file, FileMode.Open, FileAccess.ReadWrite)) { } }
+        catch (UnauthorizedAccessException) { return undo; }
+        undo.Dispose();
+        throw new InvalidOperationException("this machine lets the test write a file it made unwritable");
+    }
+
     private static void Chattr(string flag, string[] paths)
     {
         var psi = new ProcessStartInfo("chattr") { RedirectStandardError = true };
