@@ -74,6 +74,14 @@ public class EmpirePlanTests : IDisposable
     }
 
     [Fact]
+    public void Every_building_of_the_catalog_has_its_workforce_so_the_plan_leaves_none_unworked()
+    {
+        var missing = shipped.Value.goods.m_Items
+            .Where(r => shipped.Value.workforce.Get(r.goods, r.world) == null).Select(r => r.ToString()).ToList();
+        Assert.Empty(missing);
+    }
+
+    [Fact]
     public void Each_city_builds_its_own_so_two_cities_of_farmers_need_three_fisheries()
     {
         var cities = new[] { City(Worlds.The_Old_World, 0, 1000), City(Worlds.The_Old_World, 1, 100) };
