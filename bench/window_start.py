@@ -12,10 +12,15 @@ each figure per run and as medians, app / floor:
   the next frame or event excluded, the buffer swap included), the wall time of the frame's own work before
   the swap, and the whole process's CPU time (every thread: the GL's rasterizer threads too) per frame drawn.
 
-    python3 bench/window_start.py [--runs 5] [--cache cold|warm] [--typing] [--keys 60]
-                                  [--scene main] [--settle 4] [--idle 2] [--app-only]
+    python3 bench/window_start.py [--runs 7] [--builds jit,aot] [--cache cold|warm] [--typing] [--keys 60]
+                                  [--scene main] [--settle 4] [--idle 2] [--app-only] [--script-start]
 
-Build first: dotnet build src/Tarrowby.Desktop -c Release && dotnet build bench/Floor -c Release.
+Each build of the app is compared with the floor built the same way: jit (the Release build, run by the
+dotnet host) and aot (the native executables). Build first:
+    dotnet build src/Tarrowby.Desktop -c Release && dotnet build bench/Floor -c Release           # jit
+    ./tarrowby build && dotnet publish bench/Floor -c Release -r linux-x64 -p:Native=true -o bench/Floor/bin/native  # aot
+--script-start also times ./tarrowby (the README's run command, with its check for newer sources) to the
+first frame, as one more app build ("script"), compared with the aot floor.
 --cache cold gives every app run a fresh cache folder (the pictures are rasterized anew); warm (the default)
 shares one, filled by a first run that is not counted. Beforehand a scripted run of the app dismisses the
 first-run messages and enters residents, so the typing reaches the row and changes its buildings figure. Needs Xvfb, xdotool and fc-match.
@@ -25,6 +30,9 @@ import argparse, os, re, shutil, statistics, subprocess, sys, tempfile, threadin
 HERE = os.path.dirname(os.path.abspath(__file__))
 APP_DLL = os.path.join(HERE, "..", "src", "Tarrowby.Desktop", "bin", "Release", "net10.0", "Tarrowby.Desktop.dll")
 FLOOR_DLL = os.path.join(HERE, "Floor", "bin", "Release", "net10.0", "Floor.dll")
+APP_NATIVE = os.path.join(HERE, "..", "out", "native", "Tarrowby.Desktop")
+FLOOR_NATIVE = os.path.join(HERE, "Floor", "bin", "native", "Floor")
+RUN_SCRIPT = os.path.join(HERE, "..", "tarrowby")
 FIRST = re.compile(r"first frame drawn (\d+) ms after the process started")
 MARKS = re.compile(r"start-up \(ms\): (.*)$")
 STAT = re.compile(r"^frame-stat (\d+) ([\d.]+) ([\d.]+)")
@@ -54,7 +62,9 @@ def rss_mb(pid):
 def start_display():
     # Xvfb picks a free display itself and says which: no race with other servers starting at the same time
     r, w = os.pipe()
-    x = subprocess.Popen(["Xvfb", "-displayfd", str(w), "-screen", "0", "1920x1200x24", "-nolisten", "tcp"],
+    # -noreset: a desktop's X server stays up when its last client leaves; a resetting one would make the next
+    # program's connection wait for the reset
+    x = subprocess.Popen(["Xvfb", "-displayfd", str(w), "-screen", "0", "1920x1200x24", "-nolisten", "tcp", "-noreset"],
                          stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, pass_fds=(w,))
     os.close(w)
     with os.fdopen(r) as f:
@@ -128,13 +138,18 @@ def pct(values, q):
     return s[i]
 
 
-def run_once(kind, a, display, data_dir, field_at):
+def command(kind, build, a, data_dir):
     if kind == "app":
-        args = ["dotnet", a.dll, "--data-dir", data_dir, "--window-size", f"{WIDTH}x{HEIGHT}"]
+        exe = {"jit": ["dotnet", a.dll], "aot": [a.native], "script": [RUN_SCRIPT]}[build]
+        args = exe + ["--data-dir", data_dir, "--window-size", f"{WIDTH}x{HEIGHT}"]
         if a.scene:
             args += ["--scene", a.scene]
-    else:
-        args = ["dotnet", a.floor_dll, a.font]
+        return args
+    return (["dotnet", a.floor_dll] if build == "jit" else [a.floor_native]) + [a.font]
+
+
+def run_once(kind, a, display, data_dir, field_at, build="jit"):
+    args = command(kind, build, a, data_dir)
     r = Running(args, display)
     try:
         if not r.first_seen.wait(30):
@@ -204,7 +219,9 @@ def describe(label, res):
 
 def main():
     ap = argparse.ArgumentParser()
-    ap.add_argument("--runs", type=int, default=5)
+    ap.add_argument("--runs", type=int, default=7)
+    ap.add_argument("--builds", default="jit,aot", help="comma-separated: jit, aot")
+    ap.add_argument("--script-start", action="store_true", help="also time ./tarrowby to the first frame")
     ap.add_argument("--cache", choices=["warm", "cold"], default="warm")
     ap.add_argument("--scene", default="main")
     ap.add_argument("--settle", type=float, default=4.0)
@@ -215,9 +232,21 @@ def main():
     ap.add_argument("--app-only", action="store_true")
     ap.add_argument("--dll", default=APP_DLL)
     ap.add_argument("--floor-dll", default=FLOOR_DLL)
+    ap.add_argument("--native", default=APP_NATIVE)
+    ap.add_argument("--floor-native", default=FLOOR_NATIVE)
     a = ap.parse_args()
-    for path, how in ((a.dll, "dotnet build src/Tarrowby.Desktop -c Release"), (a.floor_dll, "dotnet build bench/Floor -c Release")):
-        if not os.path.exists(path) and not (a.app_only and path == a.floor_dll):
+    builds = [b for b in a.builds.split(",") if b]
+    if any(b not in ("jit", "aot") for b in builds):
+        sys.exit("window_start: --builds takes jit and aot")
+    needed = [(a.dll, "dotnet build src/Tarrowby.Desktop -c Release")]  # the preparing script runs the dll
+    if "jit" in builds and not a.app_only:
+        needed.append((a.floor_dll, "dotnet build bench/Floor -c Release"))
+    if "aot" in builds or a.script_start:
+        needed.append((a.native, "./tarrowby build"))
+        if not a.app_only:
+            needed.append((a.floor_native, "dotnet publish bench/Floor -c Release -r linux-x64 -p:Native=true -o bench/Floor/bin/native"))
+    for path, how in needed:
+        if not os.path.exists(path):
             sys.exit(f"window_start: {path} not found; build with: {how}")
     for tool in ("Xvfb", "fc-match") + (("xdotool",) if a.typing else ()):
         if shutil.which(tool) is None:
@@ -231,18 +260,28 @@ def main():
         shared = os.path.join(work, "warm")
         shutil.copytree(os.path.join(template, "config"), os.path.join(shared, "config"))
         if a.cache == "warm":
-            run_once("app", argparse.Namespace(**{**vars(a), "typing": False, "settle": 3.0, "idle": 0.1}), display, shared, field_at)
-        results = {"app": [], "floor": []}
-        kinds = ["app"] if a.app_only else ["app", "floor"]
+            run_once("app", argparse.Namespace(**{**vars(a), "typing": False, "settle": 3.0, "idle": 0.1}), display, shared, field_at,
+                     builds[0] if builds else "aot")
+        # (kind, build) in the order of one round; each round runs every program once
+        order = []
+        for b in builds:
+            order.append(("app", b))
+            if not a.app_only:
+                order.append(("floor", b))
+        if a.script_start:
+            order.append(("app", "script"))
+            if not a.app_only and "aot" not in builds:
+                order.append(("floor", "aot"))
+        results = {key: [] for key in order}
         for r in range(a.runs):
-            for kind in kinds:
+            for kind, build in order:
                 data = shared
                 if kind == "app" and a.cache == "cold":
-                    data = os.path.join(work, f"run{r}")
+                    data = os.path.join(work, f"run{r}-{build}")
                     shutil.copytree(os.path.join(template, "config"), os.path.join(data, "config"))
-                res = run_once(kind, a, display, data, field_at)
-                results[kind].append(res)
-                print(describe(f"run {r + 1} {kind}", res), flush=True)
+                res = run_once(kind, a, display, data, field_at, build)
+                results[(kind, build)].append(res)
+                print(describe(f"run {r + 1} {kind} {build}", res), flush=True)
         figures = [("first", "first frame after process start (ms)"), ("rss", "resident memory, main screen up (MB)"),
                    ("idle_cpu", "idle CPU (% of a core)")]
         if a.typing:
@@ -250,18 +289,22 @@ def main():
                         ("cpu_p50", "main-thread frame while typing, median (ms CPU)"),
                         ("work_p99", "frame's own work before the swap, p99 (ms wall)"),
                         ("proc_cpu", "process CPU per typing frame (ms)"), ("frames", "frames drawn while typing")]
-        print(f"\n{a.scene}, {a.cache} picture cache, {a.runs} runs interleaved, medians:")
-        print(f"{'figure':48} {'app':>9} {'floor':>9} {'app/floor':>10} {'pairwise':>9}")
-        for key, label in figures:
-            app = statistics.median(x[key] for x in results["app"])
-            if a.app_only:
-                print(f"{label:48} {app:9.2f}")
-                continue
-            floor = statistics.median(x[key] for x in results["floor"])
-            pairs = [x[key] / y[key] for x, y in zip(results["app"], results["floor"]) if y[key]]
-            ratio = app / floor if floor else float("nan")
-            pair = statistics.median(pairs) if pairs else float("nan")
-            print(f"{label:48} {app:9.2f} {floor:9.2f} {ratio:10.2f} {pair:9.2f}")
+        print(f"\n{a.scene}, {a.cache} picture cache, {a.runs} runs interleaved ({', '.join(k + ' ' + b for k, b in order)}), medians:")
+        for b in builds + (["script"] if a.script_start else []):
+            floor_build = "aot" if b == "script" else b
+            app_runs, floor_runs = results[("app", b)], results.get(("floor", floor_build), [])
+            print(f"\napp {b} against the floor {floor_build}:" if floor_runs else f"\napp {b}:")
+            print(f"{'figure':48} {'app':>9} {'floor':>9} {'app/floor':>10} {'app-floor':>10}")
+            for key, label in figures:
+                if b == "script" and key not in ("first", "rss"):
+                    continue
+                app = statistics.median(x[key] for x in app_runs)
+                if not floor_runs:
+                    print(f"{label:48} {app:9.2f}")
+                    continue
+                floor = statistics.median(x[key] for x in floor_runs)
+                ratio = app / floor if floor else float("nan")
+                print(f"{label:48} {app:9.2f} {floor:9.2f} {ratio:10.2f} {app - floor:10.2f}")
     finally:
         xvfb.terminate()
         xvfb.wait()

@@ -53,12 +53,15 @@ public sealed class Window : IDisposable
     /// </summary>
     public static bool OpenNative((int Width, int Height)? size = null)
     {
-        if (!DisplayReachable()) return false;
+        if (!DisplayReachable(out var probe)) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // no multisampling: on a software GL it costs several times the frame; the renderer smooths its own edges
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         var (w, h) = size ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(w, h, AppInfo.ProductName);
+        // Closed only now: an X server whose last client leaves may reset itself, and the window's own
+        // connection would wait for that.
+        if (probe != IntPtr.Zero) XCloseDisplay(probe);
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(LaunchOptions.MinWindowWidth, LaunchOptions.MinWindowHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc cancels an edit; it does not close the app
@@ -111,15 +114,15 @@ public sealed class Window : IDisposable
 
     // Raylib goes on to set up GL after the window system failed and crashes there, so a missing X display is
     // found first. Where libX11 is not there (another window system) Raylib is left to find out.
-    private static bool DisplayReachable()
+    // The connection it opened is handed back (IntPtr.Zero where none was opened) for the caller to close.
+    private static bool DisplayReachable(out IntPtr display)
     {
+        display = IntPtr.Zero;
         if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
+            display = XOpenDisplay(IntPtr.Zero);
+            return display != IntPtr.Zero;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

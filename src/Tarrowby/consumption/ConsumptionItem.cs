@@ -123,19 +123,13 @@ public class ConsumptionItem : Component
         (consumptionRateIcons[slot]?.node ?? consumptionRateTexts[slot]?.node)?.parent?.ActiveSelf ?? false;
 
     /// <summary>The row is put aside for later use: it stops following city and calculation type changes.</summary>
-    public void StopListening()
-    {
-        ConsumptionPanel.OnCalculationTypeChanged -= UpdateCalculationTypeData;
-        ConsumptionWorldPage.OnCityPressed -= SetProductivity;
-        State.Empire.ProductivityChanged -= OnStateProductivityChanged;
-    }
+    public void StopListening() => ConsumptionRowListeners.Remove(this);
 
+    // Joining again moves the row to the end, as a fresh subscription to the events would.
     private void Listen()
     {
-        StopListening();
-        ConsumptionPanel.OnCalculationTypeChanged += UpdateCalculationTypeData;
-        ConsumptionWorldPage.OnCityPressed += SetProductivity;
-        State.Empire.ProductivityChanged += OnStateProductivityChanged;
+        ConsumptionRowListeners.Remove(this);
+        ConsumptionRowListeners.Add(this);
     }
 
     protected override void OnDestroy() => StopListening();
@@ -260,7 +254,7 @@ public class ConsumptionItem : Component
     internal static void RaiseProductivityChanged() => OnProductivityChanged?.Invoke();
 
     /// <summary>A productivity stored for this row's goods, world and city: the field shows it.</summary>
-    private void OnStateProductivityChanged(CityState city, ConsumptionPanel.CalculationType type, Goods goods)
+    internal void OnStateProductivityChanged(CityState city, ConsumptionPanel.CalculationType type, Goods goods)
     {
         if (productivityInputField == null || goodsItem == null || goods != goodsItem.goods || type != Type
             || !ReferenceEquals(city, City)) return;

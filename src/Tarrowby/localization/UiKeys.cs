@@ -65,12 +65,14 @@ public static class UiKeys
     public const string ConsumptionPlanEmpty = "UI.Consumption.PlanEmpty";
     public const string ConsumptionPlanExact = "UI.Consumption.PlanExact";
     public const string ConsumptionPlanFields = "UI.Consumption.PlanFields";
+    public const string ConsumptionPlanFieldsShort = "UI.Consumption.PlanFieldsShort";
     public const string ConsumptionPlanFrom = "UI.Consumption.PlanFrom";
     public const string ConsumptionPlanLand = "UI.Consumption.PlanLand";
     public const string ConsumptionPlanLandLine = "UI.Consumption.PlanLandLine";
     public const string ConsumptionPlanLiving = "UI.Consumption.PlanLiving";
     public const string ConsumptionPlanNeeded = "UI.Consumption.PlanNeeded";
     public const string ConsumptionPlanPerMinute = "UI.Consumption.PlanPerMinute";
+    public const string ConsumptionPlanProductivity = "UI.Consumption.PlanProductivity";
     public const string ConsumptionPlanSave = "UI.Consumption.PlanSave";
     public const string ConsumptionPlanSaveFailed = "UI.Consumption.PlanSaveFailed";
     public const string ConsumptionPlanSaveTip = "UI.Consumption.PlanSaveTip";

@@ -195,16 +195,12 @@ public sealed class Node
             return;
         }
         activeInHierarchy = now;
-        if (now)
-        {
-            foreach (var c in components.ToArray()) c.Activate();
-            foreach (var ch in children.ToArray()) ch.RefreshActive();
-        }
-        else
-        {
-            foreach (var c in components.ToArray()) c.Deactivate();
-            foreach (var ch in children.ToArray()) ch.RefreshActive();
-        }
+        // copies, since the hooks may add or remove components and children; pooled, since a list's rows are
+        // shown and hidden by the hundred
+        using (var cs = Snapshot.Of(components))
+            for (int i = 0; i < cs.Count; i++) { if (now) cs[i].Activate(); else cs[i].Deactivate(); }
+        using var chs = Snapshot.Of(children);
+        for (int i = 0; i < chs.Count; i++) chs[i].RefreshActive();
     }
 
     internal void MarkSceneRoot(bool value)

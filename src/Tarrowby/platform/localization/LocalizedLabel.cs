@@ -18,9 +18,21 @@ public sealed class LocalizedLabel : Component
     /// <summary>Text placed before and after the localized text (for example a colon).</summary>
     public string prefix = "", suffix = "";
 
+    // The shown labels, called by one handler on the language change: a list's rows are shown and hidden by
+    // the hundred, and each label subscribing itself would copy the event's handler list every time.
+    private static readonly ListenerSet<LocalizedLabel> shown = new();
+    private static bool subscribed;
+
+    static LocalizedLabel() { Statics.Register(() => { shown.Clear(); subscribed = false; }); }
+
     protected override void OnEnable()
     {
-        LocalizationTable.LanguageChanged += Relocalize;
+        if (!subscribed)
+        {
+            LocalizationTable.LanguageChanged += static () => shown.ForEach(static l => l.Relocalize());
+            subscribed = true;
+        }
+        shown.Add(this);
         if (started) Relocalize();
     }
 
@@ -29,15 +41,9 @@ public sealed class LocalizedLabel : Component
         Relocalize();
     }
 
-    protected override void OnDisable()
-    {
-        LocalizationTable.LanguageChanged -= Relocalize;
-    }
+    protected override void OnDisable() => shown.Remove(this);
 
-    protected override void OnDestroy()
-    {
-        LocalizationTable.LanguageChanged -= Relocalize;
-    }
+    protected override void OnDestroy() => shown.Remove(this);
 
     /// <summary>Sets the key; <see cref="Relocalize"/> shows its text.</summary>
     public void SetKey(string newKey)
