@@ -57,6 +57,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        Tarrowby.App.RegisterScenes();
         if (args.Length > 0 && args[0] == "--crash-child")
         {
             CrashHarness.ChildMain(args[1..]);

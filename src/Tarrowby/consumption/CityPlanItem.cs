@@ -80,9 +80,14 @@ public class CityPlanItem : Component
     {
         var sb = new StringBuilder(text(UiKeys.ConsumptionPlanSources));
         foreach (var s in l.Sources)
-            sb.Append('\n').Append(text(AppLocalization.GetWorldKey(s.World))).Append(", ")
-              .Append(text(UiKeys.ConsumptionCity)).Append(' ').Append((s.City + 1).ToString(CultureInfo.InvariantCulture))
-              .Append(": ").Append(PlanExport.Exact(s.Exact)).Append(" \u2192 ").Append(s.ToBuild.ToString(CultureInfo.InvariantCulture));
+        {
+            sb.Append('\n').Append(text(AppLocalization.GetWorldKey(s.World))).Append(", ");
+            // the name the player gave the city, as its button shows it
+            var name = CityNames.Of(s.World, s.City);
+            if (name.Length > 0) sb.Append(name);
+            else sb.Append(text(UiKeys.ConsumptionCity)).Append(' ').Append((s.City + 1).ToString(CultureInfo.InvariantCulture));
+            sb.Append(": ").Append(PlanExport.Exact(s.Exact)).Append(" \u2192 ").Append(s.ToBuild.ToString(CultureInfo.InvariantCulture));
+        }
         return sb.ToString();
     }
 

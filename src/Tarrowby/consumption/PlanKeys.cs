@@ -23,8 +23,10 @@ public static class PlanKeys
     /// by its goods.
     /// </summary>
     public static string BuildingProductivity(Worlds world, GoodsData.Item record) =>
-        "PlanProductivity-" + EnumNames.Name(world) + "-"
-        + (record.building == Buildings.NONE ? "Goods." + EnumNames.Name(record.goods) : EnumNames.Name(record.building));
+        BuildingProductivity(world, record.building == Buildings.NONE ? "Goods." + EnumNames.Name(record.goods) : EnumNames.Name(record.building));
+
+    /// <summary>The same key by the building's member name (or "Goods." and the goods' member name).</summary>
+    public static string BuildingProductivity(Worlds world, string building) => "PlanProductivity-" + EnumNames.Name(world) + "-" + building;
 
     /// <summary>Whether the need is supplied, as stored (on when nothing is stored).</summary>
     public static bool IsSupplied(Tarrowby.Platform.ISettingsStore store, Worlds world, int city, Goods goods)

@@ -17,6 +17,16 @@ public sealed record CityValueFamily(
     Func<object, bool> Valid);
 
 /// <summary>
+/// One kind of stored value that belongs to a world rather than to one of its cities (a building's productivity
+/// in the plan): the ids it may hold in a world and the store key of each.
+/// </summary>
+public sealed record WorldValueFamily(
+    string Name,
+    Func<Worlds, IEnumerable<string>> Ids,
+    Func<Worlds, string, string> Key,
+    Func<object, bool> Valid);
+
+/// <summary>
 /// The player's cities as one set across the app: which cities a world has (the cities page's list, and any
 /// city of the consumption calculator that holds inputs), every value stored for a city, and removing a
 /// city with all of its values while the cities after it move up one place with theirs.
@@ -75,7 +85,46 @@ public static class CityStore
             _ => AllBuildings.Select(b => EnumNames.Name(b)),
             (w, c, id) => CityBuildings.HaveKey(w, c, Enum.Parse<Buildings>(id)),
             v => v is int n && n == CityRules.ClampBuildings(n)),
+        new("supplied", true,
+            _ => AllGoods.Select(g => EnumNames.Name(g)),
+            (w, c, id) => PlanKeys.Supplied(w, c, Enum.Parse<Goods>(id)),
+            v => v is 0 or 1),
     };
+
+    /// <summary>Every kind of value a world holds beside its cities.</summary>
+    public static readonly IReadOnlyList<WorldValueFamily> WorldFamilies = new WorldValueFamily[]
+    {
+        // a building the catalog does not name goes by its goods, as the plan keeps it
+        new("buildingProductivities",
+            _ => AllBuildings.Select(b => EnumNames.Name(b)).Concat(AllGoods.Select(g => "Goods." + EnumNames.Name(g))),
+            PlanKeys.BuildingProductivity,
+            ProductivityText),
+    };
+
+    /// <summary>Every stored value of a world beside its cities, family by family (families with none are left out).</summary>
+    public static IReadOnlyList<(WorldValueFamily Family, IReadOnlyList<(string Id, object Value)> Values)> WorldValuesOf(Worlds world)
+    {
+        var result = new List<(WorldValueFamily, IReadOnlyList<(string, object)>)>();
+        foreach (var f in WorldFamilies)
+        {
+            var values = new List<(string, object)>();
+            foreach (var id in f.Ids(world))
+                if (Read(f.Key(world, id), false) is { } v) values.Add((id, v));
+            if (values.Count > 0) result.Add((f, values));
+        }
+        return result;
+    }
+
+    /// <summary>Deletes every stored value of a world beside its cities.</summary>
+    public static void ClearWorld(Worlds world)
+    {
+        foreach (var f in WorldFamilies)
+            foreach (var id in f.Ids(world))
+            {
+                var key = f.Key(world, id);
+                if (Prefs.HasKey(key)) Prefs.DeleteKey(key);
+            }
+    }
 
     /// <summary>The worlds that keep cities, in the order of the world tabs.</summary>
     public static IReadOnlyList<Worlds> Worlds => CitiesScreen.Worlds;

@@ -27,6 +27,8 @@ public static class PlanFile
     public sealed class Plan
     {
         public readonly Dictionary<Worlds, List<Dictionary<string, Dictionary<string, object>>>> worlds = new();
+        /// <summary>Per world, the values it holds beside its cities, family by family.</summary>
+        public readonly Dictionary<Worlds, Dictionary<string, Dictionary<string, object>>> worldValues = new();
         public readonly List<string> notes = new();
 
         public int CityCount => worlds.Values.Sum(c => c.Count);
@@ -56,8 +58,16 @@ public static class PlanFile
             foreach (var world in CityStore.Worlds)
             {
                 int count = CityStore.Count(world);
-                if (count == 0) continue;
-                w.WriteStartArray(EnumNames.Name(world));
+                var worldValues = CityStore.WorldValuesOf(world);
+                if (count == 0 && worldValues.Count == 0) continue;
+                w.WriteStartObject(EnumNames.Name(world));
+                foreach (var (family, values) in worldValues)
+                {
+                    w.WriteStartObject(family.Name);
+                    foreach (var (id, v) in values) w.WriteString(id, (string)v);
+                    w.WriteEndObject();
+                }
+                w.WriteStartArray("cities");
                 for (int c = 0; c < count; c++)
                 {
                     w.WriteStartObject();
@@ -72,6 +82,7 @@ public static class PlanFile
                     w.WriteEndObject();
                 }
                 w.WriteEndArray();
+                w.WriteEndObject();
             }
             w.WriteEndObject();
             w.WriteStartArray("notes");
@@ -144,11 +155,35 @@ public static class PlanFile
                 if (!EnumNames.TryParseExact(wp.Name, out Worlds world) || !CityStore.Worlds.Contains(world))
                     return wp.Name + ": not a world";
                 if (plan.worlds.ContainsKey(world)) return wp.Name + ": listed twice";
-                if (wp.Value.ValueKind != JsonValueKind.Array) return wp.Name + ": not a list of cities";
-                if (wp.Value.GetArrayLength() > CityStore.MaxCities) return wp.Name + ": more than " + CityStore.MaxCities + " cities";
+                if (wp.Value.ValueKind != JsonValueKind.Object) return wp.Name + ": not a world of a plan";
+                var own = new Dictionary<string, Dictionary<string, object>>();
+                JsonElement citiesElement = default;
+                bool hasCities = false;
+                foreach (var part in wp.Value.EnumerateObject())
+                {
+                    if (part.Name == "cities") { citiesElement = part.Value; hasCities = true; continue; }
+                    var family = CityStore.WorldFamilies.FirstOrDefault(f => f.Name == part.Name);
+                    if (family == null) return wp.Name + ": " + part.Name + " is not a part of a world";
+                    if (own.ContainsKey(family.Name)) return wp.Name + ": " + part.Name + " listed twice";
+                    if (part.Value.ValueKind != JsonValueKind.Object) return wp.Name + ": " + part.Name + " is not a list of values";
+                    var ids = new HashSet<string>(family.Ids(world), StringComparer.Ordinal);
+                    var values = new Dictionary<string, object>();
+                    foreach (var vp in part.Value.EnumerateObject())
+                    {
+                        object? value = vp.Value.ValueKind == JsonValueKind.String ? vp.Value.GetString() : null;
+                        if (!ids.Contains(vp.Name) || value == null || !family.Valid(value) || !values.TryAdd(vp.Name, value))
+                            return wp.Name + ": " + part.Name + " " + vp.Name + " = " + Shorten(vp.Value.GetRawText());
+                    }
+                    own[family.Name] = values;
+                }
+                plan.worldValues[world] = own;
                 var cities = new List<Dictionary<string, Dictionary<string, object>>>();
+                plan.worlds[world] = cities;
+                if (!hasCities) continue;
+                if (citiesElement.ValueKind != JsonValueKind.Array) return wp.Name + ": not a list of cities";
+                if (citiesElement.GetArrayLength() > CityStore.MaxCities) return wp.Name + ": more than " + CityStore.MaxCities + " cities";
                 int index = 0;
-                foreach (var ce in wp.Value.EnumerateArray())
+                foreach (var ce in citiesElement.EnumerateArray())
                 {
                     string where = wp.Name + " #" + (++index).ToString(CultureInfo.InvariantCulture);
                     if (ce.ValueKind != JsonValueKind.Object) return where + ": not a city";
@@ -183,7 +218,6 @@ public static class PlanFile
                     }
                     cities.Add(city);
                 }
-                plan.worlds[world] = cities;
             }
         }
         if (root.TryGetProperty("notes", out var notes))
@@ -210,6 +244,13 @@ public static class PlanFile
     {
         foreach (var world in CityStore.Worlds)
         {
+            CityStore.ClearWorld(world);
+            if (plan.worldValues.TryGetValue(world, out var own))
+                foreach (var (familyName, values) in own)
+                {
+                    var family = CityStore.WorldFamilies.First(f => f.Name == familyName);
+                    foreach (var (id, v) in values) CityStore.Write(family.Key(world, id), v);
+                }
             int old = Math.Max(CityStore.Count(world), CityStore.CalculatorCities);
             for (int c = 0; c < old; c++) CityStore.Clear(world, c);
             plan.worlds.TryGetValue(world, out var cities);

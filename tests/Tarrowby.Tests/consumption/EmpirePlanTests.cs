@@ -10,17 +10,9 @@ namespace Tarrowby.Tests.Consumption;
 /// </summary>
 public class EmpirePlanTests : IDisposable
 {
-    private static readonly Lazy<CatalogSet> shipped = new(() =>
-    {
-        Catalogs.Directory = RepoPaths.Catalogs;
-        var set = Catalogs.LoadAll();
-        Catalogs.Directory = Catalogs.DefaultDirectory;
-        Assert.Empty(set.reports);
-        return set;
-    });
 
     private readonly LogCapture log = new();
-    private readonly BuildingsPlan plan = new(shipped.Value.goods, shipped.Value.farmFields, shipped.Value.workforce);
+    private readonly BuildingsPlan plan = new(ShippedCatalogs.Set.goods, ShippedCatalogs.Set.farmFields, ShippedCatalogs.Set.workforce);
 
     public void Dispose() => log.Dispose();
 
@@ -41,7 +33,7 @@ public class EmpirePlanTests : IDisposable
         var sums = new Dictionary<PopulationTiers, int>();
         foreach (var l in r.Lines.Where(l => l.World == world))
         {
-            var w = shipped.Value.workforce.m_Items.Single(x => x.goods == l.Goods && x.world == l.Record.world);
+            var w = ShippedCatalogs.Set.workforce.m_Items.Single(x => x.goods == l.Goods && x.world == l.Record.world);
             sums[w.tier] = sums.GetValueOrDefault(w.tier) + l.ToBuild * w.amount;
         }
         return sums;

@@ -26,6 +26,10 @@ public class PlanFileTests : SceneTest
             Prefs.SetString(ConsumptionDemand.ProductivityKey(Residents, world, 0, Goods.Fish), "150");
             var tier = CityRules.TiersOf(world)[0];
             Prefs.SetInt(PersonalKeys.GetBuildingCountKey(world, 1, tier, Goods.Wood), 7 + k);
+            // a need left out, a building's own productivity and what a city has of a building
+            Prefs.SetInt(PlanKeys.Supplied(world, 1, Goods.Fish), 0);
+            Prefs.SetString(PlanKeys.BuildingProductivity(world, EnumNames.Name(Buildings.Fishery)), "150");
+            Prefs.SetInt(CityBuildings.HaveKey(world, 0, Buildings.Sugar_Cane_Plantation), 3);
             k++;
         }
         Prefs.SetString(PersonalKeys.GetNoteKey(0), "Trade route:\n\"Bread\" → Crown Falls, 100 t");
@@ -75,21 +79,24 @@ public class PlanFileTests : SceneTest
         { "another program's JSON", """{"name":"package","version":"1.0.0","dependencies":{}}""", PlanFile.Problem.NotAPlan },
         { "a JSON list", "[1,2,3]", PlanFile.Problem.NotAPlan },
         { "a later version", """{"format":"tarrowby-plan","version":2,"worlds":{}}""", PlanFile.Problem.LaterVersion },
-        { "cut off", """{"format":"tarrowby-plan","version":1,"worlds":{"The_Old_World":[{"name":"A""", PlanFile.Problem.Damaged },
+        { "cut off", """{"format":"tarrowby-plan","version":1,"worlds":{"The_Old_World":{"cities":[{"name":"A""", PlanFile.Problem.Damaged },
         { "not JSON", "name;world\nA;Old World\n", PlanFile.Problem.Damaged },
         { "no version", """{"format":"tarrowby-plan","worlds":{}}""", PlanFile.Problem.Damaged },
-        { "an unknown world", """{"format":"tarrowby-plan","version":1,"worlds":{"Atlantis":[{"name":"A"}]}}""", PlanFile.Problem.OutOfRange },
-        { "a counter above 325", """{"format":"tarrowby-plan","version":1,"worlds":{"The_Old_World":[{"counters":{"Farmers.Fish":400}}]}}""", PlanFile.Problem.OutOfRange },
-        { "a negative counter", """{"format":"tarrowby-plan","version":1,"worlds":{"The_Old_World":[{"counters":{"Farmers.Fish":-1}}]}}""", PlanFile.Problem.OutOfRange },
-        { "a counter of another world's tier", """{"format":"tarrowby-plan","version":1,"worlds":{"The_New_World":[{"counters":{"Farmers.Fish":3}}]}}""", PlanFile.Problem.OutOfRange },
-        { "residents that are not a whole number", """{"format":"tarrowby-plan","version":1,"worlds":{"The_Old_World":[{"inputs":{"ResidencePopulation.0":"-5"}}]}}""", PlanFile.Problem.OutOfRange },
-        { "ten digits of residents", """{"format":"tarrowby-plan","version":1,"worlds":{"The_Old_World":[{"inputs":{"ResidencePopulation.0":"1234567890"}}]}}""", PlanFile.Problem.OutOfRange },
-        { "a field the world does not have", """{"format":"tarrowby-plan","version":1,"worlds":{"The_Arctic":[{"inputs":{"ResidencePopulation.4":"10"}}]}}""", PlanFile.Problem.OutOfRange },
-        { "a productivity of 1e309", """{"format":"tarrowby-plan","version":1,"worlds":{"The_Old_World":[{"productivities":{"ResidencePopulation.Fish":"1e309"}}]}}""", PlanFile.Problem.OutOfRange },
-        { "a number where a text belongs", """{"format":"tarrowby-plan","version":1,"worlds":{"The_Old_World":[{"inputs":{"ResidencePopulation.0":1000}}]}}""", PlanFile.Problem.OutOfRange },
-        { "a name with a line break", "{\"format\":\"tarrowby-plan\",\"version\":1,\"worlds\":{\"The_Old_World\":[{\"name\":\"A\\nB\"}]}}", PlanFile.Problem.OutOfRange },
+        { "an unknown world", """{"format":"tarrowby-plan","version":1,"worlds":{"Atlantis":{"cities":[{"name":"A"}]}}}""", PlanFile.Problem.OutOfRange },
+        { "a counter above 325", """{"format":"tarrowby-plan","version":1,"worlds":{"The_Old_World":{"cities":[{"counters":{"Farmers.Fish":400}}]}}}""", PlanFile.Problem.OutOfRange },
+        { "a negative counter", """{"format":"tarrowby-plan","version":1,"worlds":{"The_Old_World":{"cities":[{"counters":{"Farmers.Fish":-1}}]}}}""", PlanFile.Problem.OutOfRange },
+        { "a counter of another world's tier", """{"format":"tarrowby-plan","version":1,"worlds":{"The_New_World":{"cities":[{"counters":{"Farmers.Fish":3}}]}}}""", PlanFile.Problem.OutOfRange },
+        { "residents that are not a whole number", """{"format":"tarrowby-plan","version":1,"worlds":{"The_Old_World":{"cities":[{"inputs":{"ResidencePopulation.0":"-5"}}]}}}""", PlanFile.Problem.OutOfRange },
+        { "ten digits of residents", """{"format":"tarrowby-plan","version":1,"worlds":{"The_Old_World":{"cities":[{"inputs":{"ResidencePopulation.0":"1234567890"}}]}}}""", PlanFile.Problem.OutOfRange },
+        { "a field the world does not have", """{"format":"tarrowby-plan","version":1,"worlds":{"The_Arctic":{"cities":[{"inputs":{"ResidencePopulation.4":"10"}}]}}}""", PlanFile.Problem.OutOfRange },
+        { "a productivity of 1e309", """{"format":"tarrowby-plan","version":1,"worlds":{"The_Old_World":{"cities":[{"productivities":{"ResidencePopulation.Fish":"1e309"}}]}}}""", PlanFile.Problem.OutOfRange },
+        { "a number where a text belongs", """{"format":"tarrowby-plan","version":1,"worlds":{"The_Old_World":{"cities":[{"inputs":{"ResidencePopulation.0":1000}}]}}}""", PlanFile.Problem.OutOfRange },
+        { "a name with a line break", "{\"format\":\"tarrowby-plan\",\"version\":1,\"worlds\":{\"The_Old_World\":{\"cities\":[{\"name\":\"A\\nB\"}]}}}", PlanFile.Problem.OutOfRange },
+        { "a building productivity of a building that does not exist", """{"format":"tarrowby-plan","version":1,"worlds":{"The_Old_World":{"buildingProductivities":{"Castle":"150"}}}}""", PlanFile.Problem.OutOfRange },
+        { "a supplied switch that is neither on nor off", """{"format":"tarrowby-plan","version":1,"worlds":{"The_Old_World":{"cities":[{"supplied":{"Fish":2}}]}}}""", PlanFile.Problem.OutOfRange },
+        { "a list where a world belongs", """{"format":"tarrowby-plan","version":1,"worlds":{"The_Old_World":[{"name":"A"}]}}""", PlanFile.Problem.OutOfRange },
         { "an unknown part", """{"format":"tarrowby-plan","version":1,"worlds":{},"script":"rm -rf"}""", PlanFile.Problem.OutOfRange },
-        { "too many cities", """{"format":"tarrowby-plan","version":1,"worlds":{"The_Old_World":[""" + string.Join(",", Enumerable.Repeat("{}", 51)) + "]}}", PlanFile.Problem.OutOfRange },
+        { "too many cities", """{"format":"tarrowby-plan","version":1,"worlds":{"The_Old_World":{"cities":[""" + string.Join(",", Enumerable.Repeat("{}", 51)) + "]}}}", PlanFile.Problem.OutOfRange },
     };
 
     [Theory]
@@ -107,7 +114,7 @@ public class PlanFileTests : SceneTest
     [Fact]
     public void Damaged_bytes_and_huge_files_are_refused_before_they_are_parsed()
     {
-        var bytes = Encoding.UTF8.GetBytes("""{"format":"tarrowby-plan","version":1,"worlds":{"The_Old_World":[{"name":"AB"}]}}""");
+        var bytes = Encoding.UTF8.GetBytes("""{"format":"tarrowby-plan","version":1,"worlds":{"The_Old_World":{"cities":[{"name":"AB"}]}}}""");
         bytes[Array.IndexOf(bytes, (byte)'B')] = 0xFF;
         Assert.Equal(PlanFile.Problem.Damaged, PlanFile.Read(bytes).Problem);
 
