@@ -20,6 +20,7 @@ public static class Program
             Console.Error.WriteLine("Try --help.");
             return 2;
         }
+        Tarrowby.App.RegisterScenes();
         Scenes.DefaultName = "loader";
         Scenes.Register("pictures", "every picture the screens show, with its name", Tarrowby.Pictures.ContactSheet.Build);
         Scenes.Register("languages", "every goods name in the --lang language", () =>
