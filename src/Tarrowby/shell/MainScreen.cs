@@ -43,29 +43,8 @@ public static class MainScreen
     /// <summary>Name of the analytics object, which is the name of every tab event.</summary>
     public const string AnalyticsEventName = "TabOpened";
 
-    /// <summary>
-    /// Every screen of the main screen, in the order of the tab row and of the side menu. A screen is added
-    /// here with one entry. The tabs must stay in the order of <see cref="UIManager.PanelTabs"/>, whose
-    /// handlers show the panels by position.
-    /// </summary>
-    public static readonly IReadOnlyList<ScreenEntry> Screens = new ScreenEntry[]
-    {
-        new(ScreenPlace.Tab, "Consumption", UiKeys.TabConsumption, c => Tarrowby.Consumption.ConsumptionScreen.Build(c),
-            "Consumption", Key.D1, UIManager.Tab.ConsumptionCalculator, UiKeys.TooltipTabConsumption),
-        new(ScreenPlace.Tab, "ProductionChains", UiKeys.TabProductionChains, c => Tarrowby.Chains.ProductionChainsScreen.Build(c),
-            "ProductionChains", Key.D2, UIManager.Tab.ProductionChains, UiKeys.TooltipTabProductionChains),
-        new(ScreenPlace.Tab, "Goods", UiKeys.TabGoods, c => Tarrowby.Reference.GoodsScreen.Build(c, UiOf(c)),
-            "Goods", Key.D3, UIManager.Tab.Goods, UiKeys.TooltipTabGoods),
-        new(ScreenPlace.Tab, "Workshop", UiKeys.TabWorkshop, c => Tarrowby.Reference.WorkshopScreen.Build(c),
-            "Workshop", Key.D4, UIManager.Tab.OldNatesWorkshop, UiKeys.TooltipTabWorkshop),
-        new(ScreenPlace.Tab, "Collectables", UiKeys.TabCollectables, c => Tarrowby.Reference.CollectablesScreen.Build(c),
-            "Collectables", Key.D5, UIManager.Tab.CulturalBuildings, UiKeys.TooltipTabCollectables),
-        new(ScreenPlace.MenuPage, "SettingsScreen", UiKeys.MenuSettings, c => SettingsScreen.Build(c)),
-        new(ScreenPlace.MenuPage, "NotepadScreen", UiKeys.MenuNotepad, c => Tarrowby.Personal.NotepadScreen.Build(c),
-            Opened: ui => ui.HideNewNotepadMessage()),
-        new(ScreenPlace.MenuPage, "CitiesScreen", UiKeys.MenuCities, c => Tarrowby.Personal.CitiesScreen.Build(c)),
-        new(ScreenPlace.MenuPage, "MyGamesScreen", UiKeys.MenuMyGames, c => Tarrowby.Personal.MyGamesScreen.Build(c)),
-    };
+    /// <summary>The app's screens, in the order of the tab row and of the side menu (registered by the app).</summary>
+    public static IReadOnlyList<ScreenEntry> Screens => App.Screens;
 
     public static IEnumerable<ScreenEntry> Tabs => Screens.Where(s => s.Place == ScreenPlace.Tab);
     public static IEnumerable<ScreenEntry> MenuPages => Screens.Where(s => s.Place == ScreenPlace.MenuPage);
@@ -79,8 +58,6 @@ public static class MainScreen
     public static Node Build(IReadOnlyList<ScreenEntry> screens)
     {
         var tabs = screens.Where(s => s.Place == ScreenPlace.Tab).ToList();
-        if (!tabs.Select(t => t.AnalyticsTab).SequenceEqual(UIManager.PanelTabs.Select(t => (UIManager.Tab?)t)))
-            throw new InvalidOperationException("The tab entries are not in the order of the tab handlers.");
 
         var root = new Node(SceneName);
         root.rect.Stretch();
@@ -113,6 +90,7 @@ public static class MainScreen
         bannerRoom.bottomBanner_RectPos = new Vector2(ShellLook.TopBarHeight, ShellLook.TabBarHeight + BannerView.BandHeight);
         bannerRoom.topBanner_RectPos = new Vector2(ShellLook.TopBarHeight + BannerView.BandHeight, ShellLook.TabBarHeight);
         layout.bannerRoom = bannerRoom;
+        ui.tabScreens = tabs.ToArray();
         ui.panels = new Node[tabs.Count];
         for (int i = 0; i < tabs.Count; i++)
         {
@@ -166,15 +144,6 @@ public static class MainScreen
         var back = uiNode.AddComponent<EscapeGoesBack>();
         (back.sideMenu, back.disclaimer, back.pages) = (sideMenu, ui.disclaimerPopup, pages.Select(p => p.Page).ToArray());
         return root;
-    }
-
-    /// <summary>The main screen controller of the scene a content node is being built into.</summary>
-    private static UIManager UiOf(Node content)
-    {
-        var top = content;
-        while (top.parent != null) top = top.parent;
-        return top.GetComponentsInChildren<UIManager>(true).FirstOrDefault()
-               ?? throw new InvalidOperationException("The main screen controller is built before the screens.");
     }
 
     private static void Help(Node n, string key) => n.AddComponent<Tooltip>().key = key;
