@@ -79,6 +79,8 @@ public static class CityPlanScreen
             ("Fields", UiKeys.ConsumptionPlanFields, TextAlign.Right),
             ("Exact", UiKeys.ConsumptionPlanExact, TextAlign.Right),
             ("ToBuild", UiKeys.ConsumptionPlanToBuild, TextAlign.Right),
+            ("Have", UiKeys.ConsumptionPlanHave, TextAlign.Right),
+            ("Still", UiKeys.ConsumptionPlanStill, TextAlign.Right),
             ("PerMinute", UiKeys.ConsumptionPlanPerMinute, TextAlign.Right),
         };
         foreach (var c in cols)
@@ -204,6 +206,18 @@ public static class CityPlanScreen
         var toBuild = new Node("ToBuild", row);
         item.toBuildText = AddLabel(toBuild, "", ShellLook.Heading, ShellLook.Accent, TextAlign.Right);
         item.toBuildText.autoShrink = true;
+        // what the city has of the building (the cities page's counter where it counts the goods) and what it still has to build
+        var haveNode = new Node("Have", row);
+        var have = ConsumptionScreen.AddProductivityField(haveNode, ShellLook.Page);
+        have.characterLimit = 3;
+        have.fontSize = ShellLook.Small;
+        have.onEndEdit.AddListener(item.OnHaveEndEdit);
+        haveNode.AddComponent<Tooltip>().key = UiKeys.ConsumptionPlanHaveTip;
+        item.haveInputField = have;
+        var still = new Node("Still", row);
+        item.stillText = AddLabel(still, "", ShellLook.Small, ShellLook.Accent, TextAlign.Right);
+        item.stillText.autoShrink = true;
+        still.AddComponent<Tooltip>().key = UiKeys.ConsumptionPlanStill;
         var perMin = new Node("PerMinute", row);
         item.perMinText = AddLabel(perMin, "", ShellLook.Small, ShellLook.Text, TextAlign.Right);
         item.perMinText.autoShrink = true;
@@ -334,6 +348,8 @@ public sealed class ScrollForwarder : Component, IScrollHandler, IBeginDragHandl
 public sealed class PlanColumns : Component, ILayoutGroup, ILayoutSelf
 {
     public const float WideFrom = 1300;
+    /// <summary>From this width a wide line gives what the city has and what it still has to build columns of their own.</summary>
+    public const float RoomyFrom = 1700;
     public const float NarrowBelow = 900;
     public const float RowHeight = 120;
     public const float NarrowRowHeight = 152;
@@ -349,6 +365,11 @@ public sealed class PlanColumns : Component, ILayoutGroup, ILayoutSelf
         public Cell Productivity { get; init; }
         /// <summary>The farm's field tiles: a column of its own in a wide line, else beside the world.</summary>
         public Cell Fields { get; init; }
+        /// <summary>What the city has (a field) and what it still has to build: columns of their own in a wide line, else under the exact count and the whole count.</summary>
+        public Cell Have { get; init; }
+        public Cell Still { get; init; }
+        /// <summary>Whether the exact and whole counts stand over what the city has and still has to build.</summary>
+        public bool Stacked { get; init; } = true;
     }
 
     /// <summary>The cells of a line of the given width (reference units).</summary>
@@ -357,16 +378,25 @@ public sealed class PlanColumns : Component, ILayoutGroup, ILayoutSelf
         const float pad = 16, gap = 8, iconX = 16, nameX = 128;
         if (width >= WideFrom)
         {
-            float perW = 180, buildW = 150, exactW = 150, fieldsW = 150, prodW = 140;
-            float perX = width - pad - perW, buildX = perX - gap - buildW, exactX = buildX - gap - exactW;
+            bool roomy = width >= RoomyFrom;
+            float perW = 180, stillW = roomy ? 150 : 0, haveW = roomy ? 120 : 0, buildW = 150, exactW = 150, fieldsW = 150, prodW = 140;
+            float perX = width - pad - perW, stillX = roomy ? perX - gap - stillW : perX, haveX = roomy ? stillX - gap - haveW : stillX;
+            float buildX = haveX - gap - buildW, exactX = buildX - gap - exactW;
             float fieldsX = exactX - gap - fieldsW, prodX = fieldsX - gap - prodW;
             float room = prodX - gap - nameX - 2 * gap;
             float bw = room * 0.4f, gw = room * 0.3f, ww = room - bw - gw;
             float gx = nameX + bw + gap, wx = gx + gw + gap;
+            // short of room, the exact count stands over what the city has, the whole count over what it still has to build
+            float figH = roomy ? 104 : 56;
             return new Columns(Mode.Wide, RowHeight, new Cell(iconX, 12, 96, 96),
                 new Cell(nameX, 8, bw, 104), new Cell(gx, 8, gw, 104), new Cell(wx, 8, ww, 104),
-                new Cell(exactX, 8, exactW, 104), new Cell(buildX, 8, buildW, 104), new Cell(perX, 8, perW, 104))
-            { Productivity = new Cell(prodX + 12, 20, prodW - 12, 80), Fields = new Cell(fieldsX, 8, fieldsW, 104) };
+                new Cell(exactX, 8, exactW, figH), new Cell(buildX, 8, buildW, roomy ? 104 : 60), new Cell(perX, 8, perW, 104))
+            {
+                Productivity = new Cell(prodX + 12, 20, prodW - 12, 80), Fields = new Cell(fieldsX, 8, fieldsW, 104),
+                Have = roomy ? new Cell(haveX + 12, 20, haveW - 12, 80) : new Cell(exactX + 40, 68, exactW - 40, 44),
+                Still = roomy ? new Cell(stillX, 8, stillW, 104) : new Cell(buildX, 68, buildW, 44),
+                Stacked = !roomy,
+            };
         }
         if (width >= NarrowBelow)
         {
@@ -377,8 +407,11 @@ public sealed class PlanColumns : Component, ILayoutGroup, ILayoutSelf
             float worldW = nameW * 0.5f;
             return new Columns(Mode.Portrait, RowHeight, new Cell(iconX, 12, 96, 96),
                 new Cell(nameX, 8, nameW, 60), new Cell(0, 0, 0, 0), new Cell(nameX, 68, worldW, 44),
-                new Cell(exactX, 8, exactW, 104), new Cell(buildX, 8, buildW, 104), new Cell(perX, 8, perW, 104))
-            { Productivity = new Cell(prodX, 20, prodW, 80), Fields = new Cell(nameX + worldW + gap, 68, nameW - worldW - gap, 44) };
+                new Cell(exactX, 8, exactW, 56), new Cell(buildX, 8, buildW, 60), new Cell(perX, 8, perW, 104))
+            {
+                Productivity = new Cell(prodX, 20, prodW, 80), Fields = new Cell(nameX + worldW + gap, 68, nameW - worldW - gap, 44),
+                Have = new Cell(exactX + 24, 68, exactW - 24, 44), Still = new Cell(buildX, 68, buildW, 44),
+            };
         }
         {
             float perW = 112, buildW = 104, exactW = 112, prodW = 112;
@@ -387,8 +420,11 @@ public sealed class PlanColumns : Component, ILayoutGroup, ILayoutSelf
             float prodX = width - pad - prodW;
             return new Columns(Mode.Narrow, NarrowRowHeight, new Cell(iconX, 28, 96, 96),
                 new Cell(nameX, 8, MathF.Max(0, prodX - gap - nameX), 56), new Cell(0, 0, 0, 0), new Cell(nameX, 68, worldW, 38),
-                new Cell(exactX, 68, exactW, 76), new Cell(buildX, 68, buildW, 76), new Cell(perX, 68, perW, 76))
-            { Productivity = new Cell(prodX, 4, prodW, 60), Fields = new Cell(nameX, 106, worldW, 38) };
+                new Cell(exactX, 68, exactW, 38), new Cell(buildX, 68, buildW, 38), new Cell(perX, 68, perW, 76))
+            {
+                Productivity = new Cell(prodX, 4, prodW, 60), Fields = new Cell(nameX, 106, worldW, 38),
+                Have = new Cell(exactX + 16, 108, exactW - 16, 38), Still = new Cell(buildX, 106, buildW, 38),
+            };
         }
     }
 
@@ -410,6 +446,8 @@ public sealed class PlanColumns : Component, ILayoutGroup, ILayoutSelf
         Place("PerMinute", c.PerMinute);
         Place("Productivity", c.Productivity);
         Place("Fields", c.Fields);
+        Place("Have", c.Have);
+        Place("Still", c.Still);
         node.Find("Goods")?.SetActive(c.Mode == Mode.Wide);
         var fields = node.Find("Fields")?.GetComponent<Label>();
         if (fields != null) fields.alignment = c.Mode == Mode.Wide ? TextAlign.Right : TextAlign.Left;
@@ -445,8 +483,21 @@ public sealed class PlanColumns : Component, ILayoutGroup, ILayoutSelf
         // a narrow line has its field on the name's line, where the header has no room: its hover help names it
         node.Find("Productivity")?.SetActive(c.Mode != Mode.Narrow);
         Place("Productivity", Heading(c.Productivity, h));
-        Place("Exact", Heading(c.Exact, h));
-        Place("ToBuild", Heading(c.ToBuild, h));
+        if (!c.Stacked)
+        {
+            Place("Exact", Heading(c.Exact, h));
+            Place("ToBuild", Heading(c.ToBuild, h));
+            Place("Have", Heading(c.Have with { X = c.Have.X - 12, W = c.Have.W + 12 }, h));
+            Place("Still", Heading(c.Still, h));
+        }
+        else
+        {
+            // two figures share a column, one over the other, and so do their headings
+            Place("Exact", Heading(c.Exact, h) with { H = h / 2 });
+            Place("ToBuild", Heading(c.ToBuild, h) with { H = h / 2 });
+            Place("Have", Heading(c.Exact, h) with { Y = h / 2, H = h / 2 });
+            Place("Still", Heading(c.ToBuild, h) with { Y = h / 2, H = h / 2 });
+        }
         Place("PerMinute", Heading(c.PerMinute, h));
     }
 
