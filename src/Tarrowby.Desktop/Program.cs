@@ -20,6 +20,7 @@ public static class Program
             Console.Error.WriteLine("Try --help.");
             return 2;
         }
+        Tarrowby.App.RegisterScenes();
         Scenes.DefaultName = "loader";
         Scenes.Register("pictures", "every picture the screens show, with its name", Tarrowby.Pictures.ContactSheet.Build);
         Scenes.Register("languages", "every goods name in the --lang language", () =>
@@ -211,7 +212,7 @@ public static class Program
     /// </summary>
     private static IReadOnlyList<string>? Refused(string sceneName)
     {
-        if (!BuildsMainScreen(sceneName)) return null;
+        if (!BuildsMainScreen(sceneName) && !sceneName.Equals("chains", StringComparison.OrdinalIgnoreCase)) return null;
         var problems = Tarrowby.Shell.StartRefusal.Find(Tarrowby.Shell.GameSetup.PreloadedCatalogs());
         if (problems.Count == 0) return null;
         Console.Error.WriteLine("tarrowby: cannot start: these data files cannot be trusted (reinstall Tarrowby or repair them):");

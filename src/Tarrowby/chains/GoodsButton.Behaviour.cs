@@ -83,10 +83,7 @@ public partial class GoodsButton : Component
     }
 
     /// <summary>Raises the goods-button event with the given record.</summary>
-    public void GoodsButtonPressed(GoodsData.Item record)
-    {
-        OnGoodsButtonPressed?.Invoke(record);
-    }
+    public void GoodsButtonPressed(GoodsData.Item record) => RaiseGoodsButtonPressed(record);
 
     /// <summary>Marks the tile selected when the chosen record is the same goods in the same world.</summary>
     public void UpdateButtonState(GoodsData.Item selected)

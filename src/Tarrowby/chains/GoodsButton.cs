@@ -14,6 +14,13 @@ public partial class GoodsButton : Component
         Statics.Register(() => { OnGoodsButtonPressed = null; });
     }
 
-    /// <summary>Raises <see cref="OnGoodsButtonPressed"/> with the record, if anyone listens.</summary>
-    public static void RaiseGoodsButtonPressed(GoodsData.Item record) => OnGoodsButtonPressed?.Invoke(record);
+    /// <summary>
+    /// Makes the record the data manager's current selection, then raises <see cref="OnGoodsButtonPressed"/>
+    /// with it: the selection comes first, so every handler sees the goods chosen.
+    /// </summary>
+    public static void RaiseGoodsButtonPressed(GoodsData.Item record)
+    {
+        TarrowbyManager.Instance?.UpdateCurrentGoodsDataItem(record);
+        OnGoodsButtonPressed?.Invoke(record);
+    }
 }

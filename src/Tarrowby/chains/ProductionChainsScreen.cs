@@ -134,6 +134,8 @@ public static class ProductionChainsScreen
             {
                 int wanted = b.name == "ChainsSwitch" ? 0 : 1;
                 if ((int)ProductionChainsPanel.productionPanelType != wanted) panel.OnProductionContentPanelSwitcherPressed();
+                // opening the layouts is what their first-run message asks for: it has been seen
+                if (wanted == 1 && !Prefs.HasKey(UIManager.NewProductionLayoutsKey)) UIManager.Instance?.HideNewProductionLayoutsMessage();
             });
             var icon = Child(b, "Icon", new Vector2(16, 34), new Vector2(28, 28));
             panel.switchIcons[i] = AddImage(icon, new Sprite("chains.switchIcon", 28, 28, new SpriteShape(Color.White, Color.White, i == 0 ? 4 : 14)));

@@ -7,8 +7,8 @@ using Tarrowby.Reference;
 namespace Tarrowby.Consumption;
 
 /// <summary>
-/// The items page of the plan: every item that can reach a production building, searchable by name, effect or
-/// building in the interface language, each with a switch that equips it in the city in view. The city's
+/// The items page of the plan: every item that can reach a production building of the city's world, searchable
+/// by name, effect or building in the interface language, each with a switch that equips it in the city in view. The city's
 /// equipped items are saved at once and shape the plan's lines for that city.
 /// </summary>
 public sealed class PlanItemsPanel : Component
@@ -32,7 +32,6 @@ public sealed class PlanItemsPanel : Component
 
     public string query = "";
     public bool equippedOnly;
-    private bool listening;
 
     public bool IsOpen => node.ActiveSelf;
 
@@ -52,29 +51,7 @@ public sealed class PlanItemsPanel : Component
         }
     }
 
-    protected override void OnEnable()
-    {
-        if (!listening)
-        {
-            LocalizationTable.LanguageChanged += Refresh;
-            TarrowbyManager.OnDLCChanged += Refresh;
-            ConsumptionWorldPage.OnCityPressed += Refresh;
-            listening = true;
-        }
-        Refresh();
-    }
-
-    protected override void OnDisable() => StopListening();
-    protected override void OnDestroy() => StopListening();
-
-    private void StopListening()
-    {
-        if (!listening) return;
-        LocalizationTable.LanguageChanged -= Refresh;
-        TarrowbyManager.OnDLCChanged -= Refresh;
-        ConsumptionWorldPage.OnCityPressed -= Refresh;
-        listening = false;
-    }
+    protected override void OnEnable() => Refresh();
 
     public void Open()
     {
@@ -146,6 +123,7 @@ public sealed class PlanItemsPanel : Component
             var item = i < catalog.m_Items.Length ? catalog.m_Items[i] : null;
             bool on = item != null && equipped.Contains(item.itemStr);
             bool show = item != null && ContentPacks.IsShown(item.pack) && (!equippedOnly || on)
+                && city is var (cw, _) && PlanItems.ListedIn(item, cw)
                 && WorkshopSearch.Matches(query, PlanItemTexts.SearchTexts(item, LocalizationTable.Get), culture);
             rows[i].node.SetActive(show);
             if (show) { rows[i].Set(item!, on, LocalizationTable.Get); shown++; }
@@ -169,7 +147,8 @@ public sealed class PlanItemRow : Component
         item = shown;
         ShowEquipped(equipped);
         if (nameText != null)
-            nameText.text = PlanItemTexts.Name(shown, text) + "  \u00B7  " + text(AppLocalization.GetEquipLocKey(shown.equippedIn));
+            nameText.text = PlanItemTexts.Name(shown, text) + "  \u00B7  " + text(AppLocalization.GetEquipLocKey(shown.equippedIn))
+                + (shown.workshop ? "  \u00B7  " + text(UiKeys.TabWorkshop) : "");
         // the narrative item has no rarity of the game's: its band takes the quiet text colour
         if (rarityBand != null)
             rarityBand.color = shown.rarityValue is Rarity r ? ColorUtil.GetRarityColor(r) : ColorUtil.GetAppColor(ColorUtil.AppColor.AppYellowInactive);
@@ -192,8 +171,8 @@ public sealed class PlanItemRow : Component
 }
 
 /// <summary>
-/// Keeps the caption of the button that opens the items page current while the plan shows it (the page itself
-/// is closed then): on showing, and when the city, the packs, the language or the city's items change.
+/// Keeps the items page and the caption of the button that opens it current while the plan shows the button:
+/// on showing, and when the city, the packs, the language or the city's items change.
 /// </summary>
 public sealed class PlanItemsButton : Component
 {
@@ -228,5 +207,5 @@ public sealed class PlanItemsButton : Component
 
     private void OnEquipped(Worlds world, int city) => Refresh();
 
-    private void Refresh() => panel?.UpdateButton();
+    private void Refresh() => panel?.Refresh();
 }

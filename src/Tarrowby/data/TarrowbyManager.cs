@@ -1,4 +1,3 @@
-using Tarrowby.Chains;
 using Tarrowby.Platform;
 
 namespace Tarrowby.Data;
@@ -83,13 +82,11 @@ public class TarrowbyManager : Component
         isInstance = true;
         popTiersList = BuildTierList();
         SetDLCs();
-        GoodsButton.OnGoodsButtonPressed += UpdateCurrentGoodsDataItem;
     }
 
     protected override void OnDestroy()
     {
         if (!isInstance) return;
-        GoodsButton.OnGoodsButtonPressed -= UpdateCurrentGoodsDataItem;
         if (Instance == this) Instance = null;
     }
 
@@ -109,7 +106,7 @@ public class TarrowbyManager : Component
         new(Worlds.Enbesa, PopulationTiers.Elders),
     };
 
-    /// <summary>The selection handler: the record of the last goods button pressed anywhere.</summary>
+    /// <summary>The selection handler: the record of the last goods button pressed anywhere (the goods tiles call it first).</summary>
     public void UpdateCurrentGoodsDataItem(GoodsData.Item record) => currentGoodsDataItem = record;
 
     // Order in which the defaults are written; a new install owns every pack until the user says otherwise.

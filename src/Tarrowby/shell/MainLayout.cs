@@ -7,16 +7,16 @@ namespace Tarrowby.Shell;
 /// Fits the main screen to the window on every layout pass. A portrait window has the tall top bar, the tab row at
 /// the bottom and the banner in a band of its own between the panels and a bar; a wide one has a top bar one
 /// heading line high, the tabs in a rail down the left edge and the banner in the rail's free part, so the panels
-/// get the rest of the window. One one-time message is shown at a time (the first one that is up, in the order
-/// they are built; the others wait unseen until it is closed, and the next one fades in as the closed one fades
-/// out), placed above the tab row (and a banner at the bottom) with the panels ending above it, so a message never
+/// get the rest of the window. One one-time message is shown at a time (the first one that is up and belongs to
+/// the tab in view, in the order they are built; the others wait unseen until it is closed or their tab is
+/// shown, and the next one fades in as the closed one fades out), as one line in the top bar, so a message never
 /// covers a screen. The disclaimer card and the side menu keep a readable width in a wide window and fit a
 /// narrow one.
 /// </summary>
 public sealed class MainLayout : Component, ILayoutGroup
 {
-    public const float MessageMinHeight = 120, MessageMaxWidth = 1400, MessageGap = 16;
-    public const float MessageTextLeft = 32, MessageTextRight = 128;
+    public const float MessageMaxWidth = 1600;
+    public const float MessageTextLeft = 32;
     public const float CardMaxWidth = 1200, CardMargin = 48;
     public const float SideMenuWidth = 760, SideMenuGap = 96;
 
@@ -27,6 +27,10 @@ public sealed class MainLayout : Component, ILayoutGroup
     /// <summary>The room the panels leave the banner; without it they reach from the top bar to the tab row.</summary>
     public BannerAreaAdjustor? bannerRoom;
     public Node? messages;
+    /// <summary>The panel each message (by its place under <see cref="messages"/>) belongs to; none for a message of every tab.</summary>
+    public Node?[] messageScreens = Array.Empty<Node?>();
+    /// <summary>The top bar's title, which a message in view stands over.</summary>
+    public Node? title;
     public Node? disclaimerCard;
     public Node? sideMenuPanel;
     /// <summary>The side-menu pages, whose header is the page's top bar.</summary>
@@ -91,8 +95,8 @@ public sealed class MainLayout : Component, ILayoutGroup
         }
         tabBar?.GetComponent<TabBarLayout>()?.SetRail(Wide, RailTabHeight);
         PanelsTop = insets.X;
-        float reserve = ArrangeMessages(size, measurer, insets.Y);
-        panels?.rect.Stretch(left, insets.X + topReserve, 0, insets.Y + reserve);
+        ArrangeMessages(size, measurer, barHeight);
+        panels?.rect.Stretch(left, insets.X + topReserve, 0, insets.Y);
 
         if (disclaimerCard != null)
         {
@@ -128,19 +132,27 @@ public sealed class MainLayout : Component, ILayoutGroup
         page.Find("Content")?.rect.Stretch(0, height, 0, 0);
     }
 
-    /// <summary>Shows the first message that is up and hides the rest; the room it takes above the tab row.</summary>
-    private float ArrangeMessages(Vector2 size, ITextMeasurer measurer, float bottom)
+    /// <summary>
+    /// Shows the first message that is up and belongs to what is in view, and hides the rest: one line in the top
+    /// bar, right of the side-menu button (the notepad's way in), over the title and never over a screen. A message
+    /// of one tab waits, unseen, while another tab is shown.
+    /// </summary>
+    private void ArrangeMessages(Vector2 size, ITextMeasurer measurer, float barHeight)
     {
         var before = ShownMessage;
         ShownMessage = null;
-        if (messages == null) return 0;
+        if (messages == null) return;
+        int i = -1;
         foreach (var box in messages.Children)
         {
+            i++;
             if (!box.ActiveSelf || box.IsDestroying) continue;
             // a closed message fades where it stood while the next one fades in: it no longer holds the place
             if (box.GetComponent<PopupMotion>() is { IsClosing: true }) continue;
+            var screen = i < messageScreens.Length ? messageScreens[i] : null;
+            bool inView = screen == null || screen.ActiveSelf;
             var group = box.GetComponent<OpacityGroup>();
-            bool first = ShownMessage == null;
+            bool first = inView && ShownMessage == null;
             if (first) ShownMessage = box;
             if (group != null)
             {
@@ -149,21 +161,30 @@ public sealed class MainLayout : Component, ILayoutGroup
                 group.interactable = first;
             }
         }
-        if (ShownMessage == null) return 0;
+        title?.SetActive(ShownMessage == null);
+        if (ShownMessage == null) return;
         // a message that waited behind the one just closed fades in as it comes forward
         if (before != null && before != ShownMessage) ShownMessage.GetComponent<TweenAlpha>()?.TweenFadeIn();
 
-        float w = MathF.Min(MessageMaxWidth, size.X - 2 * 24);
-        float h = MessageMinHeight;
-        var label = ShownMessage.Find("Text")?.GetComponent<Label>();
-        if (label != null)
-            h = MathF.Max(h, MathF.Ceiling(label.GetPreferredHeight(w - MessageTextLeft - MessageTextRight, measurer)) + 24);
+        bool slim = barHeight <= ShellLook.Touch;
+        float button = MathF.Min(ShellLook.Touch, barHeight);
+        float left = (slim ? 8 : 16) + button + (slim ? 8 : 16);
+        float h = slim ? barHeight - 8 : ShellLook.Touch;
+        float w = MathF.Max(0, MathF.Min(MessageMaxWidth, size.X - left - 8));
         var r = ShownMessage.rect;
-        r.anchorMin = r.anchorMax = new Vector2(0.5f, 1);
-        r.pivot = new Vector2(0.5f, 1);
+        r.anchorMin = r.anchorMax = r.pivot = Vector2.Zero;
+        r.anchoredPosition = new Vector2(left, (barHeight - h) / 2);
         r.sizeDelta = new Vector2(w, h);
-        r.anchoredPosition = new Vector2(0, -(bottom + MessageGap));
-        return h + 2 * MessageGap;
+        ShownMessage.Find("CloseButton")?.rect.Place(new Vector2(1, 0.5f), new Vector2(-4, 0), new Vector2(h, h));
+        var text = ShownMessage.Find("Text");
+        text?.rect.Stretch(slim ? 16 : MessageTextLeft, 0, h + 8, 0);
+        var label = text?.GetComponent<Label>();
+        if (label != null)
+        {
+            label.fontSize = slim ? ShellLook.Smallest : ShellLook.Small;
+            // the tall bar of a portrait window has room for a second line, which only the narrowest needs
+            label.wrap = !slim;
+        }
     }
 }
 

@@ -43,29 +43,8 @@ public static class MainScreen
     /// <summary>Name of the analytics object, which is the name of every tab event.</summary>
     public const string AnalyticsEventName = "TabOpened";
 
-    /// <summary>
-    /// Every screen of the main screen, in the order of the tab row and of the side menu. A screen is added
-    /// here with one entry. The tabs must stay in the order of <see cref="UIManager.PanelTabs"/>, whose
-    /// handlers show the panels by position.
-    /// </summary>
-    public static readonly IReadOnlyList<ScreenEntry> Screens = new ScreenEntry[]
-    {
-        new(ScreenPlace.Tab, "Consumption", UiKeys.TabConsumption, c => Tarrowby.Consumption.ConsumptionScreen.Build(c),
-            "Consumption", Key.D1, UIManager.Tab.ConsumptionCalculator, UiKeys.TooltipTabConsumption),
-        new(ScreenPlace.Tab, "ProductionChains", UiKeys.TabProductionChains, c => Tarrowby.Chains.ProductionChainsScreen.Build(c),
-            "ProductionChains", Key.D2, UIManager.Tab.ProductionChains, UiKeys.TooltipTabProductionChains),
-        new(ScreenPlace.Tab, "Goods", UiKeys.TabGoods, c => Tarrowby.Reference.GoodsScreen.Build(c, UiOf(c)),
-            "Goods", Key.D3, UIManager.Tab.Goods, UiKeys.TooltipTabGoods),
-        new(ScreenPlace.Tab, "Workshop", UiKeys.TabWorkshop, c => Tarrowby.Reference.WorkshopScreen.Build(c),
-            "Workshop", Key.D4, UIManager.Tab.OldNatesWorkshop, UiKeys.TooltipTabWorkshop),
-        new(ScreenPlace.Tab, "Collectables", UiKeys.TabCollectables, c => Tarrowby.Reference.CollectablesScreen.Build(c),
-            "Collectables", Key.D5, UIManager.Tab.CulturalBuildings, UiKeys.TooltipTabCollectables),
-        new(ScreenPlace.MenuPage, "SettingsScreen", UiKeys.MenuSettings, c => SettingsScreen.Build(c)),
-        new(ScreenPlace.MenuPage, "NotepadScreen", UiKeys.MenuNotepad, c => Tarrowby.Personal.NotepadScreen.Build(c),
-            Opened: ui => ui.HideNewNotepadMessage()),
-        new(ScreenPlace.MenuPage, "CitiesScreen", UiKeys.MenuCities, c => Tarrowby.Personal.CitiesScreen.Build(c)),
-        new(ScreenPlace.MenuPage, "MyGamesScreen", UiKeys.MenuMyGames, c => Tarrowby.Personal.MyGamesScreen.Build(c)),
-    };
+    /// <summary>The app's screens, in the order of the tab row and of the side menu (registered by the app).</summary>
+    public static IReadOnlyList<ScreenEntry> Screens => App.Screens;
 
     public static IEnumerable<ScreenEntry> Tabs => Screens.Where(s => s.Place == ScreenPlace.Tab);
     public static IEnumerable<ScreenEntry> MenuPages => Screens.Where(s => s.Place == ScreenPlace.MenuPage);
@@ -79,8 +58,6 @@ public static class MainScreen
     public static Node Build(IReadOnlyList<ScreenEntry> screens)
     {
         var tabs = screens.Where(s => s.Place == ScreenPlace.Tab).ToList();
-        if (!tabs.Select(t => t.AnalyticsTab).SequenceEqual(UIManager.PanelTabs.Select(t => (UIManager.Tab?)t)))
-            throw new InvalidOperationException("The tab entries are not in the order of the tab handlers.");
 
         var root = new Node(SceneName);
         root.rect.Stretch();
@@ -113,6 +90,7 @@ public static class MainScreen
         bannerRoom.bottomBanner_RectPos = new Vector2(ShellLook.TopBarHeight, ShellLook.TabBarHeight + BannerView.BandHeight);
         bannerRoom.topBanner_RectPos = new Vector2(ShellLook.TopBarHeight + BannerView.BandHeight, ShellLook.TabBarHeight);
         layout.bannerRoom = bannerRoom;
+        ui.tabScreens = tabs.ToArray();
         ui.panels = new Node[tabs.Count];
         for (int i = 0; i < tabs.Count; i++)
         {
@@ -128,14 +106,18 @@ public static class MainScreen
         layout.tabBar = BuildTabBar(root, ui, tabs);
         BannerView.Build(root, ShellLook.TopBarHeight, ShellLook.TabBarHeight, layout);
 
-        // One-time messages wait above the tab row; the main layout shows one at a time and keeps the panels
-        // clear of it.
+        // One-time messages stand in the top bar by the side-menu button; the main layout shows one at a time, and
+        // a tab's message only while that tab is shown.
         var messages = Stretched(root, "Messages");
         layout.messages = messages;
+        layout.title = topBar.Find("Title");
         ui.newNotepadMessage = Message(messages, "NewNotepadMessage", UiKeys.NewNotepad, ui.HideNewNotepadMessage);
         ui.newProdLayoutsMessage = Message(messages, "NewProductionLayoutsMessage", UiKeys.NewProductionLayouts, ui.HideNewProductionLayoutsMessage);
         ui.newOldNatesWorkshopMessage = Message(messages, "NewOldNatesWorkshopMessage", UiKeys.NewOldNatesWorkshop, ui.HideNewOldNatesWorkshopMessage);
         ui.newGoodsPanelMessage = Message(messages, "NewGoodsPanelMessage", UiKeys.NewGoodsPanel, ui.HideNewGoodsPanelMessage);
+        Node? PanelOf(UIManager.Tab tab) => ui.panels[tabs.FindIndex(t => t.AnalyticsTab == tab)];
+        // the notepad is opened from the side menu, which every tab has
+        layout.messageScreens = new[] { null, PanelOf(UIManager.Tab.ProductionChains), PanelOf(UIManager.Tab.OldNatesWorkshop), PanelOf(UIManager.Tab.Goods) };
 
         var pages = new List<(ScreenEntry Entry, Node Page)>();
         foreach (var entry in screens.Where(s => s.Place == ScreenPlace.MenuPage))
@@ -162,15 +144,6 @@ public static class MainScreen
         var back = uiNode.AddComponent<EscapeGoesBack>();
         (back.sideMenu, back.disclaimer, back.pages) = (sideMenu, ui.disclaimerPopup, pages.Select(p => p.Page).ToArray());
         return root;
-    }
-
-    /// <summary>The main screen controller of the scene a content node is being built into.</summary>
-    private static UIManager UiOf(Node content)
-    {
-        var top = content;
-        while (top.parent != null) top = top.parent;
-        return top.GetComponentsInChildren<UIManager>(true).FirstOrDefault()
-               ?? throw new InvalidOperationException("The main screen controller is built before the screens.");
     }
 
     private static void Help(Node n, string key) => n.AddComponent<Tooltip>().key = key;
@@ -227,19 +200,19 @@ public static class MainScreen
         return bar;
     }
 
-    /// <summary>A small dismissible banner; its close button stores that the message was seen.</summary>
+    /// <summary>A one-line dismissible message (the main layout places it); its close button stores that the message was seen.</summary>
     private static Node Message(Node parent, string name, string key, Action dismiss)
     {
         var box = new Node(name, parent);
-        box.rect.sizeDelta = new Vector2(0, MainLayout.MessageMinHeight);
+        box.rect.sizeDelta = new Vector2(0, ShellLook.Touch);
         box.AddComponent<Image>().sprite = AppSprites.Rounded(ShellLook.Panel, ShellLook.Accent, 3);
         // a message waiting behind the one in view is neither seen nor touched
         box.AddComponent<OpacityGroup>();
         PopupMotion.FadeAndPop(box, box);
-        var text = Stretched(box, "Text", MainLayout.MessageTextLeft, 8, MainLayout.MessageTextRight, 8);
-        Text(text, key, ShellLook.Small, ShellLook.Text, TextAlign.Left, wrap: true);
+        var text = Stretched(box, "Text", MainLayout.MessageTextLeft, 0, ShellLook.Touch + 8, 0);
+        Text(text, key, ShellLook.Small, ShellLook.Text, TextAlign.Left).autoShrink = true;
         var close = TextButton(box, "CloseButton", "", "\u00D7", ColorUtil.Transparent, ShellLook.Text, ShellLook.Heading);
-        close.rect.Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(ShellLook.Touch, ShellLook.Touch));
+        close.rect.Place(new Vector2(1, 0.5f), new Vector2(-4, 0), new Vector2(ShellLook.Touch, ShellLook.Touch));
         close.onClick.AddListener(dismiss);
         Help(close.node, UiKeys.TooltipClose);
         box.SetActive(false);

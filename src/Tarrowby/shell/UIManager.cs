@@ -22,11 +22,11 @@ public sealed class UIManager : Component
 
     public static UIManager? Instance { get; private set; }
 
-    /// <summary>The tab each button and panel stands for, by panel index (the handlers below follow it).</summary>
-    public static readonly IReadOnlyList<Tab> PanelTabs = new[]
-    {
-        Tab.ConsumptionCalculator, Tab.ProductionChains, Tab.Goods, Tab.OldNatesWorkshop, Tab.CulturalBuildings,
-    };
+    /// <summary>
+    /// Opens the production chains tab on a goods' tier page; wired by the app's composition root, which knows
+    /// the chains screen. Without it the tab is only selected.
+    /// </summary>
+    public static Action<UIManager, Tarrowby.Data.Goods>? ChainsJump;
 
     static UIManager() { Statics.Register(() => Instance = null); }
 
@@ -43,6 +43,8 @@ public sealed class UIManager : Component
     public Tab currentTab;
 
     // Set by the screen composition.
+    /// <summary>The screen of each tab button and panel, by panel index: its tab value, its extra step when opened.</summary>
+    public ScreenEntry[] tabScreens = Array.Empty<ScreenEntry>();
     public Node[] panels = Array.Empty<Node>();
     public Node? disclaimerPopup;
     public Sprite? tabActiveSprite;
@@ -66,68 +68,67 @@ public sealed class UIManager : Component
     {
         disclaimerPopup?.SetActive(!Prefs.HasKey(NoticeShownKey));
 
-        Action[] handlers =
+        for (int i = 0; i < tabs.Length && i < tabScreens.Length; i++)
         {
-            OnConsumptionCalculatorTabPressed, OnProductionChainsTabPressed, OnGoodsPanelTabPressed,
-            OnOldNatesWorkshopTabPressed, OnCulturalBuildingsTabPressed,
-        };
-        for (int i = 0; i < tabs.Length && i < handlers.Length; i++)
-            tabs[i].GetComponent<Button>()?.onClick.AddListener(handlers[i]);
+            int index = i;
+            tabs[i].GetComponent<Button>()?.onClick.AddListener(() => OnTabPressed(index));
+        }
 
-        OnConsumptionCalculatorTabPressed();
+        // the first tab is the first panel shown, and the first tab logged
+        if (tabScreens.Length > 0) OnTabPressed(0);
+        else OnConsumptionCalculatorTabPressed();
         ShowNewNotepadMessage();
         ShowNewGoodsPanelMessage();
     }
 
     // ---- tab handlers ----
 
-    public void OnConsumptionCalculatorTabPressed()
+    /// <summary>
+    /// The handler of tab button <paramref name="index"/>: its tab becomes the current one, its panel is shown,
+    /// its screen's extra step runs, and the tab is logged to analytics. Pressing the tab in view runs it all again.
+    /// </summary>
+    public void OnTabPressed(int index)
     {
-        currentTab = Tab.ConsumptionCalculator;
-        SetActiveTab(0);
-        LogTab();
+        if (index < 0 || index >= tabScreens.Length) return;
+        var screen = tabScreens[index];
+        if (screen.AnalyticsTab is { } tab) currentTab = tab;
+        SetActiveTab(index);
+        screen.Opened?.Invoke(this);
+        LogTab(screen.AnalyticsTab?.ToString() ?? screen.Name);
     }
 
-    public void OnProductionChainsTabPressed()
+    /// <summary>Presses the tab of a tab value; with no tab of that value registered, it is only noted and logged.</summary>
+    private void OnTabPressed(Tab tab)
     {
-        currentTab = Tab.ProductionChains;
-        SetActiveTab(1);
-        ShowNewProductionLayoutsMessage();
-        LogTab();
+        int index = IndexOf(tab);
+        if (index >= 0) { OnTabPressed(index); return; }
+        currentTab = tab;
+        LogTab(tab.ToString());
     }
+
+    private int IndexOf(Tab tab) => Array.FindIndex(tabScreens, s => s.AnalyticsTab == tab);
+
+    /// <summary>The panel of a tab value; null when no tab of that value is registered.</summary>
+    public Node? PanelOf(Tab tab)
+    {
+        int i = IndexOf(tab);
+        return i >= 0 && i < panels.Length ? panels[i] : null;
+    }
+
+    public void OnConsumptionCalculatorTabPressed() => OnTabPressed(Tab.ConsumptionCalculator);
+    public void OnProductionChainsTabPressed() => OnTabPressed(Tab.ProductionChains);
+    public void OnGoodsPanelTabPressed() => OnTabPressed(Tab.Goods);
+    public void OnOldNatesWorkshopTabPressed() => OnTabPressed(Tab.OldNatesWorkshop);
+    public void OnCulturalBuildingsTabPressed() => OnTabPressed(Tab.CulturalBuildings);
 
     /// <summary>Selects the production chains tab and shows the tier page of the goods once that screen is ready.</summary>
-    public void OpenProductionChainsWithGoods(Tarrowby.Data.Goods goods) =>
-        Tarrowby.Chains.ProductionChainsJump.Run(this, OnProductionChainsTabPressed,
-            () => panels.Length > 1 ? panels[1].GetComponentInChildren<Tarrowby.Chains.ProductionChainsPanel>(true) : null, goods);
-
-    public void OnGoodsPanelTabPressed()
+    public void OpenProductionChainsWithGoods(Tarrowby.Data.Goods goods)
     {
-        currentTab = Tab.Goods;
-        SetActiveTab(2);
-        HideNewGoodsPanelMessage();
-        LogTab();
+        if (ChainsJump != null) ChainsJump(this, goods);
+        else OnProductionChainsTabPressed();
     }
 
-    public void OnOldNatesWorkshopTabPressed()
-    {
-        currentTab = Tab.OldNatesWorkshop;
-        SetActiveTab(3);
-        ShowNewOldNatesWorkshopMessage();
-        LogTab();
-    }
-
-    public void OnCulturalBuildingsTabPressed()
-    {
-        currentTab = Tab.CulturalBuildings;
-        SetActiveTab(4);
-        LogTab();
-    }
-
-    private void LogTab()
-    {
-        AnalyticsManager.Instance?.AnalyticsLogPanel(currentTab.ToString());
-    }
+    private static void LogTab(string name) => AnalyticsManager.Instance?.AnalyticsLogPanel(name);
 
     /// <summary>Shows panel <paramref name="index"/> with its tab in the selected look; every other tab unselected.</summary>
     internal void SetActiveTab(int index)

@@ -100,6 +100,7 @@ public class ProductionChainsScreenTests : SceneTest
         panels[1].SetActive(false);
         ui.panels = panels;
         ui.tabs = tabs;
+        ui.tabScreens = Tarrowby.App.Screens.Where(e => e.Place == ScreenPlace.Tab).ToArray();
         return (ui, panel);
     }
 

@@ -32,6 +32,7 @@ public class ChainHandOffTests : ConsumptionSceneTest
         foreach (var p in panels) p.SetParent(host.Root);
         ui.panels = panels;
         ui.tabs = tabs;
+        ui.tabScreens = Tarrowby.App.Screens.Where(e => e.Place == ScreenPlace.Tab).ToArray();
         host.StepFrames(1);
 
         // 100 farmers: 10 houses x 0.75 per minute over 2 per minute at 150 %

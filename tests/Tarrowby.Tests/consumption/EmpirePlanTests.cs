@@ -10,17 +10,8 @@ namespace Tarrowby.Tests.Consumption;
 /// </summary>
 public class EmpirePlanTests : IDisposable
 {
-    private static readonly Lazy<CatalogSet> shipped = new(() =>
-    {
-        Catalogs.Directory = RepoPaths.Catalogs;
-        var set = Catalogs.LoadAll();
-        Catalogs.Directory = Catalogs.DefaultDirectory;
-        Assert.Empty(set.reports);
-        return set;
-    });
-
     private readonly LogCapture log = new();
-    private readonly BuildingsPlan plan = new(shipped.Value.goods, shipped.Value.farmFields, shipped.Value.workforce);
+    private readonly BuildingsPlan plan = new(ShippedCatalogs.Set.goods, ShippedCatalogs.Set.farmFields, ShippedCatalogs.Set.workforce);
 
     public void Dispose() => log.Dispose();
 
@@ -41,7 +32,7 @@ public class EmpirePlanTests : IDisposable
         var sums = new Dictionary<PopulationTiers, int>();
         foreach (var l in r.Lines.Where(l => l.World == world))
         {
-            var w = shipped.Value.workforce.m_Items.Single(x => x.goods == l.Goods && x.world == l.Record.world);
+            var w = ShippedCatalogs.Set.workforce.m_Items.Single(x => x.goods == l.Goods && x.world == l.Record.world);
             sums[w.tier] = sums.GetValueOrDefault(w.tier) + l.ToBuild * w.amount;
         }
         return sums;
@@ -71,6 +62,14 @@ public class EmpirePlanTests : IDisposable
         Assert.Equal(WorkforceFromCatalog(small, Worlds.The_Old_World)[PopulationTiers.Farmers], short_.Needed);
         Assert.Equal(short_.Needed - 100, short_.Shortfall);
         Assert.True(short_.Shortfall > 0);
+    }
+
+    [Fact]
+    public void Every_building_of_the_catalog_has_its_workforce_so_the_plan_leaves_none_unworked()
+    {
+        var missing = ShippedCatalogs.Set.goods.m_Items
+            .Where(r => ShippedCatalogs.Set.workforce.Get(r.goods, r.world) == null).Select(r => r.ToString()).ToList();
+        Assert.Empty(missing);
     }
 
     [Fact]

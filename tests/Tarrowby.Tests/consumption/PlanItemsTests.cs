@@ -7,22 +7,14 @@ namespace Tarrowby.Tests.Consumption;
 /// <summary>The plan with a city's equipped items, over the shipped catalogs.</summary>
 public class PlanItemsTests : IDisposable
 {
-    private static readonly Lazy<CatalogSet> shipped = new(() =>
-    {
-        Catalogs.Directory = RepoPaths.Catalogs;
-        var set = Catalogs.LoadAll();
-        Catalogs.Directory = Catalogs.DefaultDirectory;
-        Assert.Empty(set.reports);
-        return set;
-    });
 
     private readonly LogCapture log = new();
-    private readonly BuildingsPlan plan = new(shipped.Value.goods, shipped.Value.farmFields, shipped.Value.workforce);
+    private readonly BuildingsPlan plan = new(ShippedCatalogs.Set.goods, ShippedCatalogs.Set.farmFields, ShippedCatalogs.Set.workforce);
 
     public void Dispose() => log.Dispose();
 
     private static ItemEffectsData.Item Item(string name) =>
-        shipped.Value.itemEffects.Get(name) ?? throw new InvalidOperationException("no item " + name);
+        ShippedCatalogs.Set.itemEffects.Get(name) ?? throw new InvalidOperationException("no item " + name);
 
     private static BuildingsPlan.City City(Worlds world, params int[] counts) =>
         new(world, counts.Concat(new int[6]).Take(6).ToArray(), true, ConsumptionDemand.DefaultProductivity);
@@ -84,7 +76,7 @@ public class PlanItemsTests : IDisposable
         var fish = Line(Build(farmers), Buildings.Fishery, Worlds.The_Old_World);
         var lighter = Line(Build(With(farmers, "Writing Machine", "SubordiN8 Nr. 360")), Buildings.Fishery, Worlds.The_Old_World);
         Assert.Equal(fish.ToBuild, lighter.ToBuild);
-        int perBuilding = shipped.Value.workforce.Get(Goods.Fish, Worlds.The_Old_World)!.amount;
+        int perBuilding = ShippedCatalogs.Set.workforce.Get(Goods.Fish, Worlds.The_Old_World)!.amount;
         Assert.Equal(fish.ToBuild * perBuilding, fish.Workforce);
         Assert.Equal((int)Math.Ceiling(fish.ToBuild * perBuilding * 0.5 - 1e-6), lighter.Workforce);
     }

@@ -94,15 +94,21 @@ public class ShippedWorkshopCatalogTests : SceneTest
         Assert.Empty(differ);
     }
 
-    [Fact]
-    public void Every_cost_picture_names_its_goods_on_hover_in_every_language()
+    /// <summary>The workshop tab of the real main screen, past the disclaimer.</summary>
+    private OldNatesWorkshopPanel OpenWorkshop()
     {
         store.SetInt("NoticeShown", 1);
         var root = host.LoadScene(MainScreen.Build);
         host.StepFrames(2);
         host.Input.Tap(root.Find("TabBar/Tab3")!);
         host.StepFrames(2);
-        var panel = root.GetComponentInChildren<OldNatesWorkshopPanel>()!;
+        return root.GetComponentInChildren<OldNatesWorkshopPanel>()!;
+    }
+
+    [Fact]
+    public void Every_cost_picture_names_its_goods_on_hover_in_every_language()
+    {
+        var panel = OpenWorkshop();
         var unnamed = new List<string>();
         foreach (var card in panel.itemsListCape.Concat(panel.itemsListArctic))
             for (int j = 0; j < card.goodsObjects.Length; j++)
@@ -125,12 +131,7 @@ public class ShippedWorkshopCatalogTests : SceneTest
     [Fact]
     public void A_search_counts_its_matches_in_both_worlds_and_a_building_finds_the_items_for_all_production_buildings()
     {
-        store.SetInt("NoticeShown", 1);
-        var root = host.LoadScene(MainScreen.Build);
-        host.StepFrames(2);
-        host.Input.Tap(root.Find("TabBar/Tab3")!);
-        host.StepFrames(2);
-        var panel = root.GetComponentInChildren<OldNatesWorkshopPanel>()!;
+        var panel = OpenWorkshop();
         string[] Shown(List<TransmuteItem> list) => list.Where(c => c.node.ActiveSelf).Select(c => c.m_Item!.itemStr).ToArray();
         Assert.False(panel.capeMatchesText!.node.ActiveSelf);
 

@@ -347,20 +347,113 @@ public class MainScreenLayoutTests : SceneTest
         AssertInside(root0, panel.chainArea!.rect.worldRect, "the final product's node");
     }
 
+    private static bool SeenMessage(Node message) =>
+        message.ActiveInHierarchy && message.GetComponent<OpacityGroup>() is { alpha: > 0, blocksRaycasts: true };
+
+    /// <summary>The message in view is one line in the top bar, right of the side-menu button, and reaches no screen.</summary>
+    private void AssertMessageInTopBar(Node message, string what)
+    {
+        var box = message.rect.worldRect;
+        AssertInside(box, N("TopBar").rect.worldRect, what + " in the top bar");
+        Assert.True(box.X >= N("TopBar/SideMenuButton").rect.worldRect.XMax, $"{what}: {box} is not right of the menu button");
+        var panels = N("Panels").rect.worldRect;
+        Assert.True(box.YMax <= panels.Y + 0.5f, $"{what}: {box} reaches the panels {panels}");
+        // one line, whole, at the advance of the window's font
+        var label = message.Find("Text")!.GetComponent<Label>()!;
+        TextFit.AssertFits(label, TextFit.LikeTheFont, what);
+        Assert.Single(label.GetLayout(TextFit.LikeTheFont).Lines);
+    }
+
+    [Theory]
+    [InlineData(540, 960, "English")]
+    [InlineData(540, 960, "German")]
+    [InlineData(1280, 720, "English")]
+    [InlineData(1920, 1080, "German")]
+    public void A_first_run_message_is_one_line_in_the_top_bar_and_shows_on_its_own_screen_only(int width, int height, string language)
+    {
+        store.SetInt(UIManager.NoticeShownKey, 1);
+        Open(width, height, language: language);
+        var notepad = N("Messages/NewNotepadMessage");
+        var layouts = N("Messages/NewProductionLayoutsMessage");
+        var workshop = N("Messages/NewOldNatesWorkshopMessage");
+        // the notepad is reached from the side menu, which every tab has: its message is on every tab
+        for (int tab = 0; tab < 5; tab++)
+        {
+            ShowTab(tab);
+            Assert.True(SeenMessage(notepad), $"tab {tab}");
+            AssertMessageInTopBar(notepad, $"{width}x{height} {language} notepad message on tab {tab}");
+        }
+        ShowTab(0);
+        Tap("Messages/NewNotepadMessage/CloseButton");
+        host.StepSeconds(0.5f);
+
+        // the layouts message is due once the chains tab was opened, and is seen only there
+        ShowTab(1);
+        Assert.True(SeenMessage(layouts));
+        AssertMessageInTopBar(layouts, $"{width}x{height} {language} layouts message");
+        ShowTab(0);
+        Assert.True(layouts.ActiveSelf);
+        Assert.False(SeenMessage(layouts));
+        Assert.Null(root.GetComponentInChildren<MainLayout>()!.ShownMessage);
+        // the workshop's on the workshop tab, while the layouts one waits for its own tab
+        ShowTab(3);
+        Assert.True(SeenMessage(workshop));
+        Assert.False(SeenMessage(layouts));
+        AssertMessageInTopBar(workshop, $"{width}x{height} {language} workshop message");
+        ShowTab(1);
+        Assert.True(SeenMessage(layouts));
+        Assert.False(SeenMessage(workshop));
+        // with a message up, every tab still shows its first row whole and uncovered
+        AssertEveryTabFits($"{width}x{height} with a message");
+    }
+
+    [Theory]
+    [InlineData("German")]
+    [InlineData("French")]
+    public void In_the_narrowest_window_a_long_message_takes_a_second_line_in_the_top_bar(string language)
+    {
+        store.SetInt(UIManager.NoticeShownKey, 1);
+        Open(360, 640, language: language);
+        var notepad = N("Messages/NewNotepadMessage");
+        AssertInside(notepad.rect.worldRect, N("TopBar").rect.worldRect, "the message");
+        TextFit.AssertFits(notepad.Find("Text")!.GetComponent<Label>()!, TextFit.LikeTheFont, "360x640 " + language);
+    }
+
+    private void Tap(string path)
+    {
+        host.Input.Tap(N(path));
+        host.StepFrames(2);
+    }
+
     [Fact]
-    public void A_first_run_message_never_covers_the_chain_view_or_the_first_rows()
+    public void A_message_goes_once_its_feature_was_opened()
     {
         store.SetInt(UIManager.NoticeShownKey, 1);
         Open(1280, 720);
-        ShowTab(1); // the notepad message is up, the layouts message waits behind it
-        var shown = root.GetComponentInChildren<MainLayout>()!.ShownMessage!;
-        Assert.Equal("NewNotepadMessage", shown.name);
-        var message = shown.rect.worldRect;
-        var panels = N("Panels").rect.worldRect;
-        Assert.True(panels.YMax <= message.Y + 0.5f, $"the panels {panels} reach under the message {message}");
-        var chainRoot = root.GetComponentInChildren<ProductionChainsPanel>()!.chainFlows.Single(f => f.node.ActiveSelf).goodsChainButtons[^1];
-        Assert.True(chainRoot.rect.worldRect.Intersect(message).Width == 0 || chainRoot.rect.worldRect.Intersect(message).Height == 0);
-        AssertEveryTabFits("1280x720 with a message");
+        // the layouts, opened by their switch on the chains tab
+        Tap("Messages/NewNotepadMessage/CloseButton");
+        ShowTab(1);
+        var layouts = N("Messages/NewProductionLayoutsMessage");
+        Assert.True(SeenMessage(layouts));
+        Tap(MainScreen.PanelPaths[1] + "/Content/ProductionChains/GoodsNameRow/LayoutsSwitch");
+        host.StepSeconds(0.5f);
+        Assert.False(layouts.ActiveSelf);
+        Assert.Equal(1, store.GetInt(UIManager.NewProductionLayoutsKey));
+        ShowTab(0);
+        ShowTab(1);
+        Assert.False(layouts.ActiveSelf);
+
+        // the notepad, opened from the side menu, on a fresh start
+        store.DeleteKey(UIManager.NewNotepadKey);
+        Open(1280, 720);
+        var notepad = N("Messages/NewNotepadMessage");
+        Assert.True(SeenMessage(notepad));
+        Tap("TopBar/SideMenuButton");
+        host.StepSeconds(0.5f);
+        Tap("SideMenu/Panel/Entries/Notepad");
+        host.StepSeconds(0.5f);
+        Assert.False(notepad.ActiveSelf);
+        Assert.Equal(1, store.GetInt(UIManager.NewNotepadKey));
     }
 
     [Fact]

@@ -398,11 +398,29 @@ public class MainScreenTests : SceneTest
         host.Input.KeyPress(Key.D2, ctrl: true);
         host.StepFrames(1);
         Assert.Equal(UIManager.Tab.ProductionChains, ui.currentTab);
+    }
 
-        // tabs in another order than their handlers would show the wrong panels: refused at once
+    [Fact]
+    public void The_tab_row_follows_its_entries_in_any_order_each_button_opening_its_own_screen()
+    {
+        store.SetInt("NoticeShown", 1);
         var swapped = MainScreen.Screens.ToList();
         (swapped[0], swapped[1]) = (swapped[1], swapped[0]);
-        Assert.Throws<InvalidOperationException>(() => MainScreen.Build(swapped));
+        root = host.LoadScene(() => MainScreen.Build(swapped));
+        host.StepFrames(2);
+        ui = UIManager.Instance!;
+
+        // the first entry is the first tab shown
+        Assert.Equal(UIManager.Tab.ProductionChains, ui.currentTab);
+        Assert.True(N("Panels/ProductionChains").ActiveSelf);
+        Tap("TabBar/Tab1");
+        Assert.Equal(UIManager.Tab.ConsumptionCalculator, ui.currentTab);
+        Assert.True(N("Panels/Consumption").ActiveSelf);
+        Assert.False(N("Panels/ProductionChains").ActiveSelf);
+        // a handler by name still opens its own tab, wherever the tab stands
+        ui.OnProductionChainsTabPressed();
+        Assert.True(N("Panels/ProductionChains").ActiveSelf);
+        Assert.Same(ui.tabActiveSprite, N("TabBar/Tab0").GetComponent<Image>()!.sprite);
     }
 
     [Fact]

@@ -4,8 +4,8 @@ namespace Tarrowby.Platform.Scripting;
 public sealed record SceneEntry(string Name, string Description, Func<Node> Build);
 
 /// <summary>
-/// The named scenes. Screens add themselves with <see cref="Register"/> (or a line in the static constructor);
-/// the entry named <see cref="DefaultName"/> starts when no scene is asked for.
+/// The named scenes: the platform's own, and those the app registers with <see cref="Register"/>; the entry
+/// named <see cref="DefaultName"/> starts when no scene is asked for.
 /// </summary>
 public static class Scenes
 {
@@ -19,9 +19,6 @@ public static class Scenes
     {
         Register("sample", "a small scene with text, a field, a button and a clipped list", SampleScene.Build);
         Register("demo", "the platform's controls on one page", Tarrowby.Platform.Demo.DemoScene.Build);
-        Register("main", "the main screen with its tabs", Tarrowby.Shell.MainScreen.Build);
-        Register("loader", "the start-up logo, then the main screen", Tarrowby.Shell.LoaderScreen.Build);
-        Register(Tarrowby.Chains.ChainsScene.Name, "the production chains screen on its own", Tarrowby.Chains.ChainsScene.Build);
     }
 
     /// <summary>Adds or replaces a named scene.</summary>
