@@ -14,7 +14,6 @@ namespace Tarrowby.Consumption;
 public static class CityPlanScreen
 {
     public const float BarHeight = 96;
-    public const float HeaderHeight = 80;
 
     /// <summary>Builds the plan (hidden until switched on) standing in for <paramref name="replaced"/>.</summary>
     public static CityPlanPanel Build(Node screen, ConsumptionPanel consumption, params Node[] replaced)
@@ -68,7 +67,13 @@ public static class CityPlanScreen
 
         var header = new Node("Header", root);
         arrangement.header = header;
-        header.AddComponent<PlanColumns>().header = true;
+        var lineColumns = PlanColumns.Lines();
+        var headerColumns = PlanColumns.Header();
+        (arrangement.lineColumns, arrangement.headerColumns) = (lineColumns, headerColumns);
+        var headerRow = header.AddComponent<ColumnRow>();
+        headerRow.table = headerColumns;
+        // the arrangement gives the header its height
+        headerRow.fitHeight = false;
         (string name, string key, TextAlign align)[] cols =
         {
             ("Building", UiKeys.ConsumptionPlanBuilding, TextAlign.Left),
@@ -113,7 +118,7 @@ public static class CityPlanScreen
         lineStack.spacing = ConsumptionScreen.RowSpacing;
         lineStack.fitHeight = true;
         plan.container = lines;
-        plan.planItemTemplate = BuildLine;
+        plan.planItemTemplate = () => BuildLine(lineColumns);
 
         // under the lines: the workforce, what is shipped between worlds and the land
         var summary = new Node("Summary", content);
@@ -163,17 +168,20 @@ public static class CityPlanScreen
         return (img, pic);
     }
 
-    private static CityPlanItem BuildLine()
+    private static CityPlanItem BuildLine(ColumnTable columns)
     {
         var row = new Node("Line");
-        row.rect.sizeDelta = new Vector2(0, PlanColumns.RowHeight);
+        row.rect.sizeDelta = new Vector2(0, columns.For(0).RowHeight);
         var bg = row.AddComponent<Image>();
         bg.sprite = AppSprites.Rounded(ShellLook.Panel);
         // the line takes the pointer, so resting on it tells which cities build it
         bg.raycastTarget = true;
         var item = row.AddComponent<CityPlanItem>();
         item.sourcesTooltip = row.AddComponent<Tooltip>();
-        row.AddComponent<PlanColumns>();
+        var cells = row.AddComponent<ColumnRow>();
+        cells.table = columns;
+        // a desktop line has a column for the field tiles; elsewhere they stand beside the world and name themselves
+        cells.changed = set => item.NameFields(set.Name != PlanColumns.Dense);
 
         var icon = new Node("Icon", row);
         item.goodsIcon = Picture(icon, null, Color.White);
@@ -258,14 +266,26 @@ internal sealed class ActionsRow : Component, ILayoutGroup
 /// </summary>
 public sealed class CityPlanArrangement : Component, ILayoutGroup
 {
-    /// <summary>From this width the scopes and the actions share one bar.</summary>
-    public const float OneBarFrom = 1400;
+    /// <summary>From this width (a portrait window's full width) the scopes and the actions share one bar, which leaves the lines the height.</summary>
+    public const float OneBarFrom = 1000;
     /// <summary>Below this much room for lines the bars scroll with them.</summary>
-    public const float LeastLinesRoom = 2 * PlanColumns.NarrowRowHeight + 80;
+    public const float LeastLinesRoom = 2 * PlanColumns.NarrowRowHeight + PlanColumns.HeaderHeight;
     private const float Inset = 16, Gap = 8;
     public Node? scopes, actions, message, header, list;
     public ScrollView? scroll;
     public VerticalLayout? stack;
+    public ColumnTable? lineColumns, headerColumns;
+
+    /// <summary>Desktop lines (a pointer and a keyboard) rather than touch lines; the consumption screen's arrangement sets it.</summary>
+    public bool Dense
+    {
+        set
+        {
+            if (lineColumns != null) lineColumns.dense = value;
+            if (headerColumns != null) headerColumns.dense = value;
+        }
+    }
+
     /// <summary>
     /// How far the page above the plan has scrolled away, by which the plan reaches higher: the lines stand as
     /// much lower in their content, so on screen they follow the scroll one to one.
@@ -286,7 +306,8 @@ public sealed class CityPlanArrangement : Component, ILayoutGroup
             var label = message.GetComponent<Label>();
             messageH = (label == null ? 40 : MathF.Max(40, label.GetPreferredHeight(w - 16, measurer))) + Gap;
         }
-        float top = barsH + messageH + CityPlanScreen.HeaderHeight;
+        float headerH = headerColumns?.For(w).RowHeight ?? PlanColumns.HeaderHeight;
+        float top = barsH + messageH + headerH;
         Scrolling = rect.height - top < LeastLinesRoom;
         // scrolling with the lines, the bars move as the lines' content does (its offset is 0 or below)
         float y = Scrolling && scroll != null ? MathF.Min(0, scroll.contentPosition.Y + pageAway) : 0;
@@ -305,7 +326,7 @@ public sealed class CityPlanArrangement : Component, ILayoutGroup
         y += barsH;
         if (messageH > 0) Place(message, Inset + 8, y, w - 16, messageH - Gap);
         y += messageH;
-        Place(header, Inset, y, w, CityPlanScreen.HeaderHeight);
+        Place(header, Inset, y, w, headerH);
         if (stack != null) stack.padding = stack.padding with { Top = (Scrolling ? top : 0) + pageAway };
         list?.rect.Stretch(0, Scrolling ? 0 : top, 0, 0);
     }
@@ -323,142 +344,4 @@ public sealed class ScrollForwarder : Component, IScrollHandler, IBeginDragHandl
     public void OnBeginDrag(PointerEventData e) => target?.OnBeginDrag(e);
     public void OnDrag(PointerEventData e) => target?.OnDrag(e);
     public void OnEndDrag(PointerEventData e) => target?.OnEndDrag(e);
-}
-
-/// <summary>
-/// Places the cells of a plan line (and of the column header above the lines) for its width. A wide line shows
-/// every column: picture, building, goods, world, exact count, to build, per minute. A line of the composed
-/// portrait width puts the world under the building's name and leaves the goods to the picture's hover help; a
-/// narrow one puts the figures on a second line beside the world.
-/// </summary>
-public sealed class PlanColumns : Component, ILayoutGroup, ILayoutSelf
-{
-    public const float WideFrom = 1300;
-    public const float NarrowBelow = 900;
-    public const float RowHeight = 120;
-    public const float NarrowRowHeight = 152;
-    public bool header;
-
-    public enum Mode { Narrow, Portrait, Wide }
-
-    public readonly record struct Cell(float X, float Y, float W, float H);
-
-    public sealed record Columns(Mode Mode, float Height, Cell Icon, Cell Building, Cell Goods, Cell World, Cell Exact, Cell ToBuild, Cell PerMinute)
-    {
-        /// <summary>The building's productivity field.</summary>
-        public Cell Productivity { get; init; }
-        /// <summary>The farm's field tiles: a column of its own in a wide line, else beside the world.</summary>
-        public Cell Fields { get; init; }
-    }
-
-    /// <summary>The cells of a line of the given width (reference units).</summary>
-    public static Columns For(float width)
-    {
-        const float pad = 16, gap = 8, iconX = 16, nameX = 128;
-        if (width >= WideFrom)
-        {
-            float perW = 180, buildW = 150, exactW = 150, fieldsW = 150, prodW = 140;
-            float perX = width - pad - perW, buildX = perX - gap - buildW, exactX = buildX - gap - exactW;
-            float fieldsX = exactX - gap - fieldsW, prodX = fieldsX - gap - prodW;
-            float room = prodX - gap - nameX - 2 * gap;
-            float bw = room * 0.4f, gw = room * 0.3f, ww = room - bw - gw;
-            float gx = nameX + bw + gap, wx = gx + gw + gap;
-            return new Columns(Mode.Wide, RowHeight, new Cell(iconX, 12, 96, 96),
-                new Cell(nameX, 8, bw, 104), new Cell(gx, 8, gw, 104), new Cell(wx, 8, ww, 104),
-                new Cell(exactX, 8, exactW, 104), new Cell(buildX, 8, buildW, 104), new Cell(perX, 8, perW, 104))
-            { Productivity = new Cell(prodX + 12, 20, prodW - 12, 80), Fields = new Cell(fieldsX, 8, fieldsW, 104) };
-        }
-        if (width >= NarrowBelow)
-        {
-            float perW = 150, buildW = 120, exactW = 140, prodW = 124;
-            float perX = width - pad - perW, buildX = perX - gap - buildW, exactX = buildX - gap - exactW;
-            float prodX = exactX - gap - prodW;
-            float nameW = prodX - gap - nameX;
-            float worldW = nameW * 0.5f;
-            return new Columns(Mode.Portrait, RowHeight, new Cell(iconX, 12, 96, 96),
-                new Cell(nameX, 8, nameW, 60), new Cell(0, 0, 0, 0), new Cell(nameX, 68, worldW, 44),
-                new Cell(exactX, 8, exactW, 104), new Cell(buildX, 8, buildW, 104), new Cell(perX, 8, perW, 104))
-            { Productivity = new Cell(prodX, 20, prodW, 80), Fields = new Cell(nameX + worldW + gap, 68, nameW - worldW - gap, 44) };
-        }
-        {
-            float perW = 112, buildW = 104, exactW = 112, prodW = 112;
-            float perX = width - pad - perW, buildX = perX - gap - buildW, exactX = buildX - gap - exactW;
-            float worldW = MathF.Max(0, exactX - gap - nameX);
-            float prodX = width - pad - prodW;
-            return new Columns(Mode.Narrow, NarrowRowHeight, new Cell(iconX, 28, 96, 96),
-                new Cell(nameX, 8, MathF.Max(0, prodX - gap - nameX), 56), new Cell(0, 0, 0, 0), new Cell(nameX, 68, worldW, 38),
-                new Cell(exactX, 68, exactW, 76), new Cell(buildX, 68, buildW, 76), new Cell(perX, 68, perW, 76))
-            { Productivity = new Cell(prodX, 4, prodW, 60), Fields = new Cell(nameX, 106, worldW, 38) };
-        }
-    }
-
-    public void SetOwnSize(ITextMeasurer measurer)
-    {
-        if (!header) rect.SetHeight(For(rect.width).Height);
-    }
-
-    public void ArrangeChildren(ITextMeasurer measurer)
-    {
-        var c = For(rect.width);
-        if (header) { ArrangeHeader(c); return; }
-        Place("Icon", c.Icon);
-        Place("Building", c.Building);
-        Place("Goods", c.Goods);
-        Place("World", c.World);
-        Place("Exact", c.Exact);
-        Place("ToBuild", c.ToBuild);
-        Place("PerMinute", c.PerMinute);
-        Place("Productivity", c.Productivity);
-        Place("Fields", c.Fields);
-        node.Find("Goods")?.SetActive(c.Mode == Mode.Wide);
-        var fields = node.Find("Fields")?.GetComponent<Label>();
-        if (fields != null) fields.alignment = c.Mode == Mode.Wide ? TextAlign.Right : TextAlign.Left;
-        GetComponent<CityPlanItem>()?.NameFields(c.Mode != Mode.Wide);
-        // a narrow line gives the name one line that shrinks to fit; the other lines give it two
-        var building = node.Find("Building")?.GetComponent<Label>();
-        if (building != null) building.wrap = c.Mode != Mode.Narrow;
-    }
-
-    private void ArrangeHeader(Columns c)
-    {
-        float h = rect.height;
-        node.Find("Goods")?.SetActive(c.Mode == Mode.Wide);
-        // out of a wide line the tiles name themselves beside the world
-        node.Find("Fields")?.SetActive(c.Mode == Mode.Wide);
-        if (c.Mode == Mode.Wide)
-        {
-            Place("Fields", Heading(c.Fields, h));
-            Place("Building", c.Building with { Y = 0, H = h });
-            Place("Goods", c.Goods with { Y = 0, H = h });
-            Place("World", c.World with { Y = 0, H = h });
-        }
-        else
-        {
-            // the names' two lines: the building over the world
-            float nameW = c.Mode == Mode.Narrow ? c.World.W : c.Building.W;
-            Place("Building", new Cell(c.Building.X, 0, nameW, h / 2));
-            Place("World", new Cell(c.Building.X, h / 2, nameW, h / 2));
-        }
-        // the figures' headings stand right-aligned over their figures; a heading that fills its cell would run
-        // into the one before it ("Exacto A construir"), so each keeps a gap at its left where the longest
-        // word of a heading still fits beside it, and a longer heading takes a second line
-        // a narrow line has its field on the name's line, where the header has no room: its hover help names it
-        node.Find("Productivity")?.SetActive(c.Mode != Mode.Narrow);
-        Place("Productivity", Heading(c.Productivity, h));
-        Place("Exact", Heading(c.Exact, h));
-        Place("ToBuild", Heading(c.ToBuild, h));
-        Place("PerMinute", Heading(c.PerMinute, h));
-    }
-
-    /// <summary>Room every single word of the figures' headings needs, in every language.</summary>
-    public const float HeadingWordWidth = 104, HeadingGap = 16;
-
-    private static Cell Heading(Cell c, float h)
-    {
-        float gap = Math.Clamp(c.W - HeadingWordWidth, 0, HeadingGap);
-        return new Cell(c.X + gap, 0, c.W - gap, h);
-    }
-
-    private void Place(string name, Cell cell) =>
-        node.Find(name)?.rect.Place(Vector2.Zero, new Vector2(cell.X, cell.Y), new Vector2(MathF.Max(0, cell.W), cell.H));
 }

@@ -39,6 +39,7 @@ public sealed class ConsumptionArrangement : Component, ILayoutGroup
         float w = rect.width;
         if (rowColumns != null) rowColumns.dense = wide;
         if (headerColumns != null) headerColumns.dense = wide;
+        if (plan?.GetComponent<CityPlanArrangement>() is { } planColumns) planColumns.Dense = wide;
         float listX = wide ? LeftColumnWidth(w) : 0;
         float listW = w - listX - 32;
         float headerH = headerColumns?.For(listW).RowHeight ?? ConsumptionColumns.TouchHeaderHeight;

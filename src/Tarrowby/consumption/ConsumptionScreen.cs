@@ -327,7 +327,7 @@ public static class ConsumptionScreen
         item.goodsButtonBackground = goodsBg;
         item.goodsButton = goods.AddComponent<Button>();
         item.goodsButton.onClick.AddListener(item.OnGoodsButtonPressed);
-        var icon = Stretched(goods, "Icon", 12, 12, 12, 12);
+        var icon = Stretched(goods, "Icon", 8, 8, 8, 8);
         item.goodsIcon = Picture(icon, null, Color.White);
 
         var name = new Node("Name", row);

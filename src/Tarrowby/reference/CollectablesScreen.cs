@@ -176,6 +176,8 @@ public static class CollectablesScreen
         var (_, content) = ScrollingList(list);
         var columns = content.AddComponent<ColumnsLayout>();
         columns.minColumnWidth = CardColumnWidth;
+        // a larger window shows more cards side by side, not larger ones
+        columns.maxColumns = 8;
         columns.spacing = new Vector2(16, 16);
         // room below the last card, so it scrolls clear of the tab row
         columns.padding = new Padding(16, 0, 16, 48);

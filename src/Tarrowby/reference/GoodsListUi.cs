@@ -19,9 +19,12 @@ internal static class GoodsListUi
     /// <summary>Room for the sort marks at the bottom of a header.</summary>
     private const float MarksHeight = 34;
     public const float RowSpacing = 8;
-    /// <summary>Rows stand two abreast from a window about 2400 units wide (a landscape window), three from 3500.</summary>
+    /// <summary>
+    /// Rows stand two abreast from a window about 2400 units wide (a landscape window), three from 3500, and
+    /// one more for every further 1166: a larger window shows more of the list, not larger rows.
+    /// </summary>
     public const float MinColumnWidth = 1150;
-    public const int MaxColumns = 3;
+    public const int MaxColumns = 6;
 
     /// <summary>A column of a list: its node name and where it spans, as fractions of a row's width.</summary>
     public readonly record struct Column(string Name, float From, float To);

@@ -233,7 +233,8 @@ public static class WorkshopScreen
         var (scroll, content) = ScrollingList(list);
         var columns = content.AddComponent<ColumnsLayout>();
         columns.minColumnWidth = 760;
-        columns.maxColumns = 3;
+        // a larger window shows more cards side by side, not larger ones
+        columns.maxColumns = 8;
         columns.spacing = new Vector2(16, 16);
         columns.fitHeight = true;
         // room under the last card, so it scrolls clear of the tab row

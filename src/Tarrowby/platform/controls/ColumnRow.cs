@@ -32,7 +32,11 @@ public sealed record TableLine(float Top, float Height, float Left, params Table
 /// windows only, or for both when <paramref name="Dense"/> is null; the row's height, its lines, and the
 /// children it hides (named or by path; what another arrangement hides is shown again here).
 /// </summary>
-public sealed record ColumnSet(float MinWidth, bool? Dense, float RowHeight, TableLine[] Lines, string[]? Hidden = null);
+public sealed record ColumnSet(float MinWidth, bool? Dense, float RowHeight, TableLine[] Lines, string[]? Hidden = null)
+{
+    /// <summary>A name the row's own components may go by (what an arrangement shows beyond placing cells).</summary>
+    public string? Name { get; init; }
+}
 
 /// <summary>
 /// The column definitions of a table, shared by its rows and its header (each with sets of its own, which the
@@ -77,6 +81,11 @@ public sealed class ColumnRow : Component, ILayoutGroup, ILayoutSelf
     private readonly Dictionary<ColumnSet, Node?[][][]> found = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, Node?> byName = new();
     private ColumnSet? shown;
+
+    /// <summary>The set in force, as of the last layout.</summary>
+    public ColumnSet? Shown => shown;
+    /// <summary>Called when another set comes into force, after it has shown and hidden its children.</summary>
+    public Action<ColumnSet>? changed;
 
     public void SetOwnSize(ITextMeasurer measurer)
     {
@@ -142,6 +151,7 @@ public sealed class ColumnRow : Component, ILayoutGroup, ILayoutSelf
                 foreach (var name in s.Hidden) Find(name)?.SetActive(true);
         if (set.Hidden != null)
             foreach (var name in set.Hidden) Find(name)?.SetActive(false);
+        changed?.Invoke(set);
     }
 
     private Node?[][][] Nodes(ColumnSet set)

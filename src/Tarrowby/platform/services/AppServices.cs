@@ -106,7 +106,7 @@ public sealed class AppServices : IDisposable
         if (logToConsole) list.Add(new ConsoleLogSink());
         list.Add(FileLogSink.InStateDirectory());
         foreach (var s in list) Log.AddSink(s);
-        if (claim.HeldReadOnly)
+        if (claim.HeldReadOnly && SettingsFile.CanCreateFileIn(claim.Directory))
             Log.Warning("[InstanceLock] " + claim.Path + " can't be written (another user's file?); it is locked for reading, which keeps other copies of the app out as well");
         var store = SqliteSettingsStore.Open(AppPaths.ConfigDir, claim);
         Prefs.Store = store;

@@ -25,6 +25,8 @@ internal static class SettingsFile
     /// </summary>
     public static SqliteConnection OpenForWriting(string path)
     {
+        // a damaged journal would be dropped silently by the first open: what it holds is set aside with it
+        if (WalCheck.Damage(path + "-wal") is { } walDamage) throw new DamagedFileException("its journal " + path + "-wal is damaged: " + walDamage);
         var c = Connect(path, SqliteOpenMode.ReadWriteCreate);
         try
         {
@@ -201,12 +203,19 @@ internal static class SettingsFile
 
     private static string Quote(string identifier) => "\"" + identifier.Replace("\"", "\"\"") + "\"";
 
+    /// <summary>Told the folder of each working copy as it is made (tests look at its mode).</summary>
+    internal static Action<string>? CopyFolderMade;
+
+    // The copy holds the player's notes: it is made in a folder only this user may enter (mode 0700, where
+    // the system has modes), never one that others can list and read while it exists.
     private static T WithCopy<T>(string path, Func<string, T> read)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "tarrowby-settings-" + Guid.NewGuid().ToString("N"));
+        string? dir = null;
         try
         {
-            Directory.CreateDirectory(dir);
+            dir = Directory.CreateTempSubdirectory("tarrowby-settings-").FullName;
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            CopyFolderMade?.Invoke(dir);
             var copy = Path.Combine(dir, Path.GetFileName(path));
             File.Copy(path, copy);
             if (File.Exists(path + "-wal")) File.Copy(path + "-wal", copy + "-wal");
@@ -214,7 +223,7 @@ internal static class SettingsFile
         }
         finally
         {
-            try { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+            try { if (dir != null && Directory.Exists(dir)) Directory.Delete(dir, true); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }

@@ -107,6 +107,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISettingsStoreStatus, 
     {
         lock (gate)
         {
+            // What memory holds is on disk or on its way there: setting it again writes nothing. A start sets
+            // its defaults and choices anew, and a read-only folder would count each as a change not saved.
+            bool same = value == null ? !values.ContainsKey(key) : values.TryGetValue(key, out var old) && old.Equals(value);
+            if (same) return;
             if (value == null) values.Remove(key);
             else values[key] = value;
             if (disposed) return;
