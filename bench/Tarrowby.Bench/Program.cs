@@ -23,7 +23,7 @@ public static class Program
           --frames N     frames per run, or per tab with --tabs (default 600)
           --typing       type into every input field while stepping (frame time while typing)
           --tabs         the main screen: press each tab button in turn and time its frames, typing into
-                         the tab's input fields when it has any
+                         the tab's input fields when it has any; then press each again, once all are built
           --rows         the main screen: time rebuilding the consumption rows of each world (--frames
                          rebuilds per world, each coming from another world), each with the frame that
                          lays them out and draws them, and what a rebuild allocates
@@ -199,6 +199,7 @@ public static class Program
         int n = TabButtons.Length;
         var perTab = Enumerable.Range(0, n).Select(_ => new List<(double Switch, FrameStats Frames)>()).ToArray();
         var typed = new bool[n];
+        var again = Enumerable.Range(0, n).Select(_ => new List<double>()).ToArray();
         for (int r = 0; r < runs; r++)
         {
             var (host, renderer, _, _) = Start(entry, coldStart: false);
@@ -220,12 +221,22 @@ public static class Program
                 perTab[t].Add((switchMs, stats));
                 Console.WriteLine(F($"run {r + 1}, tab {t} ({panel.name}{(typed[t] ? ", typing" : "")}): switch {switchMs:0.00} ms, frames {stats}"));
             }
+            // every tab is built now: a switch only shows it
+            for (int t = 0; t < n; t++)
+            {
+                var button = host.Root.Find(TabButtons[t])!.GetComponent<Button>()!;
+                var sw = Stopwatch.StartNew();
+                button.Press();
+                host.Step(1f / 60f, renderer);
+                again[t].Add(sw.Elapsed.TotalMilliseconds);
+                host.StepFrames(30);
+            }
         }
         for (int t = 0; t < n; t++)
         {
             var l = perTab[t];
             Console.WriteLine(F($"tab {t} {Tarrowby.Shell.MainScreen.PanelPaths[t]["Panels/".Length..]}{(typed[t] ? " (typing)" : "")}, {frames} frames x {runs} runs, medians: ") +
-                F($"switch {Median(l.Select(x => x.Switch)):0.00} ms, frame median {Median(l.Select(x => x.Frames.MedianMs)):0.000} ms, ") +
+                F($"switch {Median(l.Select(x => x.Switch)):0.00} ms (once built {Median(again[t]):0.00} ms), frame median {Median(l.Select(x => x.Frames.MedianMs)):0.000} ms, ") +
                 F($"p99 {Median(l.Select(x => x.Frames.P99Ms)):0.000} ms, max {Median(l.Select(x => x.Frames.MaxMs)):0.000} ms"));
         }
         return 0;
@@ -247,6 +258,9 @@ public static class Program
             var panel = host.Root.GetComponentInChildren<ConsumptionPanel>(includeInactive: true);
             if (panel == null) { Console.Error.WriteLine("bench: the main screen has no consumption panel"); return 1; }
             if (rowCount > 0) PadOldWorld(rowCount);
+            // every world shown once first: the rows a longer list needs are made then, and a world change
+            // after that only fills them
+            foreach (var world in worlds) { panel.ShowConsumptions(world); host.Step(1f / 60f, renderer); }
             for (int w = 0; w < worlds.Length; w++)
             {
                 var times = new double[rebuilds];

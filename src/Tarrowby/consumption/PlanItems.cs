@@ -54,6 +54,18 @@ public sealed class PlanItems
     /// <summary>The world an item names for a building standing in <paramref name="standsIn"/>.</summary>
     private static Worlds TargetWorld(Worlds standsIn) => standsIn == Worlds.Cape_Trelawney ? Worlds.The_Old_World : standsIn;
 
+    /// <summary>
+    /// Whether a city of the world lists the item: it acts on a building of that world; an item that acts on
+    /// no building of ours is listed where it is equipped (the Arctic lodge's in the Arctic), so it can say why.
+    /// </summary>
+    public static bool ListedIn(ItemEffectsData.Item item, Worlds cityWorld)
+    {
+        var target = TargetWorld(cityWorld);
+        if (item.targets.Length == 0) return item.equippedIn != EquipLocations.Arctic_Lodge || cityWorld == Worlds.The_Arctic;
+        foreach (var t in item.targets) if (t.worldValue == target) return true;
+        return false;
+    }
+
     /// <summary>The items' sum on a building standing in a world; null when no item acts on it.</summary>
     public Effect? For(Buildings building, Worlds standsIn)
     {

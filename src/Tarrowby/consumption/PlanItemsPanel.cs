@@ -7,8 +7,8 @@ using Tarrowby.Reference;
 namespace Tarrowby.Consumption;
 
 /// <summary>
-/// The items page of the plan: every item that can reach a production building, searchable by name, effect or
-/// building in the interface language, each with a switch that equips it in the city in view. The city's
+/// The items page of the plan: every item that can reach a production building of the city's world, searchable
+/// by name, effect or building in the interface language, each with a switch that equips it in the city in view. The city's
 /// equipped items are saved at once and shape the plan's lines for that city.
 /// </summary>
 public sealed class PlanItemsPanel : Component
@@ -123,6 +123,7 @@ public sealed class PlanItemsPanel : Component
             var item = i < catalog.m_Items.Length ? catalog.m_Items[i] : null;
             bool on = item != null && equipped.Contains(item.itemStr);
             bool show = item != null && ContentPacks.IsShown(item.pack) && (!equippedOnly || on)
+                && city is var (cw, _) && PlanItems.ListedIn(item, cw)
                 && WorkshopSearch.Matches(query, PlanItemTexts.SearchTexts(item, LocalizationTable.Get), culture);
             rows[i].node.SetActive(show);
             if (show) { rows[i].Set(item!, on, LocalizationTable.Get); shown++; }

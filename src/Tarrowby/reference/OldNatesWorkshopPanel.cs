@@ -218,7 +218,8 @@ public sealed class OldNatesWorkshopPanel : Component
     {
         var filter = cape ? currentTabCape : currentTabArctic;
         var culture = LanguageCulture.Current;
-        var buildings = WorkshopSearch.Words(query).Length > 0 ? ProductionBuildingNames() : Array.Empty<string>();
+        var words = WorkshopSearch.Words(query);
+        var buildings = words.Length > 0 ? ProductionBuildingNames() : Array.Empty<string>();
         foreach (var card in cape ? itemsListCape : itemsListArctic)
         {
             bool byTab = filter == EquipLocations.ALL
@@ -226,7 +227,7 @@ public sealed class OldNatesWorkshopPanel : Component
                 || cape && filter == EquipLocations.Ships && card.equipLocation == EquipLocations.Military_Ships;
             bool inPack = card.m_Item == null || ContentPacks.IsShown(card.m_Item.dlc);
             card.node.SetActive(inPack && byTab
-                && WorkshopSearch.Matches(query, card.SearchTexts().ToList(), card.m_Item?.affected, buildings, culture));
+                && WorkshopSearch.Matches(words, card.SearchText(), card.m_Item?.affected, buildings, culture.CompareInfo));
         }
         if (cape) queryCape = query; else queryArctic = query;
         UpdateCaption();

@@ -37,6 +37,7 @@ public sealed class TransmuteItem : Component
     public void Init(OldNatesWorkshopData.Item item)
     {
         m_Item = item;
+        searchText = null;
         node.name += " " + item.itemStr;
         if (m_Icon != null) m_Icon.sprite = item.sprite;
 
@@ -193,6 +194,20 @@ public sealed class TransmuteItem : Component
     }
 
     /// <summary>The texts a search looks in: name, effects and affected buildings, in the current language.</summary>
+    private string? searchText;
+    private string searchTextLanguage = "";
+
+    /// <summary>The card's texts as the search reads them, kept while the language stays.</summary>
+    public string SearchText()
+    {
+        if (searchText == null || searchTextLanguage != LocalizationTable.CurrentLanguage)
+        {
+            searchText = WorkshopSearch.Joined(SearchTexts());
+            searchTextLanguage = LocalizationTable.CurrentLanguage;
+        }
+        return searchText;
+    }
+
     public IEnumerable<string> SearchTexts()
     {
         if (m_Item == null) yield break;

@@ -50,6 +50,36 @@ public static class WorkshopSearch
         return false;
     }
 
+    /// <summary>A card's texts as one text, as <see cref="Matches(string[], string, string?, IReadOnlyList{string}, CompareInfo)"/>
+    /// reads them: a card keeps it while the language stays, so a keystroke only compares.</summary>
+    public static string Joined(IEnumerable<string?> texts) =>
+        string.Join(" ", texts.Where(t => !string.IsNullOrEmpty(t)).Select(Plain));
+
+    /// <summary>
+    /// The card match of <see cref="Matches(string?, IReadOnlyList{string}, string?, IReadOnlyList{string}, CultureInfo)"/>
+    /// on the query's <paramref name="words"/> and the card's <see cref="Joined"/> texts. A word holds no blank,
+    /// so it occurs in the texts with a building's name added exactly when it occurs in one of the two.
+    /// </summary>
+    public static bool Matches(string[] words, string joined, string? affected, IReadOnlyList<string> productionBuildings, CompareInfo compare)
+    {
+        if (words.Length == 0) return true;
+        int missing = -1;
+        for (int i = 0; i < words.Length && missing < 0; i++)
+            if (compare.IndexOf(joined, words[i], Loose) < 0) missing = i;
+        if (missing < 0) return true;
+        if (affected != AllProductionBuildings) return false;
+        foreach (var name in productionBuildings)
+        {
+            // the first word the texts lack must be in the name for the name to complete the match
+            if (compare.IndexOf(name, words[missing], Loose) < 0) continue;
+            bool all = true;
+            for (int i = missing + 1; i < words.Length && all; i++)
+                all = compare.IndexOf(joined, words[i], Loose) >= 0 || compare.IndexOf(name, words[i], Loose) >= 0;
+            if (all) return true;
+        }
+        return false;
+    }
+
     /// <summary>The words a text shows: placeholders, line breaks, tabs and zero-width spaces become blanks.</summary>
     public static string Plain(string? text)
     {

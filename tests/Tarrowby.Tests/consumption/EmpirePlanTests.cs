@@ -10,7 +10,6 @@ namespace Tarrowby.Tests.Consumption;
 /// </summary>
 public class EmpirePlanTests : IDisposable
 {
-
     private readonly LogCapture log = new();
     private readonly BuildingsPlan plan = new(ShippedCatalogs.Set.goods, ShippedCatalogs.Set.farmFields, ShippedCatalogs.Set.workforce);
 
@@ -63,6 +62,14 @@ public class EmpirePlanTests : IDisposable
         Assert.Equal(WorkforceFromCatalog(small, Worlds.The_Old_World)[PopulationTiers.Farmers], short_.Needed);
         Assert.Equal(short_.Needed - 100, short_.Shortfall);
         Assert.True(short_.Shortfall > 0);
+    }
+
+    [Fact]
+    public void Every_building_of_the_catalog_has_its_workforce_so_the_plan_leaves_none_unworked()
+    {
+        var missing = ShippedCatalogs.Set.goods.m_Items
+            .Where(r => ShippedCatalogs.Set.workforce.Get(r.goods, r.world) == null).Select(r => r.ToString()).ToList();
+        Assert.Empty(missing);
     }
 
     [Fact]

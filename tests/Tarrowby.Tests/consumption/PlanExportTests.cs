@@ -46,6 +46,30 @@ public sealed class PlanExportTests : IDisposable
             PlanExport.ToCsv(Table));
     }
 
+    [Fact]
+    public void The_sections_follow_the_lines_each_after_a_blank_line_under_its_title()
+    {
+        var table = Table with
+        {
+            Sections = new[]
+            {
+                new PlanExport.Section("Shipping, between worlds", new[] { "Goods", "From", "To", "Tons per minute" },
+                    new[] { new[] { "Rum", "The New World", "The Old World", "1.9" } }),
+                new PlanExport.Section("Land", new[] { "World", "Field tiles" }, new[] { new[] { "The Old World", "1635" } }),
+            },
+        };
+        Assert.Equal(
+            "Building,Goods,World,Exact,To build,Per min\r\n" +
+            "Lumberjack's Hut,Wood,The Old World,2.50,3,10\r\n" +
+            "\"Hut, \"\"large\"\"\",Wood\twork,\"Line\nbreak\",0.25,1,1.5\r\n" +
+            "\r\n\"Shipping, between worlds\"\r\nGoods,From,To,Tons per minute\r\nRum,The New World,The Old World,1.9\r\n" +
+            "\r\nLand\r\nWorld,Field tiles\r\nThe Old World,1635\r\n",
+            PlanExport.ToCsv(table));
+        var text = PlanExport.ToText("Plan", table).Split('\n');
+        Assert.Equal(new[] { "", "Shipping, between worlds", "Goods\tFrom\tTo\tTons per minute", "Rum\tThe New World\tThe Old World\t1.9",
+            "", "Land", "World\tField tiles", "The Old World\t1635", "" }, text[4..]);
+    }
+
     [Theory]
     [InlineData(new[] { "Buildings plan", "The Old World", "City 1", "2026-03-05" }, "Buildings plan - The Old World - City 1 - 2026-03-05.csv")]
     [InlineData(new[] { "Plan: a/b\\c", "L'Ancien Monde", "Ville 1", "2026-03-05" }, "Plan a b c - L'Ancien Monde - Ville 1 - 2026-03-05.csv")]

@@ -101,27 +101,40 @@ public class PlanItemsScreenTests : ShippedMainScreenTest
     [Fact]
     public void An_item_of_a_switched_off_pack_leaves_the_city_and_comes_back_with_the_pack()
     {
-        // the music box is an Arctic lodge item of The Passage
-        store.SetString(PlanItemsStore.Key(Worlds.The_Arctic, 0), "Music Box\nPâtissier Patrice");
+        // the water cooler is a workshop item of The Passage that acts on the Old World's breweries; the
+        // name of an item the catalog no longer has stays stored too
+        store.SetString(PlanItemsStore.Key(Worlds.The_Old_World, 0), "Water Cooler\nPâtissier Patrice\nNo Such Item");
         Open();
         var manager = TarrowbyManager.Instance!;
         var catalog = manager.itemEffectsData;
         manager.SetDLC(DLCs.The_Passage, true);
-        Assert.Equal(new[] { "Music Box", "Pâtissier Patrice" }, PlanItemsStore.Equipped(store, catalog, Worlds.The_Arctic, 0).Select(i => i.itemStr));
+        TypeCount(1, "3000");
+        Tap("Panels/Consumption/Content/ConsumptionScreen/Switcher/Plan");
+        Assert.Equal(new[] { "Water Cooler", "Pâtissier Patrice" }, PlanItemsStore.Equipped(store, catalog, Worlds.The_Old_World, 0).Select(i => i.itemStr));
+        var cooled = PlanLine("Brewery").line!;
+        Assert.NotEmpty(cooled.ShapedBy);
 
         manager.SetDLC(DLCs.The_Passage, false);
-        Assert.Equal(new[] { "Pâtissier Patrice" }, PlanItemsStore.Equipped(store, catalog, Worlds.The_Arctic, 0).Select(i => i.itemStr));
+        host.StepFrames(2);
+        Assert.Equal(new[] { "Pâtissier Patrice" }, PlanItemsStore.Equipped(store, catalog, Worlds.The_Old_World, 0).Select(i => i.itemStr));
+        Assert.Empty(PlanLine("Brewery").line!.ShapedBy);
+        Assert.True(PlanLine("Brewery").line!.Exact > cooled.Exact);
+        Assert.Equal("Items (1)", N(Plan + "/Scopes/ItemsButton/Label").GetComponent<Label>()!.text);
         // taking another item off keeps the hidden one stored
-        PlanItemsStore.Set(store, Worlds.The_Arctic, 0, "Pâtissier Patrice", false);
-        Assert.Equal("Music Box", store.GetString(PlanItemsStore.Key(Worlds.The_Arctic, 0)));
-        Tap("Panels/Consumption/Content/ConsumptionScreen/Switcher/Plan");
         Tap(Plan + "/Scopes/ItemsButton");
-        Assert.DoesNotContain(Items.rows, r => r.node.ActiveInHierarchy && r.item!.pack == DLCs.The_Passage);
+        Search("patissier patrice");
+        host.Input.Tap(Assert.Single(ShownRows()).equipToggle!.node);
+        host.StepFrames(2);
+        Assert.Equal("Water Cooler\nNo Such Item", store.GetString(PlanItemsStore.Key(Worlds.The_Old_World, 0)));
+        Search("");
+        Assert.DoesNotContain(ShownRows(), r => r.item!.pack == DLCs.The_Passage);
+        // an Old World city lists no item that acts only in other worlds
+        Assert.DoesNotContain(ShownRows(), r => r.item!.itemStr == "Hybrid Cotton Seeds");
 
         manager.SetDLC(DLCs.The_Passage, true);
-        Assert.Equal(new[] { "Music Box" }, PlanItemsStore.Equipped(store, catalog, Worlds.The_Arctic, 0).Select(i => i.itemStr));
         host.StepFrames(1);
-        Assert.Contains(Items.rows, r => r.node.ActiveInHierarchy && r.item!.itemStr == "Music Box");
+        Assert.Equal(new[] { "Water Cooler" }, PlanItemsStore.Equipped(store, catalog, Worlds.The_Old_World, 0).Select(i => i.itemStr));
+        Assert.Contains(ShownRows(), r => r.item!.itemStr == "Water Cooler" && r.equipToggle!.isOn);
     }
 }
 
