@@ -13,8 +13,9 @@ namespace Tarrowby.Chains;
 /// <para>
 /// Landscape: a column at the left holds what a player picks and reads — the world tabs, every tile of the page
 /// in view, the goods name with the Chains/Layouts switch, and the summary of the chain (or of the layout
-/// pictures' balanced set) in the rest of its height; the chain view or the layout pictures fill the rest of
-/// the width and the whole height, the tree running left to right.
+/// pictures' balanced set) in the rest of its height (where that is too little, in a band under the chain
+/// view); the chain view or the layout pictures fill the rest of the width and the height, the tree running
+/// left to right.
 /// </para>
 /// </summary>
 public sealed class ChainsArrangement : Component, ILayoutGroup
@@ -27,9 +28,11 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
     public const float TabsShortBelow = 1300;
     /// <summary>
     /// The least room of the summary in the left column of a wide window: its title and two lines. The tiles come
-    /// first; a column left with less (a short window with a banner) shows the summary under the chain instead.
+    /// first; a column left with less (a short or zoomed window) shows the summary in a band under the chain instead.
     /// </summary>
     public const float MinSummary = 160;
+    /// <summary>The summary's band at the foot of the chain area where the column has no room for it: its title and three lines.</summary>
+    public const float FootSummaryHeight = 200;
     /// <summary>Side room of the left column's parts, and of the summary's text inside its box.</summary>
     public const float ColumnInset = 24;
     /// <summary>From one switcher button of the name row to the next.</summary>
@@ -107,16 +110,24 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
             CentreTiles(strip, cols);
         }
 
-        float areaLeft, areaTop;
-        bool summaryBeside = false;
+        float areaLeft, areaTop, areaBottom = 0, summaryTextWidth = colW - 4 * ColumnInset;
+        // a wide window shows the summary apart from the view, which leaves its own out
+        bool summaryBeside = wide;
         if (wide)
         {
             float nameTop = stripTop + shownStrip + AreaGap;
             ShellUi.BandAt(nameRow, 0, colW, nameTop, NameRowHeight, ColumnInset);
             float summaryTop = nameTop + NameRowHeight + AreaGap;
             float summaryRoom = MathF.Max(0, size.Y - summaryTop - 16);
-            summaryBeside = summaryRoom >= MinSummary;
-            ShellUi.BandAt(summaryBox, 0, colW, summaryTop, summaryRoom, ColumnInset);
+            // the summary always has a place in view: the rest of the column, or else a band at the foot of the
+            // chain area, which ends above it (a chain taller than the area would push one under it out of view)
+            if (summaryRoom >= MinSummary) ShellUi.BandAt(summaryBox, 0, colW, summaryTop, summaryRoom, ColumnInset);
+            else
+            {
+                areaBottom = FootSummaryHeight + AreaGap;
+                ShellUi.BandAt(summaryBox, colW, size.X - colW, size.Y - FootSummaryHeight - AreaGap, FootSummaryHeight, ColumnInset);
+                summaryTextWidth = size.X - colW - 4 * ColumnInset;
+            }
             areaLeft = colW;
             areaTop = 0;
         }
@@ -127,22 +138,40 @@ public sealed class ChainsArrangement : Component, ILayoutGroup
             areaLeft = 0;
             areaTop = nameTop + NameRowHeight + AreaGap;
         }
-        ArrangeNameRow(wide);
-        foreach (var a in areas) a.rect.Stretch(areaLeft, areaTop, 0, 0);
+        ArrangeNameRow(wide, wide ? colW - 2 * ColumnInset : size.X - 2 * 24);
+        foreach (var a in areas) a.rect.Stretch(areaLeft, areaTop, 0, areaBottom);
         PlaceChainContent(size.X - areaLeft, wide);
-        OrientViews(wide, summaryBeside, size.Y - areaTop);
-        ShowSummary(summaryBeside, colW - 4 * ColumnInset, measurer);
+        OrientViews(wide, summaryBeside, size.Y - areaTop - areaBottom);
+        ShowSummary(summaryBeside, summaryTextWidth, measurer);
     }
 
     /// <summary>
     /// The name row is the same in both classes: the name at its left, the two switcher buttons at its right end.
-    /// The narrower row of the wide window's column lets a long name take two lines before it shrinks.
+    /// The narrower row of the wide window's column lets a long name take two lines before it shrinks; a row too
+    /// narrow for the name beside full-width buttons (a column of three tiles) has narrower buttons.
     /// </summary>
-    private void ArrangeNameRow(bool wide)
+    private void ArrangeNameRow(bool wide, float rowWidth)
     {
         var label = goodsName?.GetComponent<Label>();
         if (label != null) label.wrap = wide;
+        if (nameRow == null) return;
+        float pitch = rowWidth < 2 * SwitchPitch + MinNameRoom ? CompactSwitchPitch : SwitchPitch;
+        for (int i = 0; i < SwitchNames.Length; i++)
+        {
+            var b = nameRow.Find(SwitchNames[i]);
+            if (b == null) continue;
+            b.rect.Place(new Vector2(1, 0), new Vector2(-(1 - i) * pitch, 0), new Vector2(pitch - 8, 96));
+            b.rect.pivot = new Vector2(1, 0);
+            b.Find("Caption")?.rect.Place(Vector2.Zero, new Vector2(52, 0), new Vector2(pitch - 8 - 60, 96));
+        }
+        if (goodsName != null) goodsName.rect.sizeDelta = new Vector2(-2 * pitch - 16, 0);
     }
+
+    /// <summary>The least room the goods name keeps beside full-width switch buttons.</summary>
+    public const float MinNameRoom = 320;
+    /// <summary>From one switcher button to the next where the row is narrow.</summary>
+    public const float CompactSwitchPitch = 184;
+    private static readonly string[] SwitchNames = { "ChainsSwitch", "LayoutsSwitch" };
 
     /// <summary>Tells every chain view and layout picture which way its tree runs and how much height it fills.</summary>
     private void OrientViews(bool wide, bool summaryBeside, float areaHeight)

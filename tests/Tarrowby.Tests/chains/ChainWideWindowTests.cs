@@ -234,10 +234,16 @@ public class ChainWideWindowTests : SceneTest
         var page = panel.popTierPages[fullest];
         var view = page.node.Find("GoodsView")!;
         Assert.True(view.GetComponent<ScrollView>()!.content!.rect.height <= view.rect.height + 0.5f, "the tiles scroll inside the page");
-        Assert.False(summary.ActiveInHierarchy);
+        // a band across the chain's width at the area's foot, the chain view ending above it
+        Assert.True(summary.ActiveInHierarchy);
+        var box = summary.rect.worldRect;
+        var area = panel.chainArea!.rect.worldRect;
+        Assert.True(box.Y >= area.YMax - 0.5f && box.X >= view.rect.worldRect.XMax - 0.5f, $"the summary {box} is not under the chain {area}");
+        Assert.True(box.YMax <= host.Root.rect.worldRect.YMax + 0.5f);
         var flow = panel.chainFlows.Single(f => f.node.ActiveSelf).node.GetComponent<ChainViewArrangement>()!;
-        Assert.False(flow.summaryBeside);
-        Assert.True(flow.summaryText!.node.ActiveInHierarchy);
+        Assert.True(flow.summaryBeside);
+        Assert.False(flow.summaryText!.node.ActiveInHierarchy);
         Assert.NotEmpty(flow.summaryText.text);
+        Assert.Equal(flow.summaryText.text, summary.Find("Viewport/Text")!.GetComponent<Label>()!.text);
     }
 }
