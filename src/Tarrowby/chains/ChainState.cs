@@ -86,11 +86,22 @@ public sealed class ChainStepState
     /// <summary>The count as its label shows it: at most two decimals, a dash for a step without a known rate.</summary>
     public string BuildingsText { get; private set; } = "";
 
-    /// <summary>A count given as text (the catalog's, or typed): a number, else 0.</summary>
+    /// <summary>A count given as text (the catalog's, typed, or sized): a number, else 0. The card shows it.</summary>
     public void SetBuildingsText(string text)
     {
-        BuildingsText = text;
         Buildings = NumberText.ParseOrZero(text);
+        if (BuildingsText == text) return;
+        BuildingsText = text;
+        BuildingsChanged?.Invoke();
+    }
+
+    /// <summary>Raised when the count's text changed.</summary>
+    public event Action? BuildingsChanged;
+
+    /// <summary>A typed count that is empty or no number becomes one building (the end of an edit).</summary>
+    public void FillInvalidCount()
+    {
+        if (!NumberText.TryParse(BuildingsText, out _)) SetBuildingsText("1");
     }
 
     // ---- productivity ----
@@ -104,7 +115,13 @@ public sealed class ChainStepState
     /// </summary>
     public event Action<string, bool>? ProductivityTextChanged;
 
-    public void SetProductivityText(string text) => ProductivityText = text;
+    /// <summary>Takes a productivity text (typed, or set by a caller: the card then shows it).</summary>
+    public void SetProductivityText(string text)
+    {
+        if (ProductivityText == text) return;
+        ProductivityText = text;
+        ProductivityTextChanged?.Invoke(text, false);
+    }
 
     public float DefaultProductivity => Productivity.DefaultOf(Effective);
 

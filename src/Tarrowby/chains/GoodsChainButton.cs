@@ -55,9 +55,11 @@ public class GoodsChainButton : GoodsButton
         if (step != null && !ReferenceEquals(step, s))
         {
             step.ProductivityTextChanged -= ShowProductivity;
+            step.BuildingsChanged -= ShowBuildings;
             step.Sized -= ShowSized;
         }
         s.ProductivityTextChanged += ShowProductivity;
+        s.BuildingsChanged += ShowBuildings;
         s.Sized += ShowSized;
         return s;
     }
@@ -104,9 +106,18 @@ public class GoodsChainButton : GoodsButton
 
     private void ShowProductivity(string text, bool notify)
     {
-        if (productivityInputField == null) return;
+        if (taking || productivityInputField == null || productivityInputField.text == text) return;
         if (notify) productivityInputField.text = text;
         else productivityInputField.SetTextWithoutNotify(text);
+    }
+
+    /// <summary>The count label shows the step's count; a typed count's field too, unless it already does.</summary>
+    private void ShowBuildings()
+    {
+        if (taking) return;
+        var t = Step.BuildingsText;
+        if (buildingCountText != null) buildingCountText.text = t;
+        else if (buildingCountInputField != null && buildingCountInputField.text != t) buildingCountInputField.SetTextWithoutNotify(t);
     }
 
     private void ShowSized()
@@ -117,15 +128,24 @@ public class GoodsChainButton : GoodsButton
         UpdateOutputPerMin();
     }
 
-    private void OnProductivityTextChanged(string text) => Step.SetProductivityText(text);
+    private void OnProductivityTextChanged(string text) => TakeEdits();
 
-    private void OnCountTextChanged(string text) => Step.SetBuildingsText(text);
+    private void OnCountTextChanged(string text) => TakeEdits();
+
+    // while the card hands its fields' texts to the state, the state's echo must not write them back: a field
+    // that refused a keystroke has put its own text back by then, or is about to
+    private bool taking;
 
     /// <summary>What the fields show is what the player edited: the state takes it before it computes.</summary>
     private void TakeEdits()
     {
-        if (productivityInputField != null) Step.SetProductivityText(productivityInputField.text);
-        if (buildingCountInputField != null) Step.SetBuildingsText(buildingCountInputField.text);
+        taking = true;
+        try
+        {
+            if (productivityInputField != null) Step.SetProductivityText(productivityInputField.text);
+            if (buildingCountInputField != null) Step.SetBuildingsText(buildingCountInputField.text);
+        }
+        finally { taking = false; }
     }
 
     private void TakeSwitches()
@@ -325,10 +345,10 @@ public class GoodsChainButton : GoodsButton
     public void OnBuildingCountInputEntered(string text)
     {
         TakeEdits();
-        if (buildingCountInputField != null && !NumberText.TryParse(buildingCountInputField.text, out _))
+        if (buildingCountInputField != null)
         {
-            buildingCountInputField.SetTextWithoutNotify("1");
-            Step.SetBuildingsText("1");
+            Step.FillInvalidCount();
+            if (buildingCountInputField.text != Step.BuildingsText) buildingCountInputField.SetTextWithoutNotify(Step.BuildingsText);
         }
         UpdateOutputPerMin();
         OnInputFieldUpdated?.Invoke(id);
