@@ -116,6 +116,8 @@ public sealed class MainLayout : Component, ILayoutGroup
         float inset = height > ShellLook.Touch ? 16 : 8;
         var button = bar.Find(buttonName);
         button?.rect.Place(new Vector2(0, 0.5f), new Vector2(inset, 0), new Vector2(side, side));
+        // a symbol button's caption keeps its size in a slim bar
+        button?.Find("Label")?.rect.Stretch(height > ShellLook.Touch ? 16 : 0, 0, height > ShellLook.Touch ? 16 : 0, 0);
         // the menu button's three lines keep their proportions in a slim bar
         float k = side / ShellLook.Touch;
         for (int i = 0; button != null && i < 3; i++)
