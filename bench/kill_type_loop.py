@@ -9,7 +9,10 @@ sorts what the note holds:
   - kept: the ended edit exactly (after a SIGTERM: the ended edit plus some of what was typed after it);
   - dropped: after a SIGTERM, only the ended edit (what was being typed when the signal came is gone);
   - lost: not even the ended edit (an older text);
-  - mangled: a text that no order of the typed keys gives (keys applied out of order);
+  - mangled: a text that no order of the typed keys gives (keys applied out of order); counted apart where the
+    typed keys held one key twice in a row ("mangled after a doubled key"): the window system reads a press that
+    follows its own release within a few milliseconds as the key's repeat, and the repeats of Enter or Backspace
+    within one frame are not counted one by one;
   - corrupt: a file that fails its integrity check or cannot be read.
 Needs Xvfb and xdotool. Usage:
   dotnet build src/Tarrowby.Desktop -c Release
@@ -136,7 +139,7 @@ def main():
     subprocess.run(["dotnet", a.dll, "--data-dir", folder, "--scene", "main", "--script", script],
                    check=True, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
     x, display = start_display()
-    counts = dict(cycles=0, killed=0, terminated=0, kept=0, dropped=0, lost=0, mangled=0, corrupt=0, no_window=0)
+    counts = dict(cycles=0, killed=0, terminated=0, kept=0, dropped=0, lost=0, mangled=0, mangled_after_doubled_key=0, corrupt=0, no_window=0)
     mangled_examples = []
     last = stored_note(db)[0] or ""
     try:
@@ -196,6 +199,8 @@ def main():
                 counts["kept"] += 1
             elif note == last:
                 counts["lost"] += 1
+            elif any(a == b for a, b in zip(seq, seq[1:])):
+                counts["mangled_after_doubled_key"] += 1
             else:
                 counts["mangled"] += 1
                 if len(mangled_examples) < 5:

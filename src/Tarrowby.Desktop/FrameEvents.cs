@@ -29,6 +29,13 @@ public static class KeyOrder
         bool any = false;
         int next = 0;
         var run = new StringBuilder();
+        // A press that follows its own release within a few milliseconds is read as the key's repeat: it types
+        // its character but leaves no key in the queue. Characters beyond one per typing key are such repeats,
+        // and each repeats the character before it.
+        bool plain = !ctrl && !alt;
+        int typingKeys = 0;
+        foreach (int code in keys) if (plain && TypesCharacter(code)) typingKeys++;
+        int surplus = chars.Count - typingKeys;
         void FlushText()
         {
             // Ctrl+letter types nothing in a field; the window system sends no character for it anyway
@@ -37,9 +44,14 @@ public static class KeyOrder
         }
         foreach (int code in keys)
         {
-            if (TypesCharacter(code) && !ctrl && !alt)
+            if (TypesCharacter(code) && plain)
             {
-                if (next < chars.Count) Append(run, chars[next++]);
+                if (next < chars.Count)
+                {
+                    int c = chars[next++];
+                    Append(run, c);
+                    for (; surplus > 0 && next < chars.Count && chars[next] == c; surplus--) Append(run, chars[next++]);
+                }
                 continue;
             }
             var key = map(code);

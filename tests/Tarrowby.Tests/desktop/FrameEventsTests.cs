@@ -23,6 +23,7 @@ public class FrameEventsTests : SceneTest
         { new[] { A, Left, B }, "ab", false, "ba" },
         { new[] { Shift, A, Space, B }, "A b", false, "A b" },           // Shift types no character of its own
         { new[] { A }, "aaaa", false, "aaaa" },                           // a held key's repeats come without keys
+        { new[] { A, B, Enter, C }, "abbc", false, "abb\nc" },            // b twice within a few ms: the second reads as a repeat
         { new[] { Enter }, "é", false, "\né" },                           // a composed character with no key: after the keys
         { new[] { A, C }, "", true, "" },                                 // Ctrl+A, Ctrl+C: shortcuts, nothing typed
     };
