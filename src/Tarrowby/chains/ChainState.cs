@@ -23,6 +23,31 @@ public sealed class ChainState
     public bool ReplacementActive { get; set; }
 
     /// <summary>
+    /// The state of a goods' chain as its view starts: each step standing for <paramref name="lookup"/>'s record
+    /// of its goods, the catalog's counts, every productivity at its
+    /// default, the final product's count typed. Null for a record without a chain.
+    /// </summary>
+    public static ChainState? Of(GoodsData.Item record, Func<Goods, GoodsData.Item?> lookup)
+    {
+        var items = record.hasProdChain ? record.chain1?.chainItems : null;
+        if (items == null || items.Count == 0) return null;
+        var chain = new ChainState { View = record.chainFlow, Record = record };
+        for (int i = 0; i < items.Count; i++)
+        {
+            bool final = i == items.Count - 1;
+            var step = new ChainStepState(chain, i)
+            {
+                // as the view fills its cards: each step the goods' first record, the final product too where the lookup has it
+                Record = lookup(items[i].goods) ?? (final ? record : null), ChainGoods = record.goods, CountTyped = final,
+            };
+            step.SetBuildingsText(items[i].buildingsCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            step.SetProductivityText(step.DefaultProductivityText);
+            chain.Steps.Add(step);
+        }
+        return chain;
+    }
+
+    /// <summary>
     /// Sizes the steps after a change at step <paramref name="changed"/>: each target of the view's list for
     /// that step makes what its source makes per minute (a locked final product: what it was locked at), in
     /// the listed order, each reading what the ones before it left.

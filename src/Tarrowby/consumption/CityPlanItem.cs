@@ -25,7 +25,12 @@ public class CityPlanItem : Component
     public Label? exactText;
     public Label? toBuildText;
     public Label? perMinText;
+    /// <summary>What the cities of the scope have of the building (a field while the scope is one city) and what they still have to build.</summary>
+    public InputField? haveInputField;
+    public Label? stillText;
     public BuildingsPlan.Line? line;
+    /// <summary>Set by the panel: a number typed into the line's "have" field, at the end of its edit.</summary>
+    public Action<CityPlanItem, string>? haveEdited;
     /// <summary>Set by the panel: a productivity typed into the line's field (while typing, and at its end).</summary>
     public Action<CityPlanItem, string, bool>? productivityEdited;
 
@@ -53,6 +58,19 @@ public class CityPlanItem : Component
         if (perMinText != null) perMinText.text = PlanExport.PerMinute(l.PerMinute);
         if (sourcesTooltip != null) sourcesTooltip.text = SourcesText(l, text) + ShapedText(l, text);
     }
+
+    /// <summary>Shows what is built against what is needed; the field takes a number only while the scope is one city.</summary>
+    public void SetProgress(PlanProgress.Progress p, bool editable)
+    {
+        if (haveInputField != null)
+        {
+            haveInputField.interactable = editable;
+            if (!haveInputField.isFocused) haveInputField.SetTextWithoutNotify(p.Have.ToString(CultureInfo.InvariantCulture));
+        }
+        if (stillText != null) stillText.text = p.StillToBuild.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OnHaveEndEdit(string t) => haveEdited?.Invoke(this, t);
 
     /// <summary>The items that shape a line's buildings, on a line of its own after the cities; "" for a line none shapes.</summary>
     public static string ShapedText(BuildingsPlan.Line l, Func<string, string> text) =>

@@ -80,6 +80,7 @@ public class CityPlanPanel : Component
             ConsumptionWorldPage.OnCityPressed += MarkDirty;
             TarrowbyManager.OnDLCChanged += MarkDirty;
             LocalizationTable.LanguageChanged += MarkDirty;
+            CityBuildings.Changed += OnBuiltChanged;
             PlanItemsPanel.OnEquippedChanged += OnItemsChanged;
             listening = true;
         }
@@ -99,6 +100,7 @@ public class CityPlanPanel : Component
         ConsumptionWorldPage.OnCityPressed -= MarkDirty;
         TarrowbyManager.OnDLCChanged -= MarkDirty;
         LocalizationTable.LanguageChanged -= MarkDirty;
+        CityBuildings.Changed -= OnBuiltChanged;
         PlanItemsPanel.OnEquippedChanged -= OnItemsChanged;
         listening = false;
     }
@@ -106,6 +108,8 @@ public class CityPlanPanel : Component
     private void OnCountsChanged(List<int> counts) => dirty = true;
 
     private void MarkDirty() => dirty = true;
+
+    private void OnBuiltChanged(Worlds world, int city) => dirty = true;
 
     private void OnItemsChanged(Worlds world, int city) => dirty = true;
 
@@ -266,6 +270,20 @@ public class CityPlanPanel : Component
         dirty = true;
     }
 
+    /// <summary>
+    /// A number typed into a line's "have" field (the scope is one city): what the city has of the building, on
+    /// the one key the cities page's counter reads too; anything that is not a whole number shows the stored one again.
+    /// </summary>
+    public void OnLineHaveEdited(CityPlanItem item, string text)
+    {
+        var l = item.line;
+        if (l == null || scope != BuildingsPlan.Scope.City || l.Sources.Count == 0) { dirty = true; return; }
+        var city = l.Sources[0];
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+            CityBuildings.SetHave(city.World, city.City, l.Building, l.Goods, n);
+        dirty = true;
+    }
+
     /// <summary>The inputs of every city the scope adds up, as the calculator's state holds them.</summary>
     public IEnumerable<BuildingsPlan.City> Cities(ConsumptionWorldPage page)
     {
@@ -304,21 +322,27 @@ public class CityPlanPanel : Component
                 item.node.SetParent(container);
                 item.node.name = "Line" + itemsList.Count;
                 item.productivityEdited = OnLineProductivityEdited;
+                item.haveEdited = OnLineHaveEdited;
                 itemsList.Add(item);
             }
         }
+        int still = 0;
         for (int i = 0; i < itemsList.Count; i++)
         {
             bool used = i < shownLines.Count;
             itemsList[i].node.SetActive(used);
-            if (used) itemsList[i].Set(shownLines[i], Text);
+            if (!used) continue;
+            itemsList[i].Set(shownLines[i], Text);
+            var progress = PlanProgress.Of(shownLines[i], PlanProgress.Stored);
+            still += progress.StillToBuild;
+            itemsList[i].SetProgress(progress, scope == BuildingsPlan.Scope.City);
         }
         emptyText?.SetActive(shownLines.Count == 0);
         if (totalText != null)
         {
             int total = 0;
             foreach (var l in shownLines) total += l.ToBuild;
-            totalText.text = Format(UiKeys.ConsumptionPlanTotal, total);
+            totalText.text = Format(UiKeys.ConsumptionPlanTotal, total) + " \u00B7 " + Format(UiKeys.ConsumptionPlanStillTotal, still);
         }
         ShowSummary(SummaryOf(r));
     }

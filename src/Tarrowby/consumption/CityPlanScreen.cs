@@ -84,6 +84,8 @@ public static class CityPlanScreen
             ("Fields", UiKeys.ConsumptionPlanFields, TextAlign.Right),
             ("Exact", UiKeys.ConsumptionPlanExact, TextAlign.Right),
             ("ToBuild", UiKeys.ConsumptionPlanToBuild, TextAlign.Right),
+            ("Have", UiKeys.ConsumptionPlanHave, TextAlign.Right),
+            ("Still", UiKeys.ConsumptionPlanStill, TextAlign.Right),
             ("PerMinute", UiKeys.ConsumptionPlanPerMinute, TextAlign.Right),
         };
         foreach (var c in cols)
@@ -212,6 +214,18 @@ public static class CityPlanScreen
         var toBuild = new Node("ToBuild", row);
         item.toBuildText = AddLabel(toBuild, "", ShellLook.Heading, ShellLook.Accent, TextAlign.Right);
         item.toBuildText.autoShrink = true;
+        // what the city has of the building (the cities page's counter where it counts the goods) and what it still has to build
+        var haveNode = new Node("Have", row);
+        var have = ConsumptionScreen.AddProductivityField(haveNode, ShellLook.Page);
+        have.characterLimit = 3;
+        have.fontSize = ShellLook.Small;
+        have.onEndEdit.AddListener(item.OnHaveEndEdit);
+        haveNode.AddComponent<Tooltip>().key = UiKeys.ConsumptionPlanHaveTip;
+        item.haveInputField = have;
+        var still = new Node("Still", row);
+        item.stillText = AddLabel(still, "", ShellLook.Small, ShellLook.Accent, TextAlign.Right);
+        item.stillText.autoShrink = true;
+        still.AddComponent<Tooltip>().key = UiKeys.ConsumptionPlanStill;
         var perMin = new Node("PerMinute", row);
         item.perMinText = AddLabel(perMin, "", ShellLook.Small, ShellLook.Text, TextAlign.Right);
         item.perMinText.autoShrink = true;

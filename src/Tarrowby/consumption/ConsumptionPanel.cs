@@ -56,7 +56,7 @@ public class ConsumptionPanel : Component
     public float itemTemplateHeight = 160;
     public VerticalLayout? container;
     public List<ConsumptionItem> itemsList = new();
-    public readonly Worlds[] worlds = { Worlds.The_Old_World, Worlds.The_New_World, Worlds.Cape_Trelawney, Worlds.The_Arctic, Worlds.Enbesa };
+    public readonly Worlds[] worlds = BuildingsPlan.PageOrder.ToArray();
     public float defaultHeight = 370;
     public Image?[] switchButtons = new Image?[2];
     public Image?[] switchIcons = new Image?[2];

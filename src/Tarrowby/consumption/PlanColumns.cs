@@ -5,10 +5,12 @@ namespace Tarrowby.Consumption;
 
 /// <summary>
 /// The columns of a plan line and of the header above the lines. A desktop window gives every line one line
-/// of text: picture, building, goods, world, productivity, field tiles, exact count, to build, per minute. A
+/// of text: picture, building, goods, world, productivity, field tiles, exact count, to build, what the city
+/// has (a field), what it still has to build, per minute. A
 /// touch line of the composed portrait width puts the world (and the field tiles) under the building's name
 /// and leaves the goods to the picture's hover help; a narrow one puts the figures on a second line beside
-/// the world. Header and lines use the same widths; a new column goes into both.
+/// the world; touch lines put what the city has under the exact count and what it still has to build under
+/// the whole count. Header and lines use the same widths; a new column goes into both.
 /// </summary>
 public static class PlanColumns
 {
@@ -23,6 +25,7 @@ public static class PlanColumns
 
     private const float Gap = 8;
     private const float DenseIcon = 56, DenseProd = 120, DenseFields = 150, DenseExact = 150, DenseBuild = 150, DensePer = 180;
+    private const float DenseHave = 110, DenseStill = 150;
     private const float Icon = 104, Prod = 124, Exact = 140, Build = 120, Per = 150;
     /// <summary>What the figures of a touch line take right of the name, gaps included.</summary>
     private const float Figures = Prod + Exact + Build + Per + 3 * Gap;
@@ -38,6 +41,10 @@ public static class PlanColumns
     private static TableCell Heading(string name, float width) =>
         new(name, 0, 0, TextAlign.Right, true, Indent: Math.Clamp(width - HeadingWordWidth, 0, HeadingGap));
 
+    /// <summary>A heading in the upper or lower half of the header, over two figures that share a column.</summary>
+    private static TableCell HalfHeading(string name, float width, int half) =>
+        Heading(name, width) with { Top = half * HeaderHeight / 2, Height = HeaderHeight / 2 };
+
     public static ColumnTable Lines() => new(
         new ColumnSet(0, true, DenseRowHeight, new[]
         {
@@ -50,6 +57,8 @@ public static class PlanColumns
                 Fixed(DenseFields, TableCell.Centred("Fields", 40, TextAlign.Right)),
                 Fixed(DenseExact, TableCell.Centred("Exact", 40)),
                 Fixed(DenseBuild, TableCell.Centred("ToBuild", 56)),
+                Fixed(DenseHave, TableCell.Centred("Have", 52)),
+                Fixed(DenseStill, TableCell.Centred("Still", 40)),
                 Fixed(DensePer, TableCell.Centred("PerMinute", 40))),
         }) { Name = Dense },
         new ColumnSet(NarrowBelow, false, RowHeight, new[]
@@ -58,8 +67,8 @@ public static class PlanColumns
                 Fixed(Icon, new TableCell("Icon", 12, 96)),
                 Share(1, new TableCell("Building", 8, 60, TextAlign.Left, true)),
                 Fixed(Prod, new TableCell("Productivity", 20, 80)),
-                Fixed(Exact, new TableCell("Exact", 8, 104)),
-                Fixed(Build, new TableCell("ToBuild", 8, 104)),
+                Fixed(Exact, new TableCell("Exact", 8, 56), new TableCell("Have", 68, 44, Indent: 24)),
+                Fixed(Build, new TableCell("ToBuild", 8, 60), new TableCell("Still", 68, 44)),
                 Fixed(Per, new TableCell("PerMinute", 8, 104))),
             new TableLine(68, 44, NameX,
                 Share(0.5f, new TableCell("World")),
@@ -74,8 +83,8 @@ public static class PlanColumns
                 Fixed(NarrowProd, new TableCell("Productivity"))),
             new TableLine(68, 76, NameX,
                 Share(1, new TableCell("World", 0, 38), new TableCell("Fields", 38, 38, TextAlign.Left)),
-                Fixed(NarrowExact, new TableCell("Exact")),
-                Fixed(NarrowBuild, new TableCell("ToBuild")),
+                Fixed(NarrowExact, new TableCell("Exact", 0, 38), new TableCell("Have", 40, 36, Indent: 16)),
+                Fixed(NarrowBuild, new TableCell("ToBuild", 0, 38), new TableCell("Still", 38, 38)),
                 Fixed(NarrowPer, new TableCell("PerMinute"))),
         }, Hidden: new[] { "Goods" }));
 
@@ -92,6 +101,8 @@ public static class PlanColumns
                 Fixed(DenseFields, Heading("Fields", DenseFields)),
                 Fixed(DenseExact, Heading("Exact", DenseExact)),
                 Fixed(DenseBuild, Heading("ToBuild", DenseBuild)),
+                Fixed(DenseHave, Heading("Have", DenseHave)),
+                Fixed(DenseStill, Heading("Still", DenseStill)),
                 Fixed(DensePer, Heading("PerMinute", DensePer))),
         }) { Name = Dense },
         // the names' two lines: the building over the world; the field tiles name themselves in the lines
@@ -101,8 +112,8 @@ public static class PlanColumns
                 Fixed(Icon),
                 Share(1, new TableCell("Building", 0, HeaderHeight / 2), new TableCell("World", HeaderHeight / 2, HeaderHeight / 2)),
                 Fixed(Prod, Heading("Productivity", Prod)),
-                Fixed(Exact, Heading("Exact", Exact)),
-                Fixed(Build, Heading("ToBuild", Build)),
+                Fixed(Exact, HalfHeading("Exact", Exact, 0), HalfHeading("Have", Exact, 1)),
+                Fixed(Build, HalfHeading("ToBuild", Build, 0), HalfHeading("Still", Build, 1)),
                 Fixed(Per, Heading("PerMinute", Per))),
         }, Hidden: new[] { "Goods", "Fields" }),
         // a narrow line has its field on the name's line, where the header has no room: its hover help names it
@@ -110,8 +121,8 @@ public static class PlanColumns
         {
             new TableLine(0, 0, NameX,
                 Share(1, new TableCell("Building", 0, HeaderHeight / 2), new TableCell("World", HeaderHeight / 2, HeaderHeight / 2)),
-                Fixed(NarrowExact, Heading("Exact", NarrowExact)),
-                Fixed(NarrowBuild, Heading("ToBuild", NarrowBuild)),
+                Fixed(NarrowExact, HalfHeading("Exact", NarrowExact, 0), HalfHeading("Have", NarrowExact, 1)),
+                Fixed(NarrowBuild, HalfHeading("ToBuild", NarrowBuild, 0), HalfHeading("Still", NarrowBuild, 1)),
                 Fixed(NarrowPer, Heading("PerMinute", NarrowPer))),
         }, Hidden: new[] { "Goods", "Fields", "Productivity" }));
 }

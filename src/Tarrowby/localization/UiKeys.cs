@@ -264,4 +264,8 @@ public static class UiKeys
     public const string ConsumptionRenameCity = "UI.Consumption.RenameCity";
     public const string ConsumptionRenameCityText = "UI.Consumption.RenameCityText";
     public const string CommonSave = "UI.Common.Save";
+    public const string ConsumptionPlanHave = "UI.Consumption.PlanHave";
+    public const string ConsumptionPlanHaveTip = "UI.Consumption.PlanHaveTip";
+    public const string ConsumptionPlanStill = "UI.Consumption.PlanStill";
+    public const string ConsumptionPlanStillTotal = "UI.Consumption.PlanStillTotal";
 }

@@ -64,6 +64,14 @@ public static class CityStore
             && double.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d)
             && d >= 0 && d <= 99999));
 
+    /// <summary>Item names, one a line: printable text, a name at most 200 characters, at most 500 of them.</summary>
+    private static bool EquippedNames(object v)
+    {
+        if (v is not string s || s.Length > 100_000) return false;
+        var names = s.Split('\n');
+        return names.Length <= 500 && names.All(n => n.Length <= 200 && !n.Any(char.IsControl));
+    }
+
     /// <summary>Every kind of value a city holds, in the order a plan file lists them.</summary>
     public static readonly IReadOnlyList<CityValueFamily> Families = new CityValueFamily[]
     {
@@ -85,6 +93,8 @@ public static class CityStore
             _ => AllBuildings.Select(b => EnumNames.Name(b)),
             (w, c, id) => CityBuildings.HaveKey(w, c, Enum.Parse<Buildings>(id)),
             v => v is int n && n == CityRules.ClampBuildings(n)),
+        // the equipped items' names, one a line, in the order they were equipped (the first of two that replace the same input wins)
+        new("items", false, _ => new[] { "equipped" }, (w, c, _) => PlanItemsStore.Key(w, c), EquippedNames),
         new("supplied", true,
             _ => AllGoods.Select(g => EnumNames.Name(g)),
             (w, c, id) => PlanKeys.Supplied(w, c, Enum.Parse<Goods>(id)),

@@ -43,3 +43,37 @@ public class ChainRatesTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 }
+
+/// <summary>A chain's state on the shipped catalog, without a view.</summary>
+public class ShippedChainStateTests
+{
+    [Fact]
+    public void Every_shipped_chain_starts_at_the_models_rates_and_a_root_change_feeds_every_step_what_the_root_makes()
+    {
+        Catalogs.Directory = RepoPaths.Catalogs;
+        var catalog = Catalogs.LoadGoods(new List<CatalogReport>());
+        GoodsData.Item? First(Goods g) => catalog.m_Items.FirstOrDefault(r => r.goods == g);
+        var problems = new List<string>();
+        foreach (var record in catalog.m_Items.Where(r => r.hasProdChain))
+        {
+            var model = ChainModel.For(record, First);
+            var state = ChainState.Of(record, First);
+            if (model == null || state == null) { problems.Add(record.goodsStr + ": no chain"); continue; }
+            for (int i = 0; i < model.Steps.Count; i++)
+            {
+                float expected = model.Steps[i].InitialBuildings * model.Steps[i].RatePerBuilding;
+                if (MathF.Abs(state.Steps[i].Output - expected) > 1e-3f * Math.Max(1, expected))
+                    problems.Add($"{record.goodsStr} ({record.worldStr}) step {i}: {state.Steps[i].Output} a minute, the model {expected}");
+            }
+            // the final product doubled: every step is sized to make what it makes, to the two decimals a count keeps
+            var root = state.Steps[^1];
+            root.SetBuildingsText((model.Final.InitialBuildings * 2).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            state.Resize(state.Steps.Count - 1);
+            if (!ChainViews.HasDemandRules(record.chainFlow)) continue;
+            foreach (var s in state.Steps)
+                if (MathF.Abs(s.Output - root.Output) > 0.01f * s.BaseRate * (s.ProductivityValue / 100f) * state.Steps.Count)
+                    problems.Add($"{record.goodsStr} ({record.worldStr}) step {s.Index}: {s.Output} a minute for a root making {root.Output}");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+}

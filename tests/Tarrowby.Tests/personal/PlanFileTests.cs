@@ -30,6 +30,7 @@ public class PlanFileTests : SceneTest
             Prefs.SetInt(PlanKeys.Supplied(world, 1, Goods.Fish), 0);
             Prefs.SetString(PlanKeys.BuildingProductivity(world, EnumNames.Name(Buildings.Fishery)), "150");
             Prefs.SetInt(CityBuildings.HaveKey(world, 0, Buildings.Sugar_Cane_Plantation), 3);
+            Prefs.SetString(PlanItemsStore.Key(world, 1), "Combustion Chemist\nMad Mary, Dynamite Enthusiast");
             k++;
         }
         Prefs.SetString(PersonalKeys.GetNoteKey(0), "Trade route:\n\"Bread\" → Crown Falls, 100 t");
@@ -95,6 +96,7 @@ public class PlanFileTests : SceneTest
         { "a building productivity of a building that does not exist", """{"format":"tarrowby-plan","version":1,"worlds":{"The_Old_World":{"buildingProductivities":{"Castle":"150"}}}}""", PlanFile.Problem.OutOfRange },
         { "a supplied switch that is neither on nor off", """{"format":"tarrowby-plan","version":1,"worlds":{"The_Old_World":{"cities":[{"supplied":{"Fish":2}}]}}}""", PlanFile.Problem.OutOfRange },
         { "a list where a world belongs", """{"format":"tarrowby-plan","version":1,"worlds":{"The_Old_World":[{"name":"A"}]}}""", PlanFile.Problem.OutOfRange },
+        { "an item name with a control character", "{\"format\":\"tarrowby-plan\",\"version\":1,\"worlds\":{\"The_Old_World\":{\"cities\":[{\"items\":{\"equipped\":\"A\\u0007B\"}}]}}}", PlanFile.Problem.OutOfRange },
         { "an unknown part", """{"format":"tarrowby-plan","version":1,"worlds":{},"script":"rm -rf"}""", PlanFile.Problem.OutOfRange },
         { "too many cities", """{"format":"tarrowby-plan","version":1,"worlds":{"The_Old_World":{"cities":[""" + string.Join(",", Enumerable.Repeat("{}", 51)) + "]}}}", PlanFile.Problem.OutOfRange },
     };

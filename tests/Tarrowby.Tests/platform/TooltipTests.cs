@@ -94,6 +94,37 @@ public class TooltipTests : SceneTest
     }
 
     [Fact]
+    public void After_a_press_the_help_stays_hidden_while_the_pointer_rests_even_on_a_control_the_press_brought_under_it()
+    {
+        // pressing "Lock" moves "Pages" to where the pointer rests, as a tab or a menu that opens would
+        var lockNode = N("Lock");
+        lockNode.AddComponent<Button>().onClick.AddListener(() =>
+        {
+            lockNode.SetActive(false);
+            N("Pages").rect.Place(Vector2.Zero, new Vector2(500, 800), new Vector2(200, 96));
+        });
+        lockNode.GetComponent<Image>()!.raycastTarget = true;
+        host.Input.Hover(lockNode);
+        host.StepSeconds(0.6f);
+        Assert.NotNull(Shown);
+        var at = host.Input.PointerPosition;
+        host.Input.PointerDown(at);
+        host.StepFrames(1);
+        Assert.Null(Shown);
+        host.Input.PointerUp(at);
+        host.StepSeconds(2f);
+        Assert.Equal(N("Pages"), host.Tooltips.Target);
+        Assert.Null(Shown);
+
+        // once the pointer has moved, the help of what lies under it shows after the usual rest
+        host.Input.PointerMove(at + new Vector2(4, 0));
+        host.StepSeconds(0.3f);
+        Assert.Null(Shown);
+        host.StepSeconds(0.3f);
+        Assert.Equal("Page 3 of 10", Shown);
+    }
+
+    [Fact]
     public void The_help_speaks_the_current_language_and_follows_its_control()
     {
         host.Input.Hover(N("Lock"));

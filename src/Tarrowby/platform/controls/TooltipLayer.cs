@@ -6,8 +6,9 @@ namespace Tarrowby.Platform;
 /// Shows the hover help of the control under a resting pointer: after the pointer has been still for
 /// <see cref="Delay"/> seconds over a control with a <see cref="Tooltip"/>, a small box with its text appears
 /// beside the pointer, kept wholly inside the window. Moving onto another control hides it and starts the
-/// wait again; a press hides it until the pointer leaves the control. The box lives on the host's overlay,
-/// above every scene and out of reach of the pointer.
+/// wait again; a press hides it until the pointer has moved, also when what the press did brings another
+/// control under the resting pointer. The box lives on the host's overlay, above every scene and out of reach
+/// of the pointer.
 /// </summary>
 public sealed class TooltipLayer
 {
@@ -22,6 +23,8 @@ public sealed class TooltipLayer
     private Node? target;
     private float restFrom;
     private bool suppressed;
+    /// <summary>When the pointer had last moved as of the last press: a later move lifts the press's hiding.</summary>
+    private float pressMovedAt;
 
     internal TooltipLayer(AppHost host, Node overlay)
     {
@@ -62,8 +65,27 @@ public sealed class TooltipLayer
         var p = input.PointerPosition;
         var tip = Find(input.HoverTest(p));
         var node = tip?.node;
-        if (node != target) Reset(node);
-        if (input.PointerIsDown) { suppressed = true; Hide(); return; }
+        if (input.PointerIsDown)
+        {
+            target = node;
+            suppressed = true;
+            pressMovedAt = input.PointerMovedAt;
+            Hide();
+            return;
+        }
+        // after a press the help waits for the pointer to move, wherever the press left it
+        bool moved = input.PointerMovedAt > pressMovedAt;
+        if (node != target)
+        {
+            bool keep = suppressed && !moved;
+            Reset(node);
+            suppressed = keep;
+        }
+        else if (suppressed && moved)
+        {
+            suppressed = false;
+            restFrom = input.PointerMovedAt;
+        }
         if (tip == null || suppressed) return;
         if (!box.ActiveSelf)
         {

@@ -13,9 +13,12 @@ public sealed partial class InputSystem
     /// <summary>The pointer left the window: nothing is hovered until it comes back.</summary>
     public void PointerLeave() => Enqueue(() => PointerInWindow = false);
 
+    /// <summary>When the pointer last moved to another place, or came into the window (unscaled time).</summary>
+    public float PointerMovedAt { get; private set; } = -1;
+
     private void Touch(Vector2 p)
     {
-        if (p != lastPos || !PointerInWindow) PointerActiveAt = Time.unscaledTime;
+        if (p != lastPos || !PointerInWindow) PointerActiveAt = PointerMovedAt = Time.unscaledTime;
         PointerInWindow = true;
     }
 
