@@ -26,6 +26,13 @@ public static class PlanColumns
     private const float Gap = 8;
     private const float DenseIcon = 56, DenseProd = 120, DenseFields = 150, DenseExact = 150, DenseBuild = 150, DensePer = 180;
     private const float DenseHave = 110, DenseStill = 150;
+    /// <summary>A desktop line narrower than this is laid out as a touch line: the names would have no room.</summary>
+    public const float DenseFrom = 1300;
+    /// <summary>A desktop line narrower than this gives long names two lines and narrows the figures.</summary>
+    public const float DenseFullFrom = 2200;
+    /// <summary>The narrower desktop line gives a long building name two lines.</summary>
+    public const float CompactRowHeight = 72;
+    private const float CompactFigure = 120, CompactHave = 110, CompactPer = 130;
     private const float Icon = 104, Prod = 124, Exact = 140, Build = 120, Per = 150;
     /// <summary>What the figures of a touch line take right of the name, gaps included.</summary>
     private const float Figures = Prod + Exact + Build + Per + 3 * Gap;
@@ -46,7 +53,22 @@ public static class PlanColumns
         Heading(name, width) with { Top = half * HeaderHeight / 2, Height = HeaderHeight / 2 };
 
     public static ColumnTable Lines() => new(
-        new ColumnSet(0, true, DenseRowHeight, new[]
+        new ColumnSet(DenseFrom, true, CompactRowHeight, new[]
+        {
+            new TableLine(0, 0, 0,
+                Fixed(DenseIcon, TableCell.Centred("Icon", DenseIcon)),
+                Share(0.45f, TableCell.Centred("Building", CompactRowHeight - 8, TextAlign.Left, wrap: true)),
+                Share(0.3f, TableCell.Centred("Goods", CompactRowHeight - 8, TextAlign.Left, wrap: true)),
+                Share(0.25f, TableCell.Centred("World", CompactRowHeight - 8, TextAlign.Left, wrap: true)),
+                Fixed(CompactFigure, TableCell.Centred("Productivity", 52)),
+                Fixed(CompactFigure, TableCell.Centred("Fields", 40, TextAlign.Right)),
+                Fixed(CompactFigure, TableCell.Centred("Exact", 40)),
+                Fixed(CompactFigure, TableCell.Centred("ToBuild", 56)),
+                Fixed(CompactHave, TableCell.Centred("Have", 52)),
+                Fixed(CompactFigure, TableCell.Centred("Still", 40)),
+                Fixed(CompactPer, TableCell.Centred("PerMinute", 40))),
+        }) { Name = Dense },
+        new ColumnSet(DenseFullFrom, true, DenseRowHeight, new[]
         {
             new TableLine(0, 0, 0,
                 Fixed(DenseIcon, TableCell.Centred("Icon", DenseIcon)),
@@ -90,7 +112,22 @@ public static class PlanColumns
 
     /// <summary>The header over the lines, in step with <see cref="Lines"/>.</summary>
     public static ColumnTable Header() => new(
-        new ColumnSet(0, true, DenseHeaderHeight, new[]
+        new ColumnSet(DenseFrom, true, DenseHeaderHeight, new[]
+        {
+            new TableLine(0, 0, 0,
+                Fixed(DenseIcon),
+                Share(0.45f, new TableCell("Building", 0, 0, TextAlign.Left, false)),
+                Share(0.3f, new TableCell("Goods", 0, 0, TextAlign.Left, false)),
+                Share(0.25f, new TableCell("World", 0, 0, TextAlign.Left, false)),
+                Fixed(CompactFigure, Heading("Productivity", CompactFigure)),
+                Fixed(CompactFigure, Heading("Fields", CompactFigure)),
+                Fixed(CompactFigure, Heading("Exact", CompactFigure)),
+                Fixed(CompactFigure, Heading("ToBuild", CompactFigure)),
+                Fixed(CompactHave, Heading("Have", CompactHave)),
+                Fixed(CompactFigure, Heading("Still", CompactFigure)),
+                Fixed(CompactPer, Heading("PerMinute", CompactPer))),
+        }) { Name = Dense },
+        new ColumnSet(DenseFullFrom, true, DenseHeaderHeight, new[]
         {
             new TableLine(0, 0, 0,
                 Fixed(DenseIcon),
