@@ -12,6 +12,9 @@ public static class Program
     public static int Main(string[] args)
     {
         _ = StartupMarks.BeforeMainMs;
+        // the first use of the culture and the time zone loads their data: done beside the main thread, which
+        // would otherwise wait for it in option parsing and the first log line
+        _ = Task.Run(WarmUpCultureAndTimeZone);
         LaunchOptions o;
         try { o = LaunchOptions.Parse(args); }
         catch (LaunchOptionsException e)
@@ -63,18 +66,36 @@ public static class Program
         }
 
         // Opening the window takes most of the start-up; the services, the picture source, the font lookup and
-        // the catalogs of the main screen get ready on worker threads meanwhile.
+        // the catalogs of the main screen get ready on worker threads meanwhile. The pictures and the catalogs
+        // need only the log, so they do not wait for the settings store to open.
         var fontLookup = Task.Run(() => { var f = FontLocator.Find(); StartupMarks.MarkBeside("font found"); return f; });
+        var logReady = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var startup = Task.Run(() =>
         {
-            var s = AppServices.Start(args, claim: claim);
-            Tarrowby.Shell.AnalyticsSdk.StateDirectory = AppPaths.StateDir;
+            try
+            {
+                var s = AppServices.Start(args, claim: claim, logReady: () => logReady.TrySetResult());
+                Tarrowby.Shell.AnalyticsSdk.StateDirectory = AppPaths.StateDir;
+                StartupMarks.MarkBeside("services ready");
+                return s;
+            }
+            finally { logReady.TrySetResult(); } // a start that failed lets the content load (and fail) as well
+        });
+        var content = Task.Run(() =>
+        {
+            logReady.Task.Wait();
             Tarrowby.Pictures.PictureLibrary.Install(o.DataDir, loadWhenDrawn: true);
             if (BuildsMainScreen(sceneName)) Tarrowby.Shell.GameSetup.PreloadCatalogs();
-            StartupMarks.MarkBeside("services ready");
-            return s;
+            StartupMarks.MarkBeside("catalogs started");
         });
-        return Run(o, sceneName, startup, fontLookup);
+        return Run(o, sceneName, startup, content, fontLookup);
+    }
+
+    private static void WarmUpCultureAndTimeZone()
+    {
+        _ = TimeZoneInfo.Local;
+        _ = System.Globalization.CultureInfo.CurrentCulture.CompareInfo.Compare("a", "b");
+        _ = DateTimeOffset.Now.ToString("zzz", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>The refusal of a start whose lock file cannot be used, in the language asked for or last chosen.</summary>
@@ -96,10 +117,17 @@ public static class Program
     private static bool BuildsMainScreen(string scene) =>
         scene.Equals("loader", StringComparison.OrdinalIgnoreCase) || scene.Equals("main", StringComparison.OrdinalIgnoreCase);
 
-    private static int Run(LaunchOptions o, string sceneName, Task<AppServices> startup, Task<(string Regular, string Bold)?> fontLookup)
+    private static int Run(LaunchOptions o, string sceneName, Task<AppServices> startup, Task content,
+        Task<(string Regular, string Bold)?> fontLookup)
     {
         // GetResult rethrows the worker's own exception (not an aggregate) if the services cannot start
-        try { return Run(o, sceneName, () => startup.GetAwaiter().GetResult(), fontLookup); }
+        AppServices Ready()
+        {
+            var s = startup.GetAwaiter().GetResult();
+            content.GetAwaiter().GetResult();
+            return s;
+        }
+        try { return Run(o, sceneName, Ready, fontLookup); }
         finally { startup.GetAwaiter().GetResult().Dispose(); }
     }
 
@@ -220,9 +248,5 @@ public static class Program
         return problems;
     }
 
-    private static long FromProcessStart()
-    {
-        using var self = Process.GetCurrentProcess();
-        return (long)(DateTime.Now - self.StartTime).TotalMilliseconds;
-    }
+    private static long FromProcessStart() => (long)StartupMarks.NowMs;
 }

@@ -50,9 +50,36 @@ public static class StartupMarks
         return sb.ToString();
     }
 
+    // From the kernel's own figures (the start in clock ticks since boot, and the clock since boot), not from
+    // the process start as a local time: that would load the time zone on the main thread first thing.
     private static double SinceProcessStart()
     {
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                var stat = File.ReadAllText("/proc/self/stat");
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                long startTicks = long.Parse(fields[19], CultureInfo.InvariantCulture); // field 22: starttime
+                long hz = sysconf(ClockTicksName);
+                if (hz > 0 && clock_gettime(BootTimeClock, out var now) == 0)
+                    return (now.Sec + now.Nsec / 1e9 - startTicks / (double)hz) * 1000;
+            }
+            catch (Exception e) when (e is IOException or FormatException or IndexOutOfRangeException or DllNotFoundException or EntryPointNotFoundException) { }
+        }
         using var self = Process.GetCurrentProcess();
         return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
+
+    private const int BootTimeClock = 7; // CLOCK_BOOTTIME, the clock the kernel's start times count in
+    private const int ClockTicksName = 2; // _SC_CLK_TCK
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct Timespec { public long Sec, Nsec; }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int clock_gettime(int clock, out Timespec ts);
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern long sysconf(int name);
 }

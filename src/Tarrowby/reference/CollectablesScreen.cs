@@ -21,7 +21,7 @@ public static class CollectablesScreen
     private const float ButtonsTop = 16, ButtonsHeight = 152;
     private const float FilterHeight = 96;
     /// <summary>Narrowest column of cards, and of the lines of a list, before the screen uses one column fewer.</summary>
-    private const float CardColumnWidth = 760, LineColumnWidth = 720;
+    private const float CardColumnWidth = 700, LineColumnWidth = 720;
 
     /// <summary>Node names of the three scroll views, in building order.</summary>
     public static readonly string[] BuildingNames = { "Museum", "Zoo", "BotanicalGarden" };

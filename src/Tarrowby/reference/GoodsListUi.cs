@@ -20,10 +20,11 @@ internal static class GoodsListUi
     private const float MarksHeight = 34;
     public const float RowSpacing = 8;
     /// <summary>
-    /// Rows stand two abreast from a window about 2400 units wide (a landscape window), three from 3500, and
-    /// one more for every further 1166: a larger window shows more of the list, not larger rows.
+    /// A row keeps about the width of a portrait screen's row: a landscape window's list (from about 2000
+    /// units wide) shows rows two abreast, and one more for every further 1016, so a larger window shows more
+    /// of the list, not larger rows.
     /// </summary>
-    public const float MinColumnWidth = 1150;
+    public const float MinColumnWidth = 1000;
     public const int MaxColumns = 6;
 
     /// <summary>A column of a list: its node name and where it spans, as fractions of a row's width.</summary>

@@ -232,7 +232,7 @@ public static class WorkshopScreen
         var list = new Node(name, screen);
         var (scroll, content) = ScrollingList(list);
         var columns = content.AddComponent<ColumnsLayout>();
-        columns.minColumnWidth = 760;
+        columns.minColumnWidth = 700;
         // a larger window shows more cards side by side, not larger ones
         columns.maxColumns = 8;
         columns.spacing = new Vector2(16, 16);

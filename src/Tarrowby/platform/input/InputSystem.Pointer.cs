@@ -31,6 +31,8 @@ public sealed partial class InputSystem
         var hit = HitTest(p);
         // a press anywhere but on the field being edited ends its edit
         if (Focused is InputField f && (hit == null || !IsWithin(hit, f.node))) Focus(null);
+        // the pointer takes over from the keyboard: the ring goes
+        else if (Focused is IFocusable) Focus(null);
         press = new PointerEventData
         {
             position = p, pressPosition = p, pointerPress = hit, pressTime = Time.unscaledTime, time = Time.unscaledTime,

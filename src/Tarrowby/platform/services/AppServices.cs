@@ -91,9 +91,11 @@ public sealed class AppServices : IDisposable
     /// <summary>
     /// Starts the services; throws <see cref="DataFolderInUseException"/> when another process holds the
     /// settings folder. <paramref name="claim"/> is a claim taken earlier (the desktop takes it before it
-    /// opens its window); without one the folder is claimed here.
+    /// opens its window); without one the folder is claimed here. <paramref name="logReady"/> is called as soon
+    /// as the log writes to its file, before the settings store opens, so work that only logs can start then.
     /// </summary>
-    public static AppServices Start(IReadOnlyList<string> args, bool logToConsole = true, InstanceLock? claim = null)
+    public static AppServices Start(IReadOnlyList<string> args, bool logToConsole = true, InstanceLock? claim = null,
+        Action? logReady = null)
     {
         AppPaths.UseDataDir(AppPaths.ParseDataDir(args));
         claim ??= InstanceLock.Claim(AppPaths.ConfigDir);
@@ -106,6 +108,7 @@ public sealed class AppServices : IDisposable
         if (logToConsole) list.Add(new ConsoleLogSink());
         list.Add(FileLogSink.InStateDirectory());
         foreach (var s in list) Log.AddSink(s);
+        logReady?.Invoke();
         if (claim.HeldReadOnly && SettingsFile.CanCreateFileIn(claim.Directory))
             Log.Warning("[InstanceLock] " + claim.Path + " can't be written (another user's file?); it is locked for reading, which keeps other copies of the app out as well");
         var store = SqliteSettingsStore.Open(AppPaths.ConfigDir, claim);
