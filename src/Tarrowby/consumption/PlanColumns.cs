@@ -47,10 +47,6 @@ public static class PlanColumns
     private static TableCell Heading(string name, float width) =>
         new(name, 0, 0, TextAlign.Right, true, Indent: Math.Clamp(width - HeadingWordWidth, 0, HeadingGap));
 
-    /// <summary>A heading in the upper or lower half of the header, over two figures that share a column.</summary>
-    private static TableCell HalfHeading(string name, float width, int half) =>
-        Heading(name, width) with { Top = half * HeaderHeight / 2, Height = HeaderHeight / 2, Wrap = false };
-
     public static ColumnTable Lines() => new(
         new ColumnSet(0, true, DenseRowHeight, new[]
         {
@@ -144,17 +140,19 @@ public static class PlanColumns
                 Fixed(Icon),
                 Share(1, new TableCell("Building", 0, HeaderHeight / 2), new TableCell("World", HeaderHeight / 2, HeaderHeight / 2)),
                 Fixed(Prod, Heading("Productivity", Prod)),
-                Fixed(Exact, HalfHeading("Exact", Exact, 0), HalfHeading("Have", Exact, 1)),
-                Fixed(Build, HalfHeading("ToBuild", Build, 0), HalfHeading("Still", Build, 1)),
+                Fixed(Exact, Heading("Exact", Exact)),
+                Fixed(Build, Heading("ToBuild", Build)),
                 Fixed(Per, Heading("PerMinute", Per))),
-        }, Hidden: new[] { "Goods", "Fields" }),
+            // the figures' headings take two lines each; what the city has and what is missing, under them in
+            // the lines, are named by their hover help
+        }, Hidden: new[] { "Goods", "Fields", "Have", "Still" }),
         // a narrow line has its field on the name's line, where the header has no room: its hover help names it
         new ColumnSet(0, false, HeaderHeight, new[]
         {
             new TableLine(0, 0, NameX,
                 Share(1, new TableCell("Building", 0, HeaderHeight / 2), new TableCell("World", HeaderHeight / 2, HeaderHeight / 2)),
-                Fixed(NarrowExact, HalfHeading("Exact", NarrowExact, 0), HalfHeading("Have", NarrowExact, 1)),
-                Fixed(NarrowBuild, HalfHeading("ToBuild", NarrowBuild, 0), HalfHeading("Still", NarrowBuild, 1)),
+                Fixed(NarrowExact, Heading("Exact", NarrowExact)),
+                Fixed(NarrowBuild, Heading("ToBuild", NarrowBuild)),
                 Fixed(NarrowPer, Heading("PerMinute", NarrowPer))),
-        }, Hidden: new[] { "Goods", "Fields", "Productivity" }));
+        }, Hidden: new[] { "Goods", "Fields", "Productivity", "Have", "Still" }));
 }
