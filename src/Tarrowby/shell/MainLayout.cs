@@ -116,6 +116,8 @@ public sealed class MainLayout : Component, ILayoutGroup
         float inset = height > ShellLook.Touch ? 16 : 8;
         var button = bar.Find(buttonName);
         button?.rect.Place(new Vector2(0, 0.5f), new Vector2(inset, 0), new Vector2(side, side));
+        // a symbol button's caption keeps its size in a slim bar
+        button?.Find("Label")?.rect.Stretch(height > ShellLook.Touch ? 16 : 0, 0, height > ShellLook.Touch ? 16 : 0, 0);
         // the menu button's three lines keep their proportions in a slim bar
         float k = side / ShellLook.Touch;
         for (int i = 0; button != null && i < 3; i++)
@@ -217,13 +219,7 @@ public sealed class TabBarLayout : Component, ILayoutGroup
         int n = node.childCount;
         if (n == 0) return;
         if (rail) { ArrangeRail(measurer); return; }
-        float room = rect.width / n - 2 * LabelInset;
-        bool fit = true;
-        foreach (var tab in node.Children)
-        {
-            var label = tab.Find("Label")?.GetComponent<RichLabel>();
-            if (label != null && label.GetPreferredWidth(measurer) > room) fit = false;
-        }
+        bool fit = CaptionsFit(rect.width / n - 2 * LabelInset, measurer);
         CaptionsShown = fit;
         int i = 0;
         foreach (var tab in node.Children)
@@ -243,16 +239,21 @@ public sealed class TabBarLayout : Component, ILayoutGroup
         }
     }
 
-    private void ArrangeRail(ITextMeasurer measurer)
+    /// <summary>Whether every tab's caption fits the room on one line.</summary>
+    private bool CaptionsFit(float room, ITextMeasurer measurer)
     {
-        float h = railTabHeight;
-        float room = rect.width - 2 * RailInset - 2 * LabelInset;
-        bool fit = h >= RailIconSize + RailCaptionHeight + 16;
         foreach (var tab in node.Children)
         {
             var label = tab.Find("Label")?.GetComponent<RichLabel>();
-            if (label != null && label.GetPreferredWidth(measurer) > room) fit = false;
+            if (label != null && label.GetPreferredWidth(measurer) > room) return false;
         }
+        return true;
+    }
+
+    private void ArrangeRail(ITextMeasurer measurer)
+    {
+        float h = railTabHeight;
+        bool fit = h >= RailIconSize + RailCaptionHeight + 16 && CaptionsFit(rect.width - 2 * RailInset - 2 * LabelInset, measurer);
         CaptionsShown = fit;
         int i = 0;
         foreach (var tab in node.Children)

@@ -100,8 +100,17 @@ public static class MainScreen
             content.AddComponent<ScreenArea>();
             ui.panels[i] = panel;
         }
-        // each screen builds itself into its panel's content area
-        for (int i = 0; i < tabs.Count; i++) tabs[i].Build(ContentArea(ui.panels[i]));
+        // each screen builds itself into its panel's content area: the first tab's (the one shown at start)
+        // now, the others when first shown or in the frames after the first
+        if (tabs.Count > 0) tabs[0].Build(ContentArea(ui.panels[0]));
+        var deferred = new List<DeferredScreen>();
+        for (int i = 1; i < tabs.Count; i++)
+        {
+            var d = ui.panels[i].AddComponent<DeferredScreen>();
+            (d.build, d.content) = (tabs[i].Build, ContentArea(ui.panels[i]));
+            deferred.Add(d);
+        }
+        root.AddComponent<DeferredScreens>().screens = deferred.ToArray();
 
         layout.tabBar = BuildTabBar(root, ui, tabs);
         BannerView.Build(root, ShellLook.TopBarHeight, ShellLook.TabBarHeight, layout);

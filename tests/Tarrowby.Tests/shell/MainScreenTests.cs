@@ -41,6 +41,28 @@ public class MainScreenTests : SceneTest
     }
 
     [Fact]
+    public void Only_the_first_tab_is_built_for_the_first_frame_the_others_when_opened_or_in_the_frames_after()
+    {
+        root = host.LoadScene(MainScreen.Build);
+        host.StepFrames(1);
+        bool Built(int tab) => N(MainScreen.PanelPaths[tab] + "/Content").Children.Count > 0;
+        Assert.True(Built(0));
+        Assert.Equal(new[] { false, false, false, false }, Enumerable.Range(1, 4).Select(Built));
+
+        // a tab opened before its turn (the disclaimer still up, so by its handler) is built as it opens, and
+        // shows its texts in the frame that follows
+        UIManager.Instance!.OnTabPressed(3);
+        host.StepFrames(1);
+        Assert.True(Built(3));
+        Assert.True(N(MainScreen.PanelPaths[3]).ActiveInHierarchy);
+        Assert.Contains(N(MainScreen.PanelPaths[3]).Descendants().Select(n => n.GetComponent<Label>()),
+            l => l != null && l.node.ActiveInHierarchy && l.text.Length > 0);
+
+        host.StepFrames(5);
+        Assert.All(Enumerable.Range(0, 5), t => Assert.True(Built(t)));
+    }
+
+    [Fact]
     public void Fresh_start_shows_the_disclaimer_the_notepad_message_and_only_the_consumption_panel()
     {
         Open();
