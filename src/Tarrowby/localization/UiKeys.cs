@@ -269,4 +269,5 @@ public static class UiKeys
     public const string ConsumptionPlanHaveTip = "UI.Consumption.PlanHaveTip";
     public const string ConsumptionPlanStill = "UI.Consumption.PlanStill";
     public const string ConsumptionPlanStillTotal = "UI.Consumption.PlanStillTotal";
+    public const string ConsumptionPlanMissing = "UI.Consumption.PlanMissing";
 }
