@@ -18,33 +18,65 @@ public static class KeyOrder
         code is 32 or 39 or (>= 44 and <= 57) or 59 or 61 or (>= 65 and <= 93) or 96 or 161 or 162
         || code is >= 320 and <= 334 || code == 336; // keypad digits, point and operators; 335 is the keypad's Enter
 
+    /// <summary>The modifier keys held, as the window reports them when it is read.</summary>
+    public readonly record struct Modifiers(bool Ctrl, bool Shift, bool Alt);
+
+    private const int LeftShift = 340, LeftControl = 341, LeftAlt = 342, RightShift = 344, RightControl = 345;
+
+    /// <summary>
+    /// The modifiers in force at each key of the frame. The window says which modifiers are down now and
+    /// puts their presses in the queue, but not their releases: a modifier pressed within the frame holds from
+    /// its press, and one that is up by the end of the frame was let go after the key it was held for (a
+    /// synthetic Ctrl+A, press and release of both, fits in one frame, with typing right after it).
+    /// </summary>
+    public static Modifiers[] ModifiersAt(IReadOnlyList<int> keys, Modifiers before, Modifiers now)
+    {
+        var at = new Modifiers[keys.Count];
+        bool ctrl = before.Ctrl, shift = before.Shift, alt = before.Alt;
+        for (int i = 0; i < keys.Count; i++)
+        {
+            int code = keys[i];
+            if (code is LeftControl or RightControl) { ctrl = true; at[i] = new(ctrl, shift, alt); continue; }
+            if (code is LeftShift or RightShift) { shift = true; at[i] = new(ctrl, shift, alt); continue; }
+            if (code == LeftAlt) { alt = true; at[i] = new(ctrl, shift, alt); continue; }
+            at[i] = new(ctrl, shift, alt);
+            ctrl &= now.Ctrl;
+            shift &= now.Shift;
+            alt &= now.Alt;
+        }
+        return at;
+    }
+
     /// <summary>
     /// Feeds the frame's keys and characters to <paramref name="input"/> in their order. <paramref name="map"/>
     /// gives the key the editing logic knows for a code (<see cref="Key.None"/> for the rest); letters and
-    /// digits count as keys only with Ctrl (shortcuts), typed they arrive as characters. True if anything was fed.
+    /// digits count as keys only with Ctrl (shortcuts), typed they arrive as characters. <paramref name="before"/>
+    /// are the modifiers held when the last frame was read, <paramref name="now"/> those held now. True if
+    /// anything was fed.
     /// </summary>
     public static bool Feed(InputSystem input, IReadOnlyList<int> keys, IReadOnlyList<int> chars, Func<int, Key> map,
-                            bool ctrl, bool alt, bool shift)
+                            Modifiers before, Modifiers now)
     {
         bool any = false;
         int next = 0;
         var run = new StringBuilder();
+        var mods = ModifiersAt(keys, before, now);
         // A press that follows its own release within a few milliseconds is read as the key's repeat: it types
         // its character but leaves no key in the queue. Characters beyond one per typing key are such repeats,
-        // and each repeats the character before it.
-        bool plain = !ctrl && !alt;
+        // and each repeats the character before it. A key held with Ctrl or Alt types nothing.
         int typingKeys = 0;
-        foreach (int code in keys) if (plain && TypesCharacter(code)) typingKeys++;
+        for (int i = 0; i < keys.Count; i++) if (TypesCharacter(keys[i]) && !mods[i].Ctrl && !mods[i].Alt) typingKeys++;
         int surplus = chars.Count - typingKeys;
         void FlushText()
         {
-            // Ctrl+letter types nothing in a field; the window system sends no character for it anyway
-            if (run.Length > 0 && !ctrl) { input.TextInput(run.ToString()); any = true; }
+            if (run.Length > 0) { input.TextInput(run.ToString()); any = true; }
             run.Clear();
         }
-        foreach (int code in keys)
+        for (int i = 0; i < keys.Count; i++)
         {
-            if (TypesCharacter(code) && plain)
+            int code = keys[i];
+            var m = mods[i];
+            if (TypesCharacter(code) && !m.Ctrl && !m.Alt)
             {
                 if (next < chars.Count)
                 {
@@ -56,9 +88,9 @@ public static class KeyOrder
             }
             var key = map(code);
             if (key == Key.None) continue;
-            if (!ctrl && IsCharacterKey(key)) continue;
+            if (!m.Ctrl && IsCharacterKey(key)) continue;
             FlushText();
-            input.KeyPress(key, ctrl, shift);
+            input.KeyPress(key, m.Ctrl, m.Shift);
             any = true;
         }
         // characters with no key of their own this frame (a held key's repeats, a composed character)

@@ -17,6 +17,7 @@ public sealed class WindowInput : IDisposable
     private readonly ClickEdges clicks = new();
     private readonly RawButtonWatch? watch;
     private readonly List<int> keys = new(), chars = new();
+    private KeyOrder.Modifiers modsBefore;
 
     public WindowInput(AppHost host, RawButtonWatch? watch = null)
     {
@@ -67,7 +68,7 @@ public sealed class WindowInput : IDisposable
 
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt);
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt); // the right Alt is often AltGr, which types characters
 
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0)
@@ -81,7 +82,9 @@ public sealed class WindowInput : IDisposable
         chars.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) keys.Add(k);
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed()) chars.Add(cp);
-        any |= KeyOrder.Feed(input, keys, chars, MapCode, ctrl, alt, shift);
+        var mods = new KeyOrder.Modifiers(ctrl, shift, alt);
+        any |= KeyOrder.Feed(input, keys, chars, MapCode, modsBefore, mods);
+        modsBefore = mods;
         // a held key's repeats (their characters came with the typed ones)
         foreach (var (from, to) in Map)
         {

@@ -342,7 +342,7 @@ public class CityPlanPanel : Component
         {
             int total = 0;
             foreach (var l in shownLines) total += l.ToBuild;
-            totalText.text = Format(UiKeys.ConsumptionPlanTotal, total) + " \u00B7 " + Format(UiKeys.ConsumptionPlanStillTotal, still);
+            totalText.text = Format(UiKeys.ConsumptionPlanTotal, total) + " " + Format(UiKeys.ConsumptionPlanStillTotal, still);
         }
         ShowSummary(SummaryOf(r));
     }

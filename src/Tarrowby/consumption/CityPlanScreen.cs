@@ -85,11 +85,14 @@ public static class CityPlanScreen
             ("Exact", UiKeys.ConsumptionPlanExact, TextAlign.Right),
             ("ToBuild", UiKeys.ConsumptionPlanToBuild, TextAlign.Right),
             ("Have", UiKeys.ConsumptionPlanHave, TextAlign.Right),
-            ("Still", UiKeys.ConsumptionPlanStill, TextAlign.Right),
+            // the short heading: "Still to build" is longer than its column in most languages (its hover help says it whole)
+            ("Still", UiKeys.ConsumptionPlanMissing, TextAlign.Right),
             ("PerMinute", UiKeys.ConsumptionPlanPerMinute, TextAlign.Right),
         };
         foreach (var c in cols)
             Text(new Node(c.name, header), c.key, ShellLook.Smallest, ShellLook.TextInactive, c.align, wrap: true).autoShrink = true;
+        header.Find("Have")!.AddComponent<Tooltip>().key = UiKeys.ConsumptionPlanHaveTip;
+        header.Find("Still")!.AddComponent<Tooltip>().key = UiKeys.ConsumptionPlanStill;
 
         // the lines
         var list = new Node("List", root);

@@ -25,7 +25,15 @@ public static class PlanColumns
 
     private const float Gap = 8;
     private const float DenseIcon = 56, DenseProd = 120, DenseFields = 150, DenseExact = 150, DenseBuild = 150, DensePer = 180;
-    private const float DenseHave = 110, DenseStill = 150;
+    private const float DenseHave = 130, DenseStill = 150;
+    /// <summary>
+    /// Below this width a desktop line keeps its names readable by leaving out the world and the field tiles
+    /// (the line's hover help names each city's world; the land section sums the tiles) and narrowing the figures.
+    /// </summary>
+    public const float DenseAllFrom = 1900;
+    /// <summary>A desktop line narrower than this is laid out as a touch line: the names would have no room.</summary>
+    public const float DenseFrom = 1100;
+    private const float MidProd = 100, MidExact = 110, MidBuild = 100, MidHave = 110, MidStill = 110, MidPer = 120;
     private const float Icon = 104, Prod = 124, Exact = 140, Build = 120, Per = 150;
     /// <summary>What the figures of a touch line take right of the name, gaps included.</summary>
     private const float Figures = Prod + Exact + Build + Per + 3 * Gap;
@@ -41,12 +49,21 @@ public static class PlanColumns
     private static TableCell Heading(string name, float width) =>
         new(name, 0, 0, TextAlign.Right, true, Indent: Math.Clamp(width - HeadingWordWidth, 0, HeadingGap));
 
-    /// <summary>A heading in the upper or lower half of the header, over two figures that share a column.</summary>
-    private static TableCell HalfHeading(string name, float width, int half) =>
-        Heading(name, width) with { Top = half * HeaderHeight / 2, Height = HeaderHeight / 2 };
-
     public static ColumnTable Lines() => new(
-        new ColumnSet(0, true, DenseRowHeight, new[]
+        new ColumnSet(DenseFrom, true, DenseRowHeight, new[]
+        {
+            new TableLine(0, 0, 0,
+                Fixed(DenseIcon, TableCell.Centred("Icon", DenseIcon)),
+                Share(0.55f, TableCell.Centred("Building", 40, TextAlign.Left, wrap: false)),
+                Share(0.45f, TableCell.Centred("Goods", 40, TextAlign.Left, wrap: false)),
+                Fixed(MidProd, TableCell.Centred("Productivity", 52)),
+                Fixed(MidExact, TableCell.Centred("Exact", 40)),
+                Fixed(MidBuild, TableCell.Centred("ToBuild", 56)),
+                Fixed(MidHave, TableCell.Centred("Have", 52)),
+                Fixed(MidStill, TableCell.Centred("Still", 40)),
+                Fixed(MidPer, TableCell.Centred("PerMinute", 40))),
+        }, Hidden: new[] { "World", "Fields" }) { Name = Dense },
+        new ColumnSet(DenseAllFrom, true, DenseRowHeight, new[]
         {
             new TableLine(0, 0, 0,
                 Fixed(DenseIcon, TableCell.Centred("Icon", DenseIcon)),
@@ -90,7 +107,20 @@ public static class PlanColumns
 
     /// <summary>The header over the lines, in step with <see cref="Lines"/>.</summary>
     public static ColumnTable Header() => new(
-        new ColumnSet(0, true, DenseHeaderHeight, new[]
+        new ColumnSet(DenseFrom, true, DenseHeaderHeight, new[]
+        {
+            new TableLine(0, 0, 0,
+                Fixed(DenseIcon),
+                Share(0.55f, new TableCell("Building", 0, 0, TextAlign.Left, false)),
+                Share(0.45f, new TableCell("Goods", 0, 0, TextAlign.Left, false)),
+                Fixed(MidProd, Heading("Productivity", MidProd)),
+                Fixed(MidExact, Heading("Exact", MidExact)),
+                Fixed(MidBuild, Heading("ToBuild", MidBuild)),
+                Fixed(MidHave, Heading("Have", MidHave)),
+                Fixed(MidStill, Heading("Still", MidStill)),
+                Fixed(MidPer, Heading("PerMinute", MidPer))),
+        }, Hidden: new[] { "World", "Fields" }) { Name = Dense },
+        new ColumnSet(DenseAllFrom, true, DenseHeaderHeight, new[]
         {
             new TableLine(0, 0, 0,
                 Fixed(DenseIcon),
@@ -112,17 +142,19 @@ public static class PlanColumns
                 Fixed(Icon),
                 Share(1, new TableCell("Building", 0, HeaderHeight / 2), new TableCell("World", HeaderHeight / 2, HeaderHeight / 2)),
                 Fixed(Prod, Heading("Productivity", Prod)),
-                Fixed(Exact, HalfHeading("Exact", Exact, 0), HalfHeading("Have", Exact, 1)),
-                Fixed(Build, HalfHeading("ToBuild", Build, 0), HalfHeading("Still", Build, 1)),
+                Fixed(Exact, Heading("Exact", Exact)),
+                Fixed(Build, Heading("ToBuild", Build)),
                 Fixed(Per, Heading("PerMinute", Per))),
-        }, Hidden: new[] { "Goods", "Fields" }),
+            // the figures' headings take two lines each; what the city has and what is missing, under them in
+            // the lines, are named by their hover help
+        }, Hidden: new[] { "Goods", "Fields", "Have", "Still" }),
         // a narrow line has its field on the name's line, where the header has no room: its hover help names it
         new ColumnSet(0, false, HeaderHeight, new[]
         {
             new TableLine(0, 0, NameX,
                 Share(1, new TableCell("Building", 0, HeaderHeight / 2), new TableCell("World", HeaderHeight / 2, HeaderHeight / 2)),
-                Fixed(NarrowExact, HalfHeading("Exact", NarrowExact, 0), HalfHeading("Have", NarrowExact, 1)),
-                Fixed(NarrowBuild, HalfHeading("ToBuild", NarrowBuild, 0), HalfHeading("Still", NarrowBuild, 1)),
+                Fixed(NarrowExact, Heading("Exact", NarrowExact)),
+                Fixed(NarrowBuild, Heading("ToBuild", NarrowBuild)),
                 Fixed(NarrowPer, Heading("PerMinute", NarrowPer))),
-        }, Hidden: new[] { "Goods", "Fields", "Productivity" }));
+        }, Hidden: new[] { "Goods", "Fields", "Productivity", "Have", "Still" }));
 }

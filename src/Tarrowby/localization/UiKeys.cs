@@ -12,6 +12,7 @@ public static class UiKeys
     public const string BannerTipPacks = "UI.Banner.TipPacks";
     public const string BannerTipPageKeys = "UI.Banner.TipPageKeys";
     public const string BannerTipShortcuts = "UI.Banner.TipShortcuts";
+    public const string BannerTipTextSize = "UI.Banner.TipTextSize";
     public const string BannerTipZoom = "UI.Banner.TipZoom";
 
     public const string ChainsBuildings = "UI.Chains.Buildings";
@@ -268,4 +269,5 @@ public static class UiKeys
     public const string ConsumptionPlanHaveTip = "UI.Consumption.PlanHaveTip";
     public const string ConsumptionPlanStill = "UI.Consumption.PlanStill";
     public const string ConsumptionPlanStillTotal = "UI.Consumption.PlanStillTotal";
+    public const string ConsumptionPlanMissing = "UI.Consumption.PlanMissing";
 }

@@ -8,7 +8,7 @@ namespace Tarrowby.Tests.Desktop;
 public class FrameEventsTests : SceneTest
 {
     // the window's key codes (Raylib's)
-    private const int A = 65, B = 66, C = 67, D = 68, E = 69, V = 86, Enter = 257, Backspace = 259, Left = 263, Shift = 340, Space = 32;
+    private const int A = 65, B = 66, C = 67, D = 68, E = 69, V = 86, Enter = 257, Backspace = 259, Left = 263, Shift = 340, Ctrl = 341, Space = 32;
 
     private static Key Map(int code) => code switch
     {
@@ -38,10 +38,35 @@ public class FrameEventsTests : SceneTest
         host.Input.Focus(note);
         host.Step(0.016f);
 
-        KeyOrder.Feed(host.Input, keys, chars.EnumerateRunes().Select(r => r.Value).ToArray(), Map, ctrl, alt: false, shift: false);
+        var held = new KeyOrder.Modifiers(ctrl, false, false);
+        KeyOrder.Feed(host.Input, keys, chars.EnumerateRunes().Select(r => r.Value).ToArray(), Map, held, held);
         host.Step(0.016f);
 
         Assert.Equal(expected, note.text);
+    }
+
+    [Theory]
+    // keys of one frame, characters, Ctrl held when the last frame was read and now, the note (which held
+    // "old") afterwards and whether all of it is selected
+    [InlineData(new[] { Ctrl, A, B, C }, "bc", false, false, "bc", false)]    // Ctrl+A pressed and let go, then typing replaces all
+    [InlineData(new[] { B, Ctrl, A }, "b", false, true, "oldb", true)]        // typing, then Ctrl+A with Ctrl still down
+    [InlineData(new[] { A, B }, "b", true, false, "b", false)]                // Ctrl held since the last frame, let go after the A
+    public void A_modifier_pressed_or_let_go_within_the_frame_holds_for_the_key_after_it(
+        int[] keys, string chars, bool before, bool now, string expected, bool allSelected)
+    {
+        var n = new Node("Note", host.Root);
+        n.rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(400, 200));
+        var note = n.AddComponent<TextArea>();
+        note.SetTextWithoutNotify("old");
+        host.Step(0.016f);
+        host.Input.Focus(note);
+        host.Step(0.016f);
+
+        KeyOrder.Feed(host.Input, keys, chars.Select(c => (int)c).ToArray(), Map, new(before, false, false), new(now, false, false));
+        host.Step(0.016f);
+
+        Assert.Equal(expected, note.text);
+        Assert.Equal(allSelected, note.selectionStart == 0 && note.selectionEnd == note.text.Length);
     }
 
     public static TheoryData<string, int> Clicks => new()

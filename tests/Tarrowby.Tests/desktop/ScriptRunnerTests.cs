@@ -230,7 +230,9 @@ public class ScriptRunnerTests : SceneTest
             """));
         Assert.Contains("Canvas/Screen/Form/Name\tac", OutputLines);
         Assert.Equal(new[] { "ac" }, endEdits);
-        Assert.Equal(new[] { (Key.D2, true, false), (Key.Tab, false, true) }, shortcuts);
+        // with nothing focused, Shift+Tab takes the keyboard to the screen's last control instead of a shortcut
+        Assert.Equal(new[] { (Key.D2, true, false) }, shortcuts);
+        Assert.NotNull(host.Input.Focused);
     }
 
     [Fact]

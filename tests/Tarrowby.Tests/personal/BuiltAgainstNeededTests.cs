@@ -40,7 +40,7 @@ public class BuiltAgainstNeededTests : PersonalSceneTest
         Assert.Equal("2", Line(Buildings.Fishery).stillText!.text);
         // the heading's total follows: one fishery fewer still to build
         int total = Plan.itemsList.Where(i => i.node.ActiveSelf).Sum(i => i.line!.ToBuild);
-        Assert.Equal($"To build in all: {total} \u00B7 still to build: {total - 1}", Plan.totalText!.text);
+        Assert.Equal($"To build in all: {total} ({total - 1} missing)", Plan.totalText!.text);
         // the cities page counts the same fishery
         Assert.Equal(1, store.GetInt(PersonalKeys.GetBuildingCountKey(Worlds.The_Old_World, 0, PopulationTiers.Farmers, Goods.Fish)));
         OpenPage("Cities");

@@ -35,12 +35,17 @@ public class SteadyFrameTests : SceneTest
         for (int i = 0; i < 60; i++) host.Step(1f / 60f, renderer);
         Assert.False(host.WantsFrames, "the screen is still moving; the frames measured would not be steady");
 
-        renderer.Calls = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) host.Step(1f / 60f, renderer);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.True(renderer.Calls > 100 * 20, $"only {renderer.Calls} draw calls in 100 frames: the screen drew next to nothing");
-        Assert.True(bytes < 1024, $"100 steady frames allocated {bytes} bytes");
+        // two runs of 100 frames: garbage made every frame shows in both, while a one-off (a lazily made cache, a
+        // method compiled again in the middle of a long test run) shows in one only
+        long bytes = long.MaxValue;
+        for (int run = 0; run < 2 && bytes >= 1024; run++)
+        {
+            renderer.Calls = 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) host.Step(1f / 60f, renderer);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(renderer.Calls > 100 * 20, $"only {renderer.Calls} draw calls in 100 frames: the screen drew next to nothing");
+        }
+        Assert.True(bytes < 1024, $"100 steady frames allocated {bytes} bytes, twice in a row");
     }
 }

@@ -125,6 +125,21 @@ public class TooltipTests : SceneTest
     }
 
     [Fact]
+    public void A_press_and_release_within_one_frame_hides_the_help_as_well()
+    {
+        var lockNode = N("Lock");
+        host.Input.Hover(lockNode);
+        host.StepSeconds(0.6f);
+        Assert.NotNull(Shown);
+        host.Input.Tap(lockNode);
+        host.StepSeconds(1f);
+        Assert.Null(Shown);
+        host.Input.PointerMove(host.Input.PointerPosition + new Vector2(2, 0));
+        host.StepSeconds(0.6f);
+        Assert.NotNull(Shown);
+    }
+
+    [Fact]
     public void The_help_speaks_the_current_language_and_follows_its_control()
     {
         host.Input.Hover(N("Lock"));

@@ -5,7 +5,7 @@ namespace Tarrowby.Platform;
 /// A button that is not interactable (or lies in a group that is not) ignores presses; an optional
 /// <see cref="targetGraphic"/> is dimmed while it is not interactable.
 /// </summary>
-public class Button : Component, IPointerClickHandler, IRaycastTarget
+public class Button : Component, IPointerClickHandler, IRaycastTarget, IFocusable
 {
     public bool interactable = true;
     public readonly UiEvent onClick = new();
@@ -22,6 +22,9 @@ public class Button : Component, IPointerClickHandler, IRaycastTarget
         if (!IsInteractable()) return;
         onClick.Invoke();
     }
+
+    public bool Focusable => IsInteractable();
+    public void ActivateByKey() => Press();
 
     /// <summary>Presses the button from code or a script, as a click would.</summary>
     public void Press() => OnPointerClick(new PointerEventData());

@@ -1,7 +1,7 @@
 namespace Tarrowby.Platform;
 
 /// <summary>An on/off switch. <see cref="graphic"/> (the check mark) is shown while on.</summary>
-public class Toggle : Component, IPointerClickHandler, IRaycastTarget
+public class Toggle : Component, IPointerClickHandler, IRaycastTarget, IFocusable
 {
     private bool on;
     public bool interactable = true;
@@ -28,6 +28,9 @@ public class Toggle : Component, IPointerClickHandler, IRaycastTarget
     }
 
     protected override void Awake() => ApplyGraphic();
+
+    public bool Focusable => interactable && isActiveAndEnabled && OpacityGroup.AllowsInteraction(node);
+    public void ActivateByKey() => Press();
 
     /// <summary>Flips the toggle from code or a script, as a click would.</summary>
     public void Press() => OnPointerClick(new PointerEventData());

@@ -25,6 +25,7 @@ public sealed class TooltipLayer
     private bool suppressed;
     /// <summary>When the pointer had last moved as of the last press: a later move lifts the press's hiding.</summary>
     private float pressMovedAt;
+    private int seenPresses;
 
     internal TooltipLayer(AppHost host, Node overlay)
     {
@@ -65,8 +66,9 @@ public sealed class TooltipLayer
         var p = input.PointerPosition;
         var tip = Find(input.HoverTest(p));
         var node = tip?.node;
-        if (input.PointerIsDown)
+        if (input.PointerIsDown || input.Presses != seenPresses)
         {
+            seenPresses = input.Presses;
             target = node;
             suppressed = true;
             pressMovedAt = input.PointerMovedAt;

@@ -23,14 +23,20 @@ public sealed partial class InputSystem
     /// <summary>Raised for Ctrl + wheel over a node: (node under the pointer, notches).</summary>
     public event Action<Node?, float>? CtrlWheel;
 
+    /// <summary>How many presses have begun: a press and release within one frame (a scripted tap) counts too.</summary>
+    public int Presses { get; private set; }
+
     private void Down(Vector2 p)
     {
         Touch(p);
         lastPos = p;
+        Presses++;
         if (press != null) Up(p); // a lost release: finish the old press first
         var hit = HitTest(p);
         // a press anywhere but on the field being edited ends its edit
         if (Focused is InputField f && (hit == null || !IsWithin(hit, f.node))) Focus(null);
+        // the pointer takes over from the keyboard: the ring goes
+        else if (Focused is IFocusable) Focus(null);
         press = new PointerEventData
         {
             position = p, pressPosition = p, pointerPress = hit, pressTime = Time.unscaledTime, time = Time.unscaledTime,
