@@ -15,7 +15,8 @@ public static class PlanItemsScreen
 {
     public const float BarHeight = 96;
     public const float NoteHeight = 88;
-    public const float RowHeight = 208;
+    /// <summary>An item row is as tall as its texts, at least this (room for the switch and two lines).</summary>
+    public const float MinRowHeight = 136, DenseMinRowHeight = 88, DenseSwitch = 64;
     private const float Inset = 16, Gap = 8;
 
     /// <summary>Builds the page (closed) over <paramref name="planRoot"/> and its button as the last of <paramref name="buttonRow"/>.</summary>
@@ -26,6 +27,7 @@ public static class PlanItemsScreen
         // the page covers the plan and takes every tap over it
         Fill(page, ShellLook.Background, raycast: true);
         var panel = page.AddComponent<PlanItemsPanel>();
+        if (planRoot.GetComponent<CityPlanArrangement>() is { } arrangement) arrangement.items = page;
         panel.plan = plan;
 
         var open = TextButton(buttonRow, "ItemsButton", "", "", ShellLook.Panel, ShellLook.Text, ShellLook.Small);
@@ -88,35 +90,72 @@ public static class PlanItemsScreen
     private static PlanItemRow BuildRow()
     {
         var row = new Node("Item");
-        row.rect.sizeDelta = new Vector2(0, RowHeight);
+        row.rect.sizeDelta = new Vector2(0, MinRowHeight);
         AddImage(row, AppSprites.Rounded(ShellLook.Panel));
         var item = row.AddComponent<PlanItemRow>();
+        var layout = row.AddComponent<PlanItemRowLayout>();
 
         var band = new Node("Rarity", row);
-        band.rect.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(10, RowHeight - 24));
         item.rarityBand = Fill(band, Color.White);
+        layout.band = band;
 
         var toggle = AddSwitch(row, "Equip", (n, c) => Picture(n, Pictures.Get("ui", "check"), c), new Vector2(ShellLook.Touch, ShellLook.Touch));
-        toggle.rect.Place(new Vector2(0, 0.5f), new Vector2(32, 0), new Vector2(ShellLook.Touch, ShellLook.Touch));
         toggle.onValueChanged.AddListener(item.OnToggled);
         toggle.node.AddComponent<Tooltip>().key = PlanItemsKeys.Equip;
         item.equipToggle = toggle;
+        layout.toggle = toggle.node;
 
-        const float x = 32 + ShellLook.Touch + 24;
-        Label Line(string name, float top, float height, float size, Color color)
+        Label Line(string name, float size, Color color)
         {
-            var n = new Node(name, row);
-            n.rect.TopBand(top, height);
-            n.rect.offsetMin = new Vector2(x, n.rect.offsetMin.Y);
-            n.rect.offsetMax = new Vector2(-Inset, n.rect.offsetMax.Y);
-            var l = AddLabel(n, "", size, color, TextAlign.Left, wrap: true);
-            l.autoShrink = true;
+            var l = AddLabel(new Node(name, row), "", size, color, TextAlign.Left, wrap: true);
+            layout.lines.Add(l);
             return l;
         }
-        item.nameText = Line("Name", 12, 52, ShellLook.Body, ShellLook.Text);
-        item.effectsText = Line("Effects", 66, 48, ShellLook.Small, ShellLook.Accent);
-        item.affectsText = Line("Affects", 116, 44, ShellLook.Smallest, ShellLook.Hint);
-        item.noteText = Line("Note", 160, 40, ShellLook.Smallest, ShellLook.Hint);
+        item.nameText = Line("Name", ShellLook.Body, ShellLook.Text);
+        item.effectsText = Line("Effects", ShellLook.Small, ShellLook.Accent);
+        item.affectsText = Line("Affects", ShellLook.Smallest, ShellLook.Hint);
+        item.noteText = Line("Note", ShellLook.Smallest, ShellLook.Hint);
         return item;
+    }
+}
+
+/// <summary>
+/// An item row as tall as its texts: the name, the effects, the buildings and the note stand one under the
+/// other at the heights their wrapped lines need, so a long effects line (many goods, a long language) pushes
+/// the lines below it down instead of running over them. A wide window gets a smaller switch and margins.
+/// </summary>
+public sealed class PlanItemRowLayout : Component, ILayoutGroup, IFitsContent
+{
+    private const float Band = 10, BandLeft = 10, Right = 16;
+    public Node? band, toggle;
+    public readonly List<Label> lines = new();
+    public bool FitsContent => true;
+
+    public void ArrangeChildren(ITextMeasurer m)
+    {
+        bool dense = ScreenArea.Now == ScreenClass.Landscape;
+        float switchSize = dense ? PlanItemsScreen.DenseSwitch : ShellLook.Touch;
+        float vertical = dense ? 8 : 12, gap = dense ? 2 : 4, lineGap = dense ? 0 : 4;
+        float left = BandLeft + Band + (dense ? 16 : 22) + switchSize + (dense ? 16 : 24);
+        float width = MathF.Max(1, rect.width - left - Right);
+        float y = vertical;
+        bool first = true;
+        foreach (var l in lines)
+        {
+            if (!l.node.ActiveSelf || l.text.Length == 0) continue;
+            if (!first) y += gap;
+            first = false;
+            float h = l.GetPreferredHeight(width, m) + lineGap;
+            var r = l.node.rect;
+            r.SetAnchors(Vector2.Zero, new Vector2(1, 0));
+            r.pivot = Vector2.Zero;
+            r.offsetMin = new Vector2(left, y);
+            r.offsetMax = new Vector2(-Right, y + h);
+            y += h;
+        }
+        float height = MathF.Max(dense ? PlanItemsScreen.DenseMinRowHeight : PlanItemsScreen.MinRowHeight, y + vertical);
+        rect.SetHeight(height);
+        band?.rect.Place(new Vector2(0, 0.5f), new Vector2(BandLeft, 0), new Vector2(Band, height - 2 * vertical));
+        toggle?.rect.Place(new Vector2(0, 0.5f), new Vector2(BandLeft + Band + (dense ? 16 : 22), 0), new Vector2(switchSize, switchSize));
     }
 }
