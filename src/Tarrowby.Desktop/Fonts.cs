@@ -91,6 +91,42 @@ public sealed unsafe class FontSet : IDisposable
         files[1] = boldPath == regularPath ? files[0] : File.ReadAllBytes(boldPath);
     }
 
+    /// <summary>The font with what <paramref name="warm"/> prepared: its files, its blocks and its atlases.</summary>
+    public FontSet(FontWarmStart warm)
+    {
+        files[0] = warm.Files[0];
+        files[1] = warm.Files[1];
+        foreach (int from in warm.Blocks)
+        {
+            if (BlockOf(from) is not { } b || !checkedBlocks.Add(b.From)) continue;
+            for (int c = b.From; c <= b.To; c++) wanted.Add(c);
+        }
+        wantedArray = warm.Codepoints;
+        this.warm = warm;
+    }
+
+    private FontWarmStart? warm;
+
+    /// <summary>
+    /// Writes the sizes in use and the blocks the atlases hold to <paramref name="path"/>, for the next start's
+    /// <see cref="FontWarmStart"/>; called when the first screen stands.
+    /// </summary>
+    public void Remember(string path)
+    {
+        var lines = new List<string> { "blocks " + string.Join(' ', checkedBlocks.Where(b => BlockOf(b) != null && wanted.Contains(b)).Order()) };
+        foreach (var (w, px) in loaded.Keys.Order()) lines.Add(w.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + px.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (File.Exists(path) && File.ReadAllLines(path).SequenceEqual(lines)) return;
+            File.WriteAllLines(path, lines);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // a cache: the next start rasterizes as it draws
+        // what was prepared and not drawn is not going to be
+        warm?.Dispose();
+        warm = null;
+    }
+
     /// <summary>The characters the atlases are made with now.</summary>
     public IReadOnlyCollection<int> Wanted => wanted;
 
@@ -176,6 +212,7 @@ public sealed unsafe class FontSet : IDisposable
     {
         var data = files[weight];
         var cps = wantedArray;
+        if (warm != null && warm.TryTake(weight, px, cps, out var prepared)) return prepared;
         var font = Raylib.LoadFontFromMemory(".ttf", data, px, cps, cps.Length);
         if (font.GlyphCount == 0) throw new InvalidDataException("the font file has no usable glyphs");
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -195,10 +232,124 @@ public sealed unsafe class FontSet : IDisposable
     {
         foreach (var f in loaded.Values) Raylib.UnloadFont(f.Font);
         loaded.Clear();
+        warm?.Dispose();
+        warm = null;
     }
 
     /// <summary>Characters that take no room and draw nothing: soft hyphen (shown only at a break) and zero-width space.</summary>
     public static bool IsInvisible(int cp) => cp == 0xAD || cp == 0x200B;
+}
+
+/// <summary>
+/// The atlases the previous start drew its first screen with, rasterized on a worker thread while the window
+/// opens, so the first frame only uploads them. The sizes and the character blocks come from a small file in
+/// the cache folder that <see cref="FontSet.Remember"/> writes; without it nothing is prepared. The atlases are
+/// made by the same steps as the window library's own font loading (glyphs, packed atlas, glyph images cut
+/// from it), so the texts look the same.
+/// </summary>
+public sealed unsafe class FontWarmStart : IDisposable
+{
+    public const string FileName = "font-sizes.txt";
+    private const int Padding = 4; // the window library's padding around each glyph of a TTF atlas
+    private const int MaxSizes = 24;
+
+    internal readonly byte[][] Files = new byte[2][];
+    internal readonly int[] Blocks;
+    internal readonly int[] Codepoints;
+    private readonly Dictionary<(int Weight, int Px), (nint Glyphs, nint Recs, Raylib_cs.Image Atlas)> ready = new();
+    private readonly object gate = new();
+
+    private FontWarmStart(string regularPath, string boldPath, string? rememberedPath)
+    {
+        Files[0] = File.ReadAllBytes(regularPath);
+        Files[1] = boldPath == regularPath ? Files[0] : File.ReadAllBytes(boldPath);
+        var (blocks, sizes) = Read(rememberedPath);
+        Blocks = blocks;
+        var wanted = new HashSet<int>(FontSet.StartCodepoints);
+        foreach (int from in blocks)
+            if (FontSet.BlockOf(from) is { } b) for (int c = b.From; c <= b.To; c++) wanted.Add(c);
+        Codepoints = wanted.Order().ToArray();
+        foreach (var (w, px) in sizes) Rasterize(w, px);
+    }
+
+    /// <summary>Reads the font files and rasterizes what the last start used; throws as reading a file does.</summary>
+    public static FontWarmStart Prepare(string regularPath, string boldPath, string? rememberedPath) =>
+        new(regularPath, boldPath, rememberedPath);
+
+    private static (int[] Blocks, List<(int, int)> Sizes) Read(string? path)
+    {
+        var blocks = new List<int>();
+        var sizes = new List<(int, int)>();
+        if (path == null || !File.Exists(path)) return (blocks.ToArray(), sizes);
+        try
+        {
+            foreach (var line in File.ReadLines(path).Take(MaxSizes + 1))
+            {
+                var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length > 0 && parts[0] == "blocks")
+                {
+                    foreach (var p in parts.Skip(1))
+                        if (int.TryParse(p, System.Globalization.CultureInfo.InvariantCulture, out int b) && FontSet.BlockOf(b)?.From == b) blocks.Add(b);
+                }
+                else if (parts.Length == 2 && int.TryParse(parts[0], System.Globalization.CultureInfo.InvariantCulture, out int w)
+                         && int.TryParse(parts[1], System.Globalization.CultureInfo.InvariantCulture, out int px)
+                         && w is 0 or 1 && px == FontSet.PixelSize(px))
+                    sizes.Add((w, px));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return (blocks.ToArray(), sizes);
+    }
+
+    // CPU work only (no GL): safe on a worker thread before the window exists.
+    private void Rasterize(int weight, int px)
+    {
+        var data = Files[weight];
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cps = Codepoints)
+            glyphs = Raylib.LoadFontData(d, data.Length, px, cps, Codepoints.Length, FontType.Default);
+        if (glyphs == null) return;
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, px, Padding, 0);
+        for (int i = 0; i < Codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        lock (gate) ready[(weight, px)] = ((nint)glyphs, (nint)recs, atlas);
+    }
+
+    /// <summary>The prepared size as a font, its atlas uploaded (on the window's thread); false when none was
+    /// prepared for these characters.</summary>
+    internal bool TryTake(int weight, int px, int[] codepoints, out Font font)
+    {
+        font = default;
+        (nint Glyphs, nint Recs, Raylib_cs.Image Atlas) r;
+        lock (gate)
+            if (!ReferenceEquals(codepoints, Codepoints) || !ready.Remove((weight, px), out r)) return false;
+        font = new Font
+        {
+            BaseSize = px, GlyphCount = Codepoints.Length, GlyphPadding = Padding,
+            Glyphs = (GlyphInfo*)r.Glyphs, Recs = (Rectangle*)r.Recs, Texture = Raylib.LoadTextureFromImage(r.Atlas),
+        };
+        Raylib.UnloadImage(r.Atlas);
+        return true;
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            foreach (var r in ready.Values)
+            {
+                Raylib.UnloadFontData((GlyphInfo*)r.Glyphs, Codepoints.Length);
+                Raylib.MemFree((void*)r.Recs);
+                Raylib.UnloadImage(r.Atlas);
+            }
+            ready.Clear();
+        }
+    }
 }
 
 /// <summary>One weight of the font rasterized at one pixel size, with its advances.</summary>

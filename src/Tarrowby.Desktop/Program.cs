@@ -69,6 +69,19 @@ public static class Program
         // the catalogs of the main screen get ready on worker threads meanwhile. The pictures and the catalogs
         // need only the log, so they do not wait for the settings store to open.
         var fontLookup = Task.Run(() => { var f = FontLocator.Find(); StartupMarks.MarkBeside("font found"); return f; });
+        // the atlases the last start drew with, made while the window opens; the first frame only uploads them
+        var fontWarm = fontLookup.ContinueWith(t =>
+        {
+            if (t.Result is not { } f) return null;
+            try
+            {
+                var w = FontWarmStart.Prepare(f.Regular, f.Bold, Path.Combine(AppPaths.CacheDir, FontWarmStart.FileName));
+                StartupMarks.MarkBeside("atlases made");
+                return w;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; } // the window reports it
+        }, TaskScheduler.Default);
+        FontWarm = fontWarm;
         var logReady = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var startup = Task.Run(() =>
         {
@@ -113,6 +126,8 @@ public static class Program
         return string.Format(System.Globalization.CultureInfo.InvariantCulture,
             LocalizationTable.Get(Tarrowby.Localization.UiKeys.StoreLockFileRefused), claim.Path);
     }
+
+    private static Task<FontWarmStart?>? FontWarm;
 
     private static bool BuildsMainScreen(string scene) =>
         scene.Equals("loader", StringComparison.OrdinalIgnoreCase) || scene.Equals("main", StringComparison.OrdinalIgnoreCase);
@@ -189,7 +204,7 @@ public static class Program
         var opened = Window.Place(o.WindowSize, o.Maximized);
 
         var host = new AppHost(Window.DefaultWidth, Window.DefaultHeight);
-        using var window = Window.Create(host, fontFiles.Value);
+        using var window = Window.Create(host, fontFiles.Value, FontWarm?.GetAwaiter().GetResult());
         if (window == null) return 2;
         // only a run that a player sizes keeps its size; scripted and screenshot runs leave the settings alone
         if (script == null && o.Screenshot == null) window.RememberFrom(opened);

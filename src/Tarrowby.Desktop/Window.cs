@@ -143,10 +143,10 @@ public sealed class Window : IDisposable
     /// The app's window over the system window that <see cref="OpenNative"/> opened, with its fonts; null
     /// (with the reason on stderr, the system window closed) when the font cannot be loaded.
     /// </summary>
-    public static Window? Create(AppHost host, (string Regular, string Bold) fontFiles)
+    public static Window? Create(AppHost host, (string Regular, string Bold) fontFiles, FontWarmStart? warm = null)
     {
         FontSet fonts;
-        try { fonts = new FontSet(fontFiles.Regular, fontFiles.Bold); fonts.Get(FontWeight.Regular, 19); }
+        try { fonts = warm != null ? new FontSet(warm) : new FontSet(fontFiles.Regular, fontFiles.Bold); fonts.Get(FontWeight.Regular, 19); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Console.Error.WriteLine($"tarrowby: the font {fontFiles.Regular} cannot be loaded: {e.Message}");
@@ -278,6 +278,7 @@ public sealed class Window : IDisposable
         {
             // the first time the window goes idle: what start-up built and threw away goes back to the system
             trimmed = true;
+            fonts.Remember(Path.Combine(AppPaths.CacheDir, FontWarmStart.FileName));
             MemoryTrim.AfterStartUp();
         }
     }

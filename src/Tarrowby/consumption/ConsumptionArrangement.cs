@@ -27,8 +27,11 @@ public sealed class ConsumptionArrangement : Component, ILayoutGroup
     /// <summary>How far the parts above the header have scrolled away, as of the last layout.</summary>
     public float ScrolledAway { get; private set; }
 
-    /// <summary>Width of the left column in a wide window: most of a portrait screen, never less than the narrowest one.</summary>
-    public static float LeftColumnWidth(float width) => Math.Clamp(width * 0.42f, 760, 1080);
+    /// <summary>
+    /// Width of the left column in a wide window: a third of it, between the narrowest portrait screen and the
+    /// page's composed width, so the table of rows gets the rest.
+    /// </summary>
+    public static float LeftColumnWidth(float width) => Math.Clamp(width * 0.32f, 760, 1080);
 
     /// <summary>Below this width five world names no longer fit side by side: the page's arrows choose the world.</summary>
     public const float TabsNarrowBelow = 900;

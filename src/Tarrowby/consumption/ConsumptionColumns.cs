@@ -18,10 +18,12 @@ public static class ConsumptionColumns
     public const float DenseHeaderHeight = 56, TouchHeaderHeight = 80;
     /// <summary>Room of one demand slot (tier picture and rate) where the slots stand side by side.</summary>
     public const float RateSlotWidth = 180, CompactRateSlotWidth = 150;
+    /// <summary>A desktop row narrower than this is laid out as a touch row: the name would have no room.</summary>
+    public const float DenseFrom = 1000;
     /// <summary>From this row width a desktop row also shows one building's output in a column of its own.</summary>
-    public const float DenseFullFrom = 1300;
+    public const float DenseFullFrom = 1600;
 
-    private const float DenseButton = 56, DenseOutput = 150, DenseNeed = 168, DenseProd = 140, CompactNeed = 140, CompactProd = 120;
+    private const float DenseButton = 56, DenseOutput = 150, DenseNeed = 168, DenseProd = 160, CompactNeed = 140, CompactProd = 160;
     private const float TouchButton = 120, TouchRates = 180, TouchNeed = 168, TouchProd = 160;
     private const float NarrowButton = 96, NarrowRates = 156, NarrowProd = 120;
     /// <summary>The need's "supplied" switch after the name.</summary>
@@ -32,7 +34,7 @@ public static class ConsumptionColumns
     /// <summary>The columns of a goods row.</summary>
     public static ColumnTable Rows() => new(
         // a desktop row too narrow for every column leaves one building's output to the goods button's hover help
-        new ColumnSet(0, true, DenseRowHeight, new[]
+        new ColumnSet(DenseFrom, true, DenseRowHeight, new[]
         {
             new TableLine(0, 0, 0,
                 Fixed(DenseButton, TableCell.Centred("GoodsButton", DenseButton)),
@@ -77,7 +79,7 @@ public static class ConsumptionColumns
 
     /// <summary>The columns of the header above the rows, in step with <see cref="Rows"/>.</summary>
     public static ColumnTable Header() => new(
-        new ColumnSet(0, true, DenseHeaderHeight, new[]
+        new ColumnSet(DenseFrom, true, DenseHeaderHeight, new[]
         {
             new TableLine(0, 0, 0,
                 Fixed(DenseButton),
@@ -93,7 +95,7 @@ public static class ConsumptionColumns
                 Fixed(DenseButton),
                 Share(1, new TableCell("Goods", 0, 0, TextAlign.Left, false)),
                 Fixed(DenseSwitch),
-                Fixed(DenseOutput, new TableCell("BaseOutput", 0, 0, TextAlign.Right, false)),
+                Fixed(DenseOutput, new TableCell("BaseOutput", 0, 0, TextAlign.Right, true)),
                 Fixed(3 * RateSlotWidth, new TableCell("Rates", 0, 0, TextAlign.Left, false, Indent: 16)),
                 Fixed(DenseNeed, new TableCell("Buildings", 0, 0, TextAlign.Right, true)),
                 Fixed(DenseProd, new TableCell("Productivity", 0, 0, TextAlign.Center, true))),

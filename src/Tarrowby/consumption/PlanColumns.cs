@@ -31,6 +31,8 @@ public static class PlanColumns
     /// (the line's hover help names each city's world; the land section sums the tiles) and narrowing the figures.
     /// </summary>
     public const float DenseAllFrom = 1900;
+    /// <summary>A desktop line narrower than this is laid out as a touch line: the names would have no room.</summary>
+    public const float DenseFrom = 1100;
     private const float MidProd = 100, MidExact = 110, MidBuild = 100, MidHave = 110, MidStill = 110, MidPer = 120;
     private const float Icon = 104, Prod = 124, Exact = 140, Build = 120, Per = 150;
     /// <summary>What the figures of a touch line take right of the name, gaps included.</summary>
@@ -48,7 +50,7 @@ public static class PlanColumns
         new(name, 0, 0, TextAlign.Right, true, Indent: Math.Clamp(width - HeadingWordWidth, 0, HeadingGap));
 
     public static ColumnTable Lines() => new(
-        new ColumnSet(0, true, DenseRowHeight, new[]
+        new ColumnSet(DenseFrom, true, DenseRowHeight, new[]
         {
             new TableLine(0, 0, 0,
                 Fixed(DenseIcon, TableCell.Centred("Icon", DenseIcon)),
@@ -105,7 +107,7 @@ public static class PlanColumns
 
     /// <summary>The header over the lines, in step with <see cref="Lines"/>.</summary>
     public static ColumnTable Header() => new(
-        new ColumnSet(0, true, DenseHeaderHeight, new[]
+        new ColumnSet(DenseFrom, true, DenseHeaderHeight, new[]
         {
             new TableLine(0, 0, 0,
                 Fixed(DenseIcon),

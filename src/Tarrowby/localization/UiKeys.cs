@@ -12,6 +12,7 @@ public static class UiKeys
     public const string BannerTipPacks = "UI.Banner.TipPacks";
     public const string BannerTipPageKeys = "UI.Banner.TipPageKeys";
     public const string BannerTipShortcuts = "UI.Banner.TipShortcuts";
+    public const string BannerTipTextSize = "UI.Banner.TipTextSize";
     public const string BannerTipZoom = "UI.Banner.TipZoom";
 
     public const string ChainsBuildings = "UI.Chains.Buildings";

@@ -35,7 +35,7 @@ public sealed class BannerView : Component
     /// The banner's size in a wide window's rail: as wide as the rail allows, and high enough for the longest tip
     /// on narrow lines; it takes less room than the largest banner of a portrait window.
     /// </summary>
-    public static readonly Vector2 RailSize = new(ShellLook.RailWidth - 2 * Margin, 300);
+    public static readonly Vector2 RailSize = new(ShellLook.RailWidth - 2 * Margin, 380);
     /// <summary>Side room of the tip inside the strip: in a portrait band, and in the narrow strip of the rail.</summary>
     public const float TipInset = 32, RailTipInset = 12;
 
@@ -56,7 +56,7 @@ public sealed class BannerView : Component
     public static readonly string[] TipKeys =
     {
         UiKeys.BannerTipShortcuts, UiKeys.BannerTipChain, UiKeys.BannerTipHover, UiKeys.BannerTipPacks,
-        UiKeys.BannerTipPageKeys, UiKeys.BannerTipCities, UiKeys.BannerTipZoom,
+        UiKeys.BannerTipPageKeys, UiKeys.BannerTipCities, UiKeys.BannerTipZoom, UiKeys.BannerTipTextSize,
     };
 
     // Set by the screen composition.

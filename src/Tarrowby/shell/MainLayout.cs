@@ -104,7 +104,10 @@ public sealed class MainLayout : Component, ILayoutGroup
             disclaimerCard.rect.sizeDelta = new Vector2(w, disclaimerCard.rect.sizeDelta.Y);
         }
         if (sideMenuPanel != null)
+        {
             sideMenuPanel.rect.sizeDelta = new Vector2(MathF.Min(SideMenuWidth, size.X - SideMenuGap), 0);
+            ArrangeMenuHeader(sideMenuPanel, barHeight);
+        }
     }
 
     /// <summary>A bar at the top of the window or a page, with its square button at the left as high as the bar allows.</summary>
@@ -124,6 +127,21 @@ public sealed class MainLayout : Component, ILayoutGroup
             button.Find(MenuBarNames[i])?.rect.Place(new Vector2(0.5f, 0), new Vector2(0, (26 + i * 20) * k), new Vector2(56 * k, MathF.Max(3, 6 * k)));
         var title = bar.Find("Title");
         title?.rect.Stretch(inset + side + 16, 0, inset + side + 16, 0);
+    }
+
+    /// <summary>The side menu's header is as high as the top bar it opens over, its close button at the right.</summary>
+    private static void ArrangeMenuHeader(Node menu, float height)
+    {
+        var header = menu.Find("Header");
+        if (header == null) return;
+        header.rect.TopBand(0, height);
+        float side = MathF.Min(ShellLook.Touch, height);
+        float inset = height > ShellLook.Touch ? 16 : 8;
+        var close = header.Find("CloseButton");
+        close?.rect.Place(new Vector2(1, 0.5f), new Vector2(-inset, 0), new Vector2(side, side));
+        close?.Find("Label")?.rect.Stretch(height > ShellLook.Touch ? 16 : 0, 0, height > ShellLook.Touch ? 16 : 0, 0);
+        header.Find("Title")?.rect.Stretch(40, 0, inset + side + 16, 0);
+        menu.Find("Entries")?.rect.Stretch(0, height + 16, 0, 0);
     }
 
     private static readonly string[] MenuBarNames = { "Bar0", "Bar1", "Bar2" };

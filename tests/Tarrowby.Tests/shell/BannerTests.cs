@@ -225,6 +225,27 @@ public class BannerTests : ShippedMainScreenTest
         AssertClearOfBars(Strip);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    public void Every_tip_fits_the_banner_whole_in_every_language(int w, int h)
+    {
+        Open(w, h);
+        StepUntilLoaded();
+        host.StepFrames(1);
+        var view = N("Banner").GetComponent<BannerView>()!;
+        foreach (var language in Enum.GetValues<Tarrowby.Localization.AppLocalization.Language>())
+        {
+            Tarrowby.Localization.AppLocalization.Instance!.SetLanguage(language);
+            for (int i = 0; i < BannerView.TipKeys.Length; i++)
+            {
+                host.StepFrames(1);
+                TextFit.AssertFits(N("Banner/Strip/Tip").GetComponent<Label>()!, TextFit.LikeTheFont, $"{w}x{h} {language} {view.TipKey}");
+                view.NextTip();
+            }
+        }
+    }
+
     [Fact]
     public void A_portrait_window_too_short_for_a_screen_and_the_banner_leaves_the_banner_out()
     {

@@ -53,17 +53,23 @@ public sealed class ColumnTable
 
     public ColumnTable(params ColumnSet[] sets) => this.sets.AddRange(sets);
 
-    /// <summary>The set for a row of the given width: the widest one that fits, among those for the density in force.</summary>
+    /// <summary>
+    /// The set for a row of the given width: the widest one that fits among those for the density in force; a
+    /// row too narrow for all of them takes the widest of the others that fits (a desktop row as narrow as a
+    /// touch one is laid out as one), else the narrowest set.
+    /// </summary>
     public ColumnSet For(float width)
     {
-        ColumnSet? best = null, narrowest = null;
+        ColumnSet? best = null, other = null, narrowest = null;
         foreach (var s in sets)
         {
-            if (s.Dense.HasValue && s.Dense.Value != dense) continue;
             if (narrowest == null || s.MinWidth < narrowest.MinWidth) narrowest = s;
-            if (s.MinWidth <= width && (best == null || s.MinWidth > best.MinWidth)) best = s;
+            if (s.MinWidth > width) continue;
+            bool mine = !s.Dense.HasValue || s.Dense.Value == dense;
+            if (mine && (best == null || s.MinWidth > best.MinWidth)) best = s;
+            if (!mine && (other == null || s.MinWidth > other.MinWidth)) other = s;
         }
-        return best ?? narrowest ?? sets[0];
+        return best ?? other ?? narrowest ?? sets[0];
     }
 }
 
