@@ -65,6 +65,10 @@ public sealed partial class InputSystem
                 case Key.Tab:
                     FocusNextField(f, shift);
                     return;
+                // a field has no use for these: the window's zoom hears them during an edit too
+                case Key.Plus or Key.Minus or Key.D0 when ctrl:
+                    Shortcut?.Invoke(key, ctrl, shift);
+                    return;
             }
             f.OnKey(key, ctrl, shift);
             return;
