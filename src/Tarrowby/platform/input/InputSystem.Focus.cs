@@ -50,6 +50,8 @@ public sealed partial class InputSystem
 
     private void HandleKey(Key key, bool ctrl, bool shift)
     {
+        // a control pressed by the keyboard may have closed what held it (a menu entry): the keys start afresh
+        if (Focused is IFocusable and Component gone && (gone.destroyed || !gone.isActiveAndEnabled)) Focus(null);
         if (key == Key.Escape && Focused is InputField escaped) EscapeInField?.Invoke(escaped);
         if (Focused is InputField f)
         {
