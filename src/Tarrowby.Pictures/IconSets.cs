@@ -163,9 +163,14 @@ public sealed class IconSubset
 
     public static IconSubset Load(string path)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        // Parsed without the shared array pool: a parse of this size would leave its megabyte buffers pooled,
+        // and so resident, for the rest of the run, while the icons below keep copies of their own.
+        var bytes = File.ReadAllBytes(path);
+        int start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+        var reader = new Utf8JsonReader(bytes.AsSpan(start));
+        var root = JsonElement.ParseValue(ref reader);
         var sub = new IconSubset();
-        if (doc.RootElement.TryGetProperty("sets", out var sets) && sets.ValueKind == JsonValueKind.Object)
+        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("sets", out var sets) && sets.ValueKind == JsonValueKind.Object)
             foreach (var p in sets.EnumerateObject()) sub.Sets[p.Name] = IconifySet.FromJson(p.Value, p.Name);
         return sub;
     }
