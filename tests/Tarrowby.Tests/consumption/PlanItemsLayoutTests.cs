@@ -54,6 +54,14 @@ public class PlanItemsLayoutTests : ShippedMainScreenTest
         OpenItems(w, h, "English");
         int rows = RowsInView();
         Assert.True(rows >= least, $"{w}x{h}: {rows} item rows in view, at least {least} wanted");
+        // the bar, the search box, the note and the list stand one under the other inside the page
+        var parts = new[] { "Bar", "Search", "Note", "List" }.Select(p => N(Plan + "/Items/" + p).rect.worldRect).ToList();
+        for (int i = 0; i < parts.Count; i++)
+        {
+            Assert.True(Inside(parts[i], Items.node.rect.worldRect), $"{w}x{h}: part {i} leaves the page");
+            if (i > 0) Assert.True(parts[i].Y >= parts[i - 1].YMax - 0.5f, $"{w}x{h}: part {i} overlaps the one above");
+        }
+        Assert.False(Overlap(N(Plan + "/Items/Bar/Title").rect.worldRect, N(Plan + "/Items/Bar/EquippedOnly").rect.worldRect));
     }
 
     [Fact]
