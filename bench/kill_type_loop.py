@@ -29,22 +29,13 @@ import sys
 import tempfile
 import time
 
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from window_start import start_display, window_of  # noqa: E402  one virtual display, the app's window by its pid
+
 WIDTH, HEIGHT = 540, 960
 MENU, NOTEPAD, NOTE = (30, 32), (190, 166), (270, 500)
 PREPARE = ["tap Main/DisclaimerPopup/Card/Actions/DismissButton", "tap Main/Messages/NewNotepadMessage/CloseButton", "frames 3"]
 LETTERS = "abcdefghijklmnopqrstuvwxyz"
-
-
-def start_display():
-    r, w = os.pipe()
-    x = subprocess.Popen(["Xvfb", "-displayfd", str(w), "-screen", "0", "1280x1024x24", "-nolisten", "tcp"],
-                         stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, pass_fds=(w,))
-    os.close(w)
-    with os.fdopen(r) as f:
-        number = f.readline().strip()
-    if not number or x.poll() is not None:
-        sys.exit("kill_type_loop: Xvfb did not start")
-    return x, f":{number}"
 
 
 def keys_for(rnd, length):
@@ -109,17 +100,6 @@ def held_click(display, wid, at):
     xdo(display, "mouseup", "1")
 
 
-def window_of(display, pid, timeout=15.0):
-    end = time.monotonic() + timeout
-    while time.monotonic() < end:
-        out = subprocess.run(["xdotool", "search", "--onlyvisible", "--pid", str(pid)], env=dict(os.environ, DISPLAY=display),
-                             capture_output=True, text=True).stdout.split()
-        if out:
-            return out[-1]
-        time.sleep(0.05)
-    return None
-
-
 def main():
     ap = argparse.ArgumentParser()
     ap.add_argument("--cycles", type=int, default=300)
@@ -146,7 +126,7 @@ def main():
         for cycle in range(1, a.cycles + 1):
             p = subprocess.Popen(["dotnet", a.dll, "--data-dir", folder, "--scene", "main", "--window-size", f"{WIDTH}x{HEIGHT}"],
                                  env=dict(os.environ, DISPLAY=display), stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
-            wid = window_of(display, p.pid)
+            wid = window_of(p.pid, display, timeout=15.0)
             counts["cycles"] += 1
             if wid is None:
                 counts["no_window"] += 1

@@ -124,8 +124,9 @@ public sealed class RawButtonWatch : IDisposable
         {
             if (XPending(display) == 0)
             {
+                // an idle app sleeps here until the server sends something: no timer wakes it
                 pfd.revents = 0;
-                poll(ref pfd, 1, 250);
+                poll(ref pfd, 1, -1);
                 continue;
             }
             XNextEvent(display, ev);
@@ -157,11 +158,9 @@ public sealed class RawButtonWatch : IDisposable
         display = IntPtr.Zero;
     }
 
-    public void Dispose()
-    {
-        stop = true;
-        if (thread != null && thread.Join(500)) Close();
-    }
+    // The thread may sleep in its wait for the next event: it is left to end with the process (it is a
+    // background thread), and its connection with it, rather than closed under its feet.
+    public void Dispose() => stop = true;
 
     /// <summary>
     /// Wakes a window that sleeps in its wait for events, from any thread: a client message to it on a

@@ -15,6 +15,18 @@ public class FrameEventsTests : SceneTest
         Enter => Key.Enter, Backspace => Key.Backspace, Left => Key.Left, A => Key.A, C => Key.C, V => Key.V, _ => Key.None,
     };
 
+    private TextArea FocusedNote(string text)
+    {
+        var n = new Node("Note", host.Root);
+        n.rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(400, 200));
+        var note = n.AddComponent<TextArea>();
+        note.SetTextWithoutNotify(text);
+        host.Step(0.016f);
+        host.Input.Focus(note);
+        host.Step(0.016f);
+        return note;
+    }
+
     public static TheoryData<int[], string, bool, string> Frames => new()
     {
         // keys of one frame, the characters of the same frame, Ctrl held, the note afterwards
@@ -31,12 +43,7 @@ public class FrameEventsTests : SceneTest
     [Theory, MemberData(nameof(Frames))]
     public void Keys_and_characters_of_one_frame_edit_the_note_in_the_order_typed(int[] keys, string chars, bool ctrl, string expected)
     {
-        var n = new Node("Note", host.Root);
-        n.rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(400, 200));
-        var note = n.AddComponent<TextArea>();
-        host.Step(0.016f);
-        host.Input.Focus(note);
-        host.Step(0.016f);
+        var note = FocusedNote("");
 
         var held = new KeyOrder.Modifiers(ctrl, false, false);
         KeyOrder.Feed(host.Input, keys, chars.EnumerateRunes().Select(r => r.Value).ToArray(), Map, held, held);
@@ -54,13 +61,7 @@ public class FrameEventsTests : SceneTest
     public void A_modifier_pressed_or_let_go_within_the_frame_holds_for_the_key_after_it(
         int[] keys, string chars, bool before, bool now, string expected, bool allSelected)
     {
-        var n = new Node("Note", host.Root);
-        n.rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(400, 200));
-        var note = n.AddComponent<TextArea>();
-        note.SetTextWithoutNotify("old");
-        host.Step(0.016f);
-        host.Input.Focus(note);
-        host.Step(0.016f);
+        var note = FocusedNote("old");
 
         KeyOrder.Feed(host.Input, keys, chars.Select(c => (int)c).ToArray(), Map, new(before, false, false), new(now, false, false));
         host.Step(0.016f);

@@ -67,6 +67,23 @@ public class KeyboardReachTests : ShippedMainScreenTest
         var inMenu = TabRound();
         Assert.All(inMenu, p => Assert.StartsWith("SideMenu/", p));
         Assert.Contains("SideMenu/Panel/Entries/Notepad", inMenu);
+
+        // Enter on an entry opens its page; Tab then goes on in the page, not beneath it
+        host.Input.Focus(N("SideMenu/Panel/Entries/Notepad").GetComponent<Button>());
+        Press(Key.Enter);
+        host.StepSeconds(0.5f);
+        Assert.True(N("NotepadScreen").ActiveInHierarchy);
+        var inPage = TabRound();
+        Assert.NotEmpty(inPage);
+        Assert.All(inPage, p => Assert.StartsWith("NotepadScreen/", p));
+        Press(Key.Escape); // the note's edit ends
+        Press(Key.Escape); // back from the page
+        host.StepSeconds(0.5f);
+        Assert.False(N("NotepadScreen").ActiveInHierarchy);
+
+        Press(Key.Tab);
+        Press(Key.Enter);
+        host.StepSeconds(0.5f);
         Press(Key.Escape);
         host.StepSeconds(0.5f);
         Assert.False(N("SideMenu").ActiveInHierarchy);

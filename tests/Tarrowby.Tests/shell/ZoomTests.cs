@@ -93,6 +93,26 @@ public class ZoomTests : SceneTest
         Assert.Equal(100, store.GetInt(ZoomShortcuts.ZoomKey));
     }
 
+    [Fact]
+    public void The_zoom_keys_work_while_a_field_is_being_edited_and_leave_its_text_alone()
+    {
+        host.SetScreen(1920, 1080);
+        var root = Open();
+        var field = root.GetComponentInChildren<Tarrowby.Consumption.ConsumptionPanel>()!.worldPages[0].residenceInputFields[0];
+        host.Input.Focus(field);
+        host.Input.TextInput("12");
+        host.StepFrames(1);
+        Press(Key.Plus);
+        Assert.Equal(110, store.GetInt(ZoomShortcuts.ZoomKey));
+        Press(Key.Minus);
+        Press(Key.Minus);
+        Assert.Equal(90, store.GetInt(ZoomShortcuts.ZoomKey));
+        Press(Key.D0);
+        Assert.Equal(0.5f, host.ScaleFactor, 4);
+        Assert.True(field.isFocused);
+        Assert.Equal("12", field.text);
+    }
+
     [Theory]
     [InlineData(150, 0.75f)]
     [InlineData(1000, 1f)] // a damaged value is held within the bounds

@@ -50,6 +50,8 @@ public sealed partial class InputSystem
 
     private void HandleKey(Key key, bool ctrl, bool shift)
     {
+        // a control pressed by the keyboard may have closed what held it (a menu entry): the keys start afresh
+        if (Focused is IFocusable and Component gone && (gone.destroyed || !gone.isActiveAndEnabled)) Focus(null);
         if (key == Key.Escape && Focused is InputField escaped) EscapeInField?.Invoke(escaped);
         if (Focused is InputField f)
         {
@@ -64,6 +66,10 @@ public sealed partial class InputSystem
                     return;
                 case Key.Tab:
                     FocusNextField(f, shift);
+                    return;
+                // a field has no use for these: the window's zoom hears them during an edit too
+                case Key.Plus or Key.Minus or Key.D0 when ctrl:
+                    Shortcut?.Invoke(key, ctrl, shift);
                     return;
             }
             f.OnKey(key, ctrl, shift);
