@@ -10,9 +10,10 @@ sorts what the note holds:
   - dropped: after a SIGTERM, only the ended edit (what was being typed when the signal came is gone);
   - lost: not even the ended edit (an older text);
   - mangled: a text that no order of the typed keys gives (keys applied out of order); counted apart where the
-    typed keys held one key twice in a row ("mangled after a doubled key"): the window system reads a press that
-    follows its own release within a few milliseconds as the key's repeat, and the repeats of Enter or Backspace
-    within one frame are not counted one by one;
+    typed keys held the same key twice within a few milliseconds ("mangled after a doubled key"): twice in a
+    row (the window system reads the second press as the key's repeat), or twice in a burst without pauses
+    (xdotool --delay 0), where both presses can carry the same millisecond and the window library drops the
+    second as an input method's duplicate, keeping only its character. No hand types a key twice that fast;
   - corrupt: a file that fails its integrity check or cannot be read.
 Needs Xvfb and xdotool. Usage:
   dotnet build src/Tarrowby.Desktop -c Release
@@ -144,7 +145,8 @@ def main():
             seq, ended = keys_for(rnd, rnd.randint(6, 16))
             if not ended:
                 seq, ended = seq + ["z"], ended + "z"
-            xdo(display, "key", "--delay", str(rnd.randint(0, 3)), *seq)
+            delay = rnd.randint(0, 3)
+            xdo(display, "key", "--delay", str(delay), *seq)
             xdo(display, "key", "Escape")
             time.sleep(0.4)
             held_click(display, wid, NOTE)
@@ -179,11 +181,11 @@ def main():
                 counts["kept"] += 1
             elif note == last:
                 counts["lost"] += 1
-            elif any(a == b for a, b in zip(seq, seq[1:])):
+            elif any(a == b for a, b in zip(seq, seq[1:])) or (delay == 0 and len(set(seq)) < len(seq)):
                 counts["mangled_after_doubled_key"] += 1
             else:
                 counts["mangled"] += 1
-                if len(mangled_examples) < 5:
+                if len(mangled_examples) < 8:
                     mangled_examples.append((ended, note))
             last = note
             if cycle % 25 == 0:
