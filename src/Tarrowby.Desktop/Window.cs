@@ -189,6 +189,7 @@ public sealed class Window : IDisposable
     /// <summary>Runs one frame: input, step, draw; saves the picture first when <paramref name="screenshot"/> is set.</summary>
     public void Frame(string? screenshot = null, bool allowWait = true)
     {
+        long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         frameClock?.Begin();
         // a move to a monitor of another scale changes the smallest legible scale, as a resize does
         float nowDpi = MonitorScale();
@@ -217,7 +218,26 @@ public sealed class Window : IDisposable
         Raylib.EndDrawing();
         Frames++;
         frameClock?.End(Frames);
+        if (!waiting) SleepRestOfFrame(frameStart);
     }
+
+    // The window library would end the frame's time slot by spinning on the clock for its last part, which costs
+    // the main thread as much as a typing frame's own work; the slot ends in a plain sleep instead.
+    private void SleepRestOfFrame(long frameStart)
+    {
+        if (appliedFps <= 0) return;
+        double left = 1.0 / appliedFps - System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+        if (left <= 0) return;
+        var ts = new Timespec { Sec = (long)left, Nsec = (long)((left - Math.Floor(left)) * 1e9) };
+        if (OperatingSystem.IsLinux()) nanosleep(ref ts, IntPtr.Zero);
+        else Thread.Sleep(TimeSpan.FromSeconds(left));
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct Timespec { public long Sec, Nsec; }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = false)]
+    private static extern int nanosleep(ref Timespec req, IntPtr rem);
 
     /// <summary>Whether the scene still has something to show: motion, a press in progress, pictures on their way.</summary>
     public bool Busy => Host.WantsFrames || Host.Input.Busy || renderer.WaitingForPictures;
@@ -256,7 +276,8 @@ public sealed class Window : IDisposable
         if (placement is { } p) WindowPlacement.Save(Prefs.Store, p);
     }
 
-    // Raylib waits at the end of the frame: for the next event when waiting is on, else for the frame's time slot.
+    // The end of the frame waits: for the next event when waiting is on (in the library), else for the rest of
+    // the frame's time slot.
     // A focused field needs no frames of its own: its caret is drawn steady, and every key wakes the loop.
     private void Pace(bool allowWait, bool hadInput)
     {
@@ -268,7 +289,9 @@ public sealed class Window : IDisposable
         if (moving || !allowWait) { fps = target; wait = false; }
         else if (renderer.WaitingForPictures) { fps = Math.Min(target, PictureWaitFrameRate); wait = false; }
         else { fps = target; wait = true; }
-        if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
+        // the library itself keeps no frame rate: the frame's rest is slept at the end of the frame
+        if (appliedFps < 0) Raylib.SetTargetFPS(0);
+        appliedFps = fps;
         if (wait != waiting)
         {
             if (wait) Raylib.EnableEventWaiting(); else Raylib.DisableEventWaiting();

@@ -309,6 +309,10 @@ public sealed class CityPlanArrangement : Component, ILayoutGroup
     /// </summary>
     public float pageAway;
 
+    /// <summary>The items page over the plan; while it is open the page above the plan goes away in portrait.</summary>
+    public Node? items;
+    public bool ItemsOpen => items != null && items.ActiveSelf;
+
     /// <summary>Whether the bars scroll with the lines, as of the last layout.</summary>
     public bool Scrolling { get; private set; }
 

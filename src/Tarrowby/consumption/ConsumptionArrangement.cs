@@ -56,7 +56,8 @@ public sealed class ConsumptionArrangement : Component, ILayoutGroup
             // what the rows (or the plan's lines) have scrolled takes the page away first, then they move
             var planArrangement = plan != null && plan.ActiveSelf ? plan.GetComponent<CityPlanArrangement>() : null;
             var scroll = planArrangement != null ? planArrangement.scroll : panel?.contentScrollRect;
-            float away = Math.Clamp(-(scroll?.contentPosition.Y ?? 0), 0, top);
+            // the plan's items page is a list of its own: it takes the height of the page above while open
+            float away = planArrangement?.ItemsOpen == true ? top : Math.Clamp(-(scroll?.contentPosition.Y ?? 0), 0, top);
             ScrolledAway = away;
             if (planArrangement != null) planArrangement.pageAway = away;
             if (forwarder != null) forwarder.target = scroll;
