@@ -33,6 +33,12 @@ public static class PlanItemsScreen
         open.onClick.AddListener(panel.Open);
         open.node.AddComponent<Tooltip>().key = PlanItemsKeys.ButtonTip;
         panel.buttonText = open.node.Find("Label")?.GetComponent<Label>();
+        // a long word for "items" and its count share two lines in a narrow scopes bar rather than spill out
+        if (panel.buttonText != null)
+        {
+            panel.buttonText.wrap = true;
+            panel.buttonText.node.rect.Stretch(8, 0, 8, 0);
+        }
         open.node.AddComponent<PlanItemsButton>().panel = panel;
 
         var layout = page.AddComponent<PlanItemsPageLayout>();

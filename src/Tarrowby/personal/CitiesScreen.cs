@@ -88,7 +88,7 @@ public static class CitiesScreen
             citySide.SetActive(open);
             choose.SetActive(wide && !open);
             back.SetActive(!wide);
-            nav.cityNameField!.node.rect.Stretch(wide ? 0 : ShellLook.Touch + Margin, 0, RemoveWidth + Margin, 0);
+            if (nav.cityNameField!.node.parent?.GetComponent<CityHeaderLayout>() is { } header) header.wide = wide;
         };
         return nav;
     }
@@ -216,6 +216,9 @@ public static class CitiesScreen
         remove.onClick.AddListener(nav.OnRemoveCityPressed);
         remove.node.AddComponent<Tooltip>().key = UiKeys.CitiesRemove;
 
+        var layout = header.AddComponent<CityHeaderLayout>();
+        (layout.field, layout.remove) = (nameNode, remove.node);
+
         var world = Strip(citySide, "World", true, Margin + 112 + 8, 72, Margin + 8);
         Text(world, "", ShellLook.Small, ShellLook.Hint, TextAlign.Left).autoShrink = true;
         nav.cityWorldText = world.AddComponent<LocalizedLabel>();
@@ -288,5 +291,25 @@ public static class CitiesScreen
         var parts = cell.AddComponent<CounterCell>();
         (parts.icon, parts.goodsName, parts.minus, parts.count, parts.plus) = (icon, name, minus, count, plus);
         return counter;
+    }
+
+    /// <summary>
+    /// The open city's header: its name field between Back (portrait) and Remove. In a wide window the field is
+    /// no wider than a long name needs and Remove follows it, rather than one field across the whole page.
+    /// </summary>
+    private sealed class CityHeaderLayout : Component, ILayoutGroup
+    {
+        public const float NameMaxWidth = 1200;
+        public Node? field, remove;
+        public bool wide;
+
+        public void ArrangeChildren(ITextMeasurer m)
+        {
+            float left = wide ? 0 : ShellLook.Touch + Margin;
+            float fieldW = MathF.Max(0, rect.width - left - RemoveWidth - Margin);
+            if (wide) fieldW = MathF.Min(fieldW, NameMaxWidth);
+            field?.rect.Place(new Vector2(0, 0.5f), new Vector2(left, 0), new Vector2(fieldW, rect.height));
+            remove?.rect.Place(new Vector2(0, 0.5f), new Vector2(left + fieldW + Margin, 0), new Vector2(RemoveWidth, ShellLook.Touch));
+        }
     }
 }

@@ -40,6 +40,8 @@ public static class MyGamesScreen
         var overlay = Stretched(root, "Picker");
         var backdrop = Fill(overlay, ShellLook.Backdrop, raycast: true);
         var (card, picker, subtitle, done) = BuildPicker(overlay);
+        var fit = overlay.AddComponent<PickerCardFit>();
+        (fit.card, fit.grid) = (card, card.Find("Characters"));
         bool open = false;
         ScreenClass shown = ScreenArea.Of(content).screenClass;
 
@@ -58,6 +60,7 @@ public static class MyGamesScreen
                 overlay.rect.Stretch();
                 card.rect.Stretch(32, 64, 32, 64);
             }
+            fit.wide = wide;
             backdrop.enabled = !wide;
             done.SetActive(!wide);
             overlay.SetActive(wide || open);
@@ -214,12 +217,37 @@ public static class MyGamesScreen
             var pic = Stretched(cell, "Picture", 24, 16, 24, 88);
             Picture(pic, Pictures.Get("portrait", EnumNames.Name(p)), Color.White);
             // clear of the selection frame's outline
-            var name = Strip(cell, "Name", false, 8, 80, 10);
+            var name = Strip(cell, "Name", false, 8, 80, 12);
             if (p == Players.Unknown) Text(name, UiKeys.MyGamesNoCharacter, ShellLook.Smallest, ShellLook.Text, TextAlign.Center, wrap: true).autoShrink = true;
             else AddLabel(name, PlayerNames.Of(p), ShellLook.Smallest, ShellLook.Text, TextAlign.Center, wrap: true).autoShrink = true;
         }
         frame.SetParent(card);
         frame.SetActive(false);
         return (card, picker, subtitle, done.node);
+    }
+
+    /// <summary>
+    /// Beside the list, the picker's card is as tall as its grid of characters needs (at most the page's height),
+    /// so a wide window does not frame an empty band under the last row of faces.
+    /// </summary>
+    private sealed class PickerCardFit : Component, ILayoutGroup
+    {
+        private const float Top = 168, Bottom = 24, Side = 24, GridPadding = 8, Spacing = 8;
+        public Node? card, grid;
+        public bool wide;
+
+        public void ArrangeChildren(ITextMeasurer m)
+        {
+            if (card == null || grid == null) return;
+            // with no Done button beside the list, the grid reaches down to the card's edge
+            grid.rect.Stretch(Side, Top, Side, wide ? Bottom : Top);
+            if (!wide) return;
+            float cardW = rect.width - Margin / 2 - Margin;
+            float avail = cardW - 2 * Side - 2 * GridPadding;
+            int cols = Math.Max(1, (int)((avail + Spacing) / (CharacterCell.X + Spacing)));
+            int rows = (Characters.Length + cols - 1) / cols;
+            float gridH = 2 * GridPadding + rows * CharacterCell.Y + (rows - 1) * Spacing;
+            card.rect.Band(0, 1, Margin, MathF.Min(rect.height - 2 * Margin, Top + gridH + Bottom), Margin / 2, Margin);
+        }
     }
 }

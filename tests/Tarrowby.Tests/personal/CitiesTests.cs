@@ -256,6 +256,33 @@ public class CitiesTests : PersonalSceneTest
         Assert.True(listSide.ActiveSelf);
         Assert.False(citySide.ActiveSelf);
     }
+
+    // a wide window once stretched the name field over the whole page with Remove at its far end
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1440)]
+    public void The_open_citys_name_field_is_a_name_wide_and_Remove_stands_beside_it(int width, int height)
+    {
+        store.SetInt(PersonalKeys.GetCityCountKey(Worlds.The_Old_World), 1);
+        host.SetScreen(width, height);
+        StartApp();
+        OpenPage("Cities");
+        OpenCity(Worlds.The_Old_World, 0);
+        host.StepFrames(1);
+        var header = N(Screen + "CitySide/Header").rect.worldRect;
+        var field = N(Screen + "CitySide/Header/NameField").rect.worldRect;
+        var remove = N(Screen + "CitySide/Header/RemoveCityButton").rect.worldRect;
+        var back = N(Screen + "CitySide/Header/BackButton");
+        Assert.True(field.X >= header.X - 0.5f && remove.XMax <= header.XMax + 0.5f, $"{width}x{height}: the header's parts leave it");
+        Assert.True(remove.X >= field.XMax, $"{width}x{height}: Remove lies over the name field");
+        Assert.True(remove.X - field.XMax < 0.02f * header.Width + 40, $"{width}x{height}: Remove stands far from the name field");
+        if (back.ActiveInHierarchy) Assert.True(back.rect.worldRect.XMax <= field.X, $"{width}x{height}: Back lies over the name field");
+        // no wider than the portrait design's column, whatever the window
+        float unit = N(Screen.TrimEnd('/')).rect.worldRect.Width / N(Screen.TrimEnd('/')).rect.width;
+        Assert.True(field.Width <= 1200 * unit + 0.5f, $"{width}x{height}: the name field is {field.Width / unit:0} units wide");
+    }
 }
 
 /// <summary>The tier groups' height rule on a small catalog: 9, 8 and no goods.</summary>

@@ -104,4 +104,26 @@ public class MyGamesTests : PersonalSceneTest
         Assert.Same(TarrowbyManager.Instance!.GetPlayerIconSprite(Players.Unknown), Games[2].playerIcon!.sprite);
         Assert.Contains("[StoredPlayer] Can't find player: Nobody", log.Warnings);
     }
+
+    // beside the list the card once kept the page's whole height, an empty band under the last row of faces
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    public void Beside_the_list_the_picker_is_as_tall_as_its_characters_and_shows_them_all(int width, int height)
+    {
+        host.SetScreen(width, height);
+        StartApp();
+        OpenPage("MyGames");
+        host.StepFrames(2);
+        var card = N(Screen + "Picker/Card").rect.worldRect;
+        var view = N(Screen + "Picker/Card/Characters/Scroll").rect.worldRect;
+        var cells = Picker.playerButtons.Select(b => b.node.rect.worldRect).ToList();
+        float lastRow = cells.Max(c => c.YMax);
+        Assert.All(cells, c => Assert.True(c.Y >= view.Y - 0.5f && c.YMax <= view.YMax + 0.5f, $"{width}x{height}: a character lies outside the picker's view"));
+        // what is left under the last row is the card's margin, not a band of the page
+        float window = host.Root.rect.worldRect.Height;
+        Assert.True(card.YMax - lastRow < window * 0.06f, $"{width}x{height}: {card.YMax - lastRow:0} of {window:0} units of card under the last row");
+        Assert.True(card.YMax <= N("MyGamesScreen").rect.worldRect.YMax + 0.5f);
+    }
 }
