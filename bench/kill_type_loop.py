@@ -10,9 +10,13 @@ sorts what the note holds:
   - dropped: after a SIGTERM, only the ended edit (what was being typed when the signal came is gone);
   - lost: not even the ended edit (an older text);
   - mangled: a text that no order of the typed keys gives (keys applied out of order); counted apart where the
-    typed keys held one key twice in a row ("mangled after a doubled key"): the window system reads a press that
-    follows its own release within a few milliseconds as the key's repeat, and the repeats of Enter or Backspace
-    within one frame are not counted one by one;
+    typed keys held the same key twice within a few milliseconds ("mangled after a doubled key"): twice in a
+    row (the window system reads the second press as the key's repeat), or twice in a burst without pauses
+    (xdotool --delay 0), where both presses can carry the same millisecond and the window library drops the
+    second as an input method's duplicate, keeping only its character. No hand types a key twice that fast;
+  - overflow: a burst without pauses of more keys than the window library queues in one frame (16): the keys
+    beyond that are gone before the app sees them, Esc among them, so the note may not even be saved. Counted
+    apart from lost and mangled, as no typing by hand comes near 16 keys in a frame;
   - corrupt: a file that fails its integrity check or cannot be read.
 Needs Xvfb and xdotool. Usage:
   dotnet build src/Tarrowby.Desktop -c Release
@@ -36,6 +40,7 @@ WIDTH, HEIGHT = 540, 960
 MENU, NOTEPAD, NOTE = (30, 32), (190, 166), (270, 500)
 PREPARE = ["tap Main/DisclaimerPopup/Card/Actions/DismissButton", "tap Main/Messages/NewNotepadMessage/CloseButton", "frames 3"]
 LETTERS = "abcdefghijklmnopqrstuvwxyz"
+QUEUED_KEYS_PER_FRAME = 16
 
 
 def keys_for(rnd, length):
@@ -119,7 +124,8 @@ def main():
     subprocess.run(["dotnet", a.dll, "--data-dir", folder, "--scene", "main", "--script", script],
                    check=True, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
     x, display = start_display()
-    counts = dict(cycles=0, killed=0, terminated=0, kept=0, dropped=0, lost=0, mangled=0, mangled_after_doubled_key=0, corrupt=0, no_window=0)
+    counts = dict(cycles=0, killed=0, terminated=0, kept=0, dropped=0, lost=0, mangled=0, mangled_after_doubled_key=0, overflow=0,
+                  corrupt=0, no_window=0)
     mangled_examples = []
     last = stored_note(db)[0] or ""
     try:
@@ -144,7 +150,8 @@ def main():
             seq, ended = keys_for(rnd, rnd.randint(6, 16))
             if not ended:
                 seq, ended = seq + ["z"], ended + "z"
-            xdo(display, "key", "--delay", str(rnd.randint(0, 3)), *seq)
+            delay = rnd.randint(0, 3)
+            xdo(display, "key", "--delay", str(delay), *seq)
             xdo(display, "key", "Escape")
             time.sleep(0.4)
             held_click(display, wid, NOTE)
@@ -173,17 +180,21 @@ def main():
                 counts["corrupt"] += 1
                 last = ""
                 continue
+            # Ctrl+A is two keys of the same burst
+            overflow = delay == 0 and len(seq) + 2 > QUEUED_KEYS_PER_FRAME
             if note == ended:
                 counts["dropped" if term else "kept"] += 1
             elif term and note in states(ended, more):
                 counts["kept"] += 1
+            elif overflow:
+                counts["overflow"] += 1
             elif note == last:
                 counts["lost"] += 1
-            elif any(a == b for a, b in zip(seq, seq[1:])):
+            elif any(a == b for a, b in zip(seq, seq[1:])) or (delay == 0 and len(set(seq)) < len(seq)):
                 counts["mangled_after_doubled_key"] += 1
             else:
                 counts["mangled"] += 1
-                if len(mangled_examples) < 5:
+                if len(mangled_examples) < 8:
                     mangled_examples.append((ended, note))
             last = note
             if cycle % 25 == 0:
