@@ -93,7 +93,7 @@ public static class CitiesScreen
         return nav;
     }
 
-    private const float PlanRowHeight = 112, RemoveWidth = 280;
+    private const float PlanRowHeight = 112, RemoveWidth = 280, AllCitiesWidth = 240;
 
     /// <summary>Below the lists: the whole plan to a file, and back from one.</summary>
     private static void BuildPlanFileRow(Node listSide)
@@ -189,14 +189,22 @@ public static class CitiesScreen
         return item;
     }
 
-    /// <summary>The open city's header: Back (portrait only), its name to type, its world below. Returns Back.</summary>
+    /// <summary>
+    /// The open city's header: "All cities" (portrait only), its name to type, its world below. Returns the
+    /// "All cities" button. It names where it goes: a second ‹ under the page's own read as the same way out.
+    /// </summary>
     private static Node BuildCityHeader(Node citySide, CitiesNavigator nav)
     {
         var header = Strip(citySide, "Header", true, Margin, 112, Margin);
-        var back = TextButton(header, "BackButton", "", "\u2039", ShellLook.Panel, ShellLook.Text, ShellLook.Title);
-        back.rect.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(ShellLook.Touch, ShellLook.Touch));
+        var back = TextButton(header, "BackButton", UiKeys.CitiesAllCities, "", ShellLook.Panel, ShellLook.Text, ShellLook.Small);
+        back.rect.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(AllCitiesWidth, ShellLook.Touch));
         back.onClick.AddListener(nav.Close);
-        back.node.AddComponent<Tooltip>().key = UiKeys.CitiesAllCities;
+        // a long name of the list ("Todas las ciudades") takes two lines rather than shrink
+        if (back.node.Find("Label")?.GetComponent<Label>() is { } caption)
+        {
+            caption.wrap = true;
+            caption.node.rect.Stretch(12, 0, 12, 0);
+        }
 
         var nameNode = Stretched(header, "NameField");
         var field = nameNode.AddComponent<InputField>();
@@ -217,7 +225,7 @@ public static class CitiesScreen
         remove.node.AddComponent<Tooltip>().key = UiKeys.CitiesRemove;
 
         var layout = header.AddComponent<CityHeaderLayout>();
-        (layout.field, layout.remove) = (nameNode, remove.node);
+        (layout.field, layout.remove, layout.back) = (nameNode, remove.node, back.node);
 
         var world = Strip(citySide, "World", true, Margin + 112 + 8, 72, Margin + 8);
         Text(world, "", ShellLook.Small, ShellLook.Hint, TextAlign.Left).autoShrink = true;
@@ -294,22 +302,32 @@ public static class CitiesScreen
     }
 
     /// <summary>
-    /// The open city's header: its name field between Back (portrait) and Remove. In a wide window the field is
+    /// The open city's header: its name field between "All cities" (portrait) and Remove. In a wide window the field is
     /// no wider than a long name needs and Remove follows it, rather than one field across the whole page.
     /// </summary>
     private sealed class CityHeaderLayout : Component, ILayoutGroup
     {
         public const float NameMaxWidth = 1200;
-        public Node? field, remove;
+        /// <summary>The least share of a narrow header that the name keeps; the two buttons give up width first.</summary>
+        private const float NameLeastShare = 0.3f;
+        public Node? field, remove, back;
         public bool wide;
 
         public void ArrangeChildren(ITextMeasurer m)
         {
-            float left = wide ? 0 : ShellLook.Touch + Margin;
-            float fieldW = MathF.Max(0, rect.width - left - RemoveWidth - Margin);
+            float backW = wide ? 0 : AllCitiesWidth, removeW = RemoveWidth;
+            float buttons = rect.width * (1 - NameLeastShare) - (wide ? Margin : 2 * Margin);
+            if (backW + removeW > buttons && buttons > 0)
+            {
+                float k = buttons / (backW + removeW);
+                (backW, removeW) = (backW * k, removeW * k);
+            }
+            float left = wide ? 0 : backW + Margin;
+            float fieldW = MathF.Max(0, rect.width - left - removeW - Margin);
             if (wide) fieldW = MathF.Min(fieldW, NameMaxWidth);
+            if (!wide) back?.rect.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(backW, ShellLook.Touch));
             field?.rect.Place(new Vector2(0, 0.5f), new Vector2(left, 0), new Vector2(fieldW, rect.height));
-            remove?.rect.Place(new Vector2(0, 0.5f), new Vector2(left + fieldW + Margin, 0), new Vector2(RemoveWidth, ShellLook.Touch));
+            remove?.rect.Place(new Vector2(0, 0.5f), new Vector2(left + fieldW + Margin, 0), new Vector2(removeW, ShellLook.Touch));
         }
     }
 }

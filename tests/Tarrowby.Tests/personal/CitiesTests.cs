@@ -224,6 +224,36 @@ public class CitiesTests : PersonalSceneTest
         }
     }
 
+    [Theory]
+    [InlineData("English", 540, 960)]
+    [InlineData("German", 360, 640)]
+    [InlineData("Polish", 360, 640)]
+    [InlineData("French", 360, 640)]
+    [InlineData("Russian", 540, 960)]
+    [InlineData("Spanish", 360, 640)]
+    public void An_open_city_in_portrait_has_one_back_arrow_and_a_named_way_to_the_list(string language, int width, int height)
+    {
+        store.SetInt(PersonalKeys.GetCityCountKey(Worlds.The_Old_World), 1);
+        store.SetString("AppLanguage", language);
+        host.SetScreen(width, height);
+        StartApp();
+        OpenPage("Cities");
+        OpenCity(Worlds.The_Old_World, 0);
+        host.StepFrames(1);
+
+        // the page's ‹ leaves the page; the city's own button says where it goes instead of repeating the arrow
+        var arrows = N("CitiesScreen").GetComponentsInChildren<Label>().Where(l => l.node.ActiveInHierarchy && l.text.Trim() == "\u2039").ToList();
+        Assert.Same(N("CitiesScreen/Header/BackButton/Label").GetComponent<Label>(), Assert.Single(arrows));
+        var toList = N(Screen + "CitySide/Header/BackButton/Label").GetComponent<Label>()!;
+        Assert.Equal(LocalizationTable.Get(Tarrowby.Localization.UiKeys.CitiesAllCities), toList.text);
+        TextFit.AssertFits(toList, TextFit.LikeTheFont, $"{language} {width}x{height}");
+
+        Back();
+        Assert.True(N(Screen + "ListSide").ActiveInHierarchy);
+        Assert.False(N(Screen + "CitySide").ActiveInHierarchy);
+        Assert.True(N("CitiesScreen").ActiveSelf);
+    }
+
     [Fact]
     public void A_wide_window_shows_the_city_beside_the_list_and_a_portrait_one_instead_of_it_keeping_the_counts()
     {
