@@ -254,13 +254,16 @@ public static class Program
         for (int r = -warmup; r < runs; r++)
         {
             var (host, renderer, _, _) = Start(entry, coldStart: false);
-            host.StepFrames(3);
+            // the other tabs' screens are built in the frames after the first: done before anything is timed
+            host.StepFrames(10);
             var panel = host.Root.GetComponentInChildren<ConsumptionPanel>(includeInactive: true);
             if (panel == null) { Console.Error.WriteLine("bench: the main screen has no consumption panel"); return 1; }
             if (rowCount > 0) PadOldWorld(rowCount);
             // every world shown once first: the rows a longer list needs are made then, and a world change
             // after that only fills them
             foreach (var world in worlds) { panel.ShowConsumptions(world); host.Step(1f / 60f, renderer); }
+            // the hosts of the runs before are garbage that an app running one host never has to collect
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             for (int w = 0; w < worlds.Length; w++)
             {
                 var times = new double[rebuilds];

@@ -243,18 +243,79 @@ internal sealed class OnFirstStart : Component
     protected override void Start() => action?.Invoke();
 }
 
-/// <summary>Lays the shown children side by side in equal shares of the width, with a gap between them.</summary>
+/// <summary>
+/// Lays the shown children side by side with a gap between them, each as wide as its caption asks: first room
+/// for the caption's longest word (an equal share breaks "Предметы" in two while "This city" has room to spare),
+/// then what is left in proportion to what each still needs for one line.
+/// </summary>
 internal sealed class ShareRow : Component, ILayoutGroup
 {
     public float gap = 8;
 
+    /// <summary>The least width that keeps the longest word of every caption whole, gaps included.</summary>
+    public float LeastWidth(ITextMeasurer measurer)
+    {
+        var shown = Shown();
+        return shown.Sum(c => Widths(c, measurer).Least) + gap * Math.Max(0, shown.Count - 1);
+    }
+
     public void ArrangeChildren(ITextMeasurer measurer)
     {
-        var shown = node.Children.Where(c => c.ActiveSelf && !c.IsDestroying).ToList();
+        var shown = Shown();
         if (shown.Count == 0) return;
-        float w = (rect.width - gap * (shown.Count - 1)) / shown.Count;
+        var widths = shown.Select(c => Widths(c, measurer)).ToList();
+        float room = MathF.Max(0, rect.width - gap * (shown.Count - 1));
+        float least = widths.Sum(x => x.Least), whole = widths.Sum(x => x.Whole);
+        float x = 0;
         for (int i = 0; i < shown.Count; i++)
-            shown[i].rect.Place(Vector2.Zero, new Vector2(i * (w + gap), 0), new Vector2(MathF.Max(0, w), rect.height));
+        {
+            var (l, wh) = widths[i];
+            float w;
+            if (whole <= room) w = wh + (room - whole) / shown.Count;
+            else if (least <= room) w = l + (room - least) * (wh - l) / MathF.Max(1e-3f, whole - least);
+            // too narrow even for the longest words: the captions shrink in proportion
+            else w = least > 0 ? l * room / least : room / shown.Count;
+            shown[i].rect.Place(Vector2.Zero, new Vector2(x, 0), new Vector2(MathF.Max(0, w), rect.height));
+            x += w + gap;
+        }
+    }
+
+    private List<Node> Shown() => node.Children.Where(c => c.ActiveSelf && !c.IsDestroying).ToList();
+
+    // the widths of each caption as last measured: laying a caption out again every frame would cost more than the row
+    private readonly Dictionary<Node, (string Text, float Height, ITextMeasurer Measurer, float Least, float Whole)> measured = new();
+
+    /// <summary>
+    /// The width a child needs for its caption with every word whole in as many lines as its height holds (at
+    /// the smallest size it may shrink to), and the width of the whole caption on one line.
+    /// </summary>
+    private (float Least, float Whole) Widths(Node child, ITextMeasurer m)
+    {
+        var label = child.GetComponentInChildren<Label>();
+        if (label == null || label.text.Length == 0) return (0, 0);
+        // the label stands in its button with insets at every side
+        bool inset = label.node != child;
+        float insetX = inset ? label.rect.offsetMin.X - label.rect.offsetMax.X : 0;
+        float height = rect.height - (inset ? label.rect.offsetMin.Y - label.rect.offsetMax.Y : 0);
+        string text = label.ShownText;
+        if (measured.TryGetValue(child, out var known) && known.Text == text && known.Height == height && ReferenceEquals(known.Measurer, m))
+            return (known.Least, known.Whole);
+
+        var small = label.Settings with { FontSize = label.autoShrink ? MathF.Min(label.minFontSize, label.fontSize) : label.fontSize, UpperCase = false };
+        float word = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries)
+            .Select(wd => m.MeasureWidth(wd, small.FontSize, label.weight)).DefaultIfEmpty(0).Max();
+        float one = m.MeasureWidth(text, label.fontSize, label.weight);
+        int lines = Math.Max(1, (int)MathF.Floor(height / m.LineHeight(small.FontSize) + 0.01f));
+        // the narrowest width, to a unit, at which the caption keeps to the lines its button holds
+        float lo = word, hi = MathF.Max(word, m.MeasureWidth(text, small.FontSize, label.weight));
+        bool Holds(float w) { var r = Tarrowby.Platform.RichText.Layout(text, small, w, m); return !r.CutsAWord && r.Lines.Count <= lines; }
+        if (!Holds(lo))
+            while (hi - lo > 1) { float mid = (lo + hi) / 2; if (Holds(mid)) hi = mid; else lo = mid; }
+        else hi = lo;
+        // a unit to spare, so that rounding never tips a word onto another line
+        float least = MathF.Ceiling(hi) + 1 + insetX, whole = MathF.Max(least, MathF.Ceiling(one) + 1 + insetX);
+        measured[child] = (text, height, m, least, whole);
+        return (least, whole);
     }
 }
 
@@ -288,6 +349,8 @@ public sealed class CityPlanArrangement : Component, ILayoutGroup
     /// <summary>Below this much room for lines the bars scroll with them.</summary>
     public const float LeastLinesRoom = 2 * PlanColumns.NarrowRowHeight + PlanColumns.HeaderHeight;
     private const float Inset = 16, Gap = 8;
+    /// <summary>The part of a single bar that the scopes take; Copy, Save and the total need the rest.</summary>
+    private const float ScopesShare = 0.42f;
     public Node? scopes, actions, message, header, list;
     public ScrollView? scroll;
     public VerticalLayout? stack;
@@ -319,7 +382,9 @@ public sealed class CityPlanArrangement : Component, ILayoutGroup
     public void ArrangeChildren(ITextMeasurer measurer)
     {
         float w = rect.width - 2 * Inset;
-        bool oneBar = w >= OneBarFrom;
+        // one bar only where the scopes' captions keep their words whole in their part of it
+        var share = scopes?.GetComponent<ShareRow>();
+        bool oneBar = w >= OneBarFrom && (share == null || share.LeastWidth(measurer) <= w * ScopesShare);
         float barsH = oneBar ? CityPlanScreen.BarHeight + Gap : 2 * (CityPlanScreen.BarHeight + Gap);
         float messageH = 0;
         if (message != null && message.ActiveSelf)
@@ -335,7 +400,7 @@ public sealed class CityPlanArrangement : Component, ILayoutGroup
         if (oneBar)
         {
             // the scopes take what three captions need, Copy and Save and the total the rest
-            float scopesW = w * 0.42f;
+            float scopesW = w * ScopesShare;
             Place(scopes, Inset, y, scopesW, CityPlanScreen.BarHeight);
             Place(actions, Inset + scopesW + Gap, y, w - scopesW - Gap, CityPlanScreen.BarHeight);
         }

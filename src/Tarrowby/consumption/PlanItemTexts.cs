@@ -44,8 +44,11 @@ public static class PlanItemTexts
 {
     public static string Name(ItemEffectsData.Item item, Func<string, string> text) => text(AppLocalization.GetItemKey(item));
 
+    // a no-break space: "+50" and its "%" (a count and its goods, a number of cycles and the word) stay on one line
+    private const string NoBreak = "\u00A0";
+
     public static string Percent(float value) =>
-        (value > 0 ? "+" : value < 0 ? "\u2212" : "") + ((decimal)Math.Abs(value)).ToString("0.#", CultureInfo.InvariantCulture) + " %";
+        (value > 0 ? "+" : value < 0 ? "\u2212" : "") + ((decimal)Math.Abs(value)).ToString("0.#", CultureInfo.InvariantCulture) + NoBreak + "%";
 
     /// <summary>The effects that the plan follows, each in words; empty for an item with none of them.</summary>
     public static List<string> Effects(ItemEffectsData.Item item, Func<string, string> text)

@@ -15,6 +15,11 @@ public sealed class SettingsPanel : Component
     public Node? donateButton;
     /// <summary>Index 0 the top edge, index 1 the bottom edge; each has its caption as a child.</summary>
     public Image?[] bannerPosButtons = new Image?[2];
+    /// <summary>The pictures of the chosen edge and of the other one; the sub-tab pictures of the main screen when unset.</summary>
+    public Sprite? bannerPosSelectedSprite, bannerPosUnselectedSprite;
+    /// <summary>The caption colours of the chosen edge and of the other one.</summary>
+    public Color bannerPosSelectedColor = ColorUtil.GetAppColor(ColorUtil.AppColor.AppYellow);
+    public Color bannerPosUnselectedColor = ColorUtil.GetAppColor(ColorUtil.AppColor.AppBrown);
     public Toggle? sleepModeToggle;
     public Toggle? fullScreenModeToggle;
 
@@ -57,7 +62,7 @@ public sealed class SettingsPanel : Component
         settings.SetFullScreenMode();
     }
 
-    /// <summary>Marks the button of an edge: the pressed sub-tab picture and the yellow caption.</summary>
+    /// <summary>Marks the button of the chosen edge with the selected picture and caption colour, the other one with the unselected ones.</summary>
     private void SetBannerPosTabs(int index)
     {
         var ui = UIManager.Instance;
@@ -66,8 +71,8 @@ public sealed class SettingsPanel : Component
             var button = bannerPosButtons[i];
             if (button == null) continue;
             bool selected = i == index;
-            button.sprite = selected ? ui?.tabIconPressedSprite : ui?.tabIconUnpressedSprite;
-            var color = ColorUtil.GetAppColor(selected ? ColorUtil.AppColor.AppYellow : ColorUtil.AppColor.AppBrown);
+            button.sprite = selected ? bannerPosSelectedSprite ?? ui?.tabIconPressedSprite : bannerPosUnselectedSprite ?? ui?.tabIconUnpressedSprite;
+            var color = selected ? bannerPosSelectedColor : bannerPosUnselectedColor;
             foreach (var child in button.node.Children)
             {
                 var label = child.GetComponent<Label>();

@@ -117,12 +117,18 @@ public static class SettingsScreen
         layout.spacing = Margin;
         layout.maxCellWidth = float.MaxValue;
         layout.square = false;
+        // the world tabs' look: the chosen edge framed in the text colour, the other a dark pill with a dimmer
+        // caption (a light pill read as the chosen one)
+        panel.bannerPosSelectedSprite = AppSprites.ChainTabActive;
+        panel.bannerPosUnselectedSprite = AppSprites.ChainTabInactive;
+        panel.bannerPosSelectedColor = ShellLook.Text;
+        panel.bannerPosUnselectedColor = ShellLook.Hint;
         string[] keys = { UiKeys.SettingsBannerTop, UiKeys.SettingsBannerBottom };
         for (int i = 0; i < 2; i++)
         {
             var b = new Node(i == 0 ? "Top" : "Bottom", row);
             var img = b.AddComponent<Image>();
-            img.sprite = AppSprites.TabIconUnpressed;
+            img.sprite = AppSprites.ChainTabInactive;
             int index = i;
             b.AddComponent<Button>().onClick.AddListener(() => panel.SetBannerPosition(index));
             var label = Stretched(b, "Label", 16, 0, 16, 0);

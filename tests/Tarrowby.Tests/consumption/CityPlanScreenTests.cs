@@ -331,6 +331,36 @@ public class CityPlanScreenTests : SceneTest
         else Assert.True(planRect.Y >= N(Screen + "/Switcher").rect.worldRect.YMax - 0.5f, $"{planRect} is not below the switcher");
     }
 
+    public static TheoryData<string, int, int> LanguagesInPortrait()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var language in new[] { "English", "German", "Polish", "French", "Russian", "Spanish" })
+        {
+            data.Add(language, 540, 960);
+            data.Add(language, 360, 640);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LanguagesInPortrait))]
+    public void The_scope_buttons_keep_every_word_of_their_captions_whole(string language, int width, int height)
+    {
+        Open(width, height, language);
+        Tap(Screen + "/Switcher/Plan");
+        var scopes = N(Screen + "/Plan/Scopes");
+        AssertApart(scopes, $"scopes in {language}");
+        foreach (var button in scopes.Children.Where(c => c.ActiveSelf))
+        {
+            var label = button.Find("Label")!.GetComponent<Label>()!;
+            var laid = label.GetLayout(host.Measurer);
+            // "Предметы (0)" once broke as "Предм" / "еты (0)", "Все города" as "города" / "а"
+            Assert.False(laid.CutsAWord, $"{language}: \"{label.text}\" breaks a word in {label.rect.width:0} units");
+            Assert.True(laid.Height <= label.rect.height + 0.5f, $"{language}: \"{label.text}\" takes {laid.Lines.Count} lines, {laid.Height:0} of {label.rect.height:0}");
+            Assert.True(laid.Width <= label.rect.width + 0.5f, $"{language}: \"{label.text}\" is wider than its button");
+        }
+    }
+
     [Fact]
     public void In_a_short_window_the_bars_scroll_away_with_the_lines()
     {

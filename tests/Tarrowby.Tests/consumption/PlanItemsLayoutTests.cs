@@ -44,6 +44,34 @@ public class PlanItemsLayoutTests : ShippedMainScreenTest
         });
     }
 
+    // "+50 %" once broke before its "%", "every 2 cycles" after its "2"
+    [Theory]
+    [InlineData(360, 640, "English")]
+    [InlineData(360, 640, "French")]
+    [InlineData(360, 640, "Russian")]
+    [InlineData(540, 960, "German")]
+    [InlineData(1280, 720, "Spanish")]
+    [InlineData(1280, 720, "Polish")]
+    public void An_effect_keeps_each_number_on_the_line_of_its_unit(int w, int h, string language)
+    {
+        OpenItems(w, h, language);
+        var number = new System.Text.RegularExpressions.Regex(@"(^|\s)[+\u2212-]?\d+([.,]\d+)?$");
+        int wrapped = 0;
+        foreach (var row in Items.rows.Where(r => r.node.ActiveInHierarchy))
+        {
+            var lines = row.effectsText!.GetLayout(host.Measurer).Lines.Select(l => l.Text.Trim()).ToList();
+            if (lines.Count > 1) wrapped++;
+            for (int i = 0; i < lines.Count; i++)
+            {
+                Assert.False(lines[i].StartsWith('%'), $"{language}: \"{row.effectsText.text}\" starts a line with its unit: {string.Join(" | ", lines)}");
+                if (i < lines.Count - 1)
+                    Assert.False(number.IsMatch(lines[i]), $"{language}: \"{row.effectsText.text}\" ends a line with a bare number: {string.Join(" | ", lines)}");
+            }
+        }
+        // the check means something only where effects wrap at all
+        Assert.True(wrapped > 0, $"{language} at {w}x{h}: no effects line wraps");
+    }
+
     // a portrait window used to leave the page only the plan's room under the world page: two rows
     [Theory]
     [InlineData(540, 960, 3)]

@@ -58,7 +58,7 @@ public class PlanItemsScreenTests : ShippedMainScreenTest
         Search("patissier PATRICE");
         var row = Assert.Single(ShownRows());
         Assert.StartsWith("Pâtissier Patrice", row.nameText!.text);
-        Assert.Equal("Productivity +40 %", row.effectsText!.text);
+        Assert.Equal("Productivity +40\u00A0%", row.effectsText!.text);
         Search("bakery productivity");
         Assert.Contains(ShownRows(), r => r.item!.itemStr == "Pâtissier Patrice");
         Assert.All(ShownRows(), r => Assert.Contains("Bakery", r.affectsText!.text + string.Join(" ", PlanItemTexts.Buildings(r.item!, LocalizationTable.Get))));

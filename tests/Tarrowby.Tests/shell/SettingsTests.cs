@@ -30,7 +30,8 @@ public class SettingsTests : ShippedMainScreenTest
             var r = n.rect.worldRect;
             var v = viewport.rect.worldRect;
             if (r.Center.Y > v.Y + 8 && r.Center.Y < v.YMax - 8) break;
-            host.Input.Wheel(v.Center, r.Center.Y > v.YMax ? 1 : -1);
+            // the same margin as the test above, or a control just inside the edge sends the list back and forth
+            host.Input.Wheel(v.Center, r.Center.Y >= v.YMax - 8 ? 1 : -1);
             host.StepFrames(6);
         }
         Tap(Cards + path);
@@ -120,25 +121,18 @@ public class SettingsTests : ShippedMainScreenTest
     {
         Open();
         OpenSettings();
-        var top = N(Cards + "Banner/Edges/Top").GetComponent<Image>()!;
-        var bottom = N(Cards + "Banner/Edges/Bottom").GetComponent<Image>()!;
-        var ui = UIManager.Instance!;
-        Assert.Same(ui.tabIconPressedSprite, bottom.sprite);
-        Assert.Same(ui.tabIconUnpressedSprite, top.sprite);
+        AssertChosenEdge("Bottom", "Top");
 
         // the first banner is still on its way
         host.StepUntil(() => AdsManager.Instance!.bannerLoading);
         Tap(Cards + "Banner/Edges/Top");
-        Assert.Same(ui.tabIconUnpressedSprite, top.sprite);
+        AssertChosenEdge("Bottom", "Top");
         Assert.Equal(BannerPosition.Bottom, AdsManager.Instance!.bannerPosition);
         Assert.False(store.HasKey(AdsManager.BannerPositionKey));
 
         host.StepUntil(() => !AdsManager.Instance!.bannerLoading);
         Tap(Cards + "Banner/Edges/Top");
-        Assert.Same(ui.tabIconPressedSprite, top.sprite);
-        Assert.Same(ui.tabIconUnpressedSprite, bottom.sprite);
-        Assert.Equal(ColorUtil.GetAppColor(ColorUtil.AppColor.AppYellow), N(Cards + "Banner/Edges/Top/Label").GetComponent<Label>()!.color);
-        Assert.Equal(ColorUtil.GetAppColor(ColorUtil.AppColor.AppBrown), N(Cards + "Banner/Edges/Bottom/Label").GetComponent<Label>()!.color);
+        AssertChosenEdge("Top", "Bottom");
         Assert.Equal("Top", store.GetString(AdsManager.BannerPositionKey));
 
         // the edge in use again: marked again, nothing else happens
@@ -147,7 +141,28 @@ public class SettingsTests : ShippedMainScreenTest
         Tap(Cards + "Banner/Edges/Top");
         host.StepSeconds(0.3f);
         Assert.Equal(requests, AdsSdk.Requests.Count);
-        Assert.Same(ui.tabIconPressedSprite, top.sprite);
+        AssertChosenEdge("Top", "Bottom");
+    }
+
+    /// <summary>
+    /// The chosen edge has the selected look of the other screens (framed in the text colour, caption in it);
+    /// the other has no frame, a fill no lighter than the chosen one's and a dimmer caption that still reads.
+    /// </summary>
+    private void AssertChosenEdge(string chosen, string other)
+    {
+        var yellow = ColorUtil.GetAppColor(ColorUtil.AppColor.AppYellow);
+        var on = N(Cards + "Banner/Edges/" + chosen).GetComponent<Image>()!.sprite!.Shape!;
+        var off = N(Cards + "Banner/Edges/" + other).GetComponent<Image>()!.sprite!.Shape!;
+        Assert.Equal(yellow, on.Outline);
+        Assert.True(on.OutlineWidth >= 3, $"the chosen edge's frame is {on.OutlineWidth} wide");
+        Assert.True(off.OutlineWidth == 0 || off.Outline.A == 0, $"{other} is framed too");
+        // a lighter pill reads as the chosen one
+        Assert.True(Contrast.Ratio(off.Fill, Color.Black) <= Contrast.Ratio(on.Fill, Color.Black), $"{other}'s fill {off.Fill} is lighter than {on.Fill}");
+        var onLabel = N(Cards + "Banner/Edges/" + chosen + "/Label").GetComponent<Label>()!;
+        var offLabel = N(Cards + "Banner/Edges/" + other + "/Label").GetComponent<Label>()!;
+        Assert.Equal(yellow, onLabel.color);
+        Assert.NotEqual(yellow, offLabel.color);
+        Assert.True(Contrast.Ratio(offLabel.color, Contrast.Ground(offLabel.node)) >= 4.5, $"\"{other}\" does not read on its pill");
     }
 
     [Fact]

@@ -196,11 +196,17 @@ public sealed class Node
         }
         activeInHierarchy = now;
         // copies, since the hooks may add or remove components and children; pooled, since a list's rows are
-        // shown and hidden by the hundred
-        using (var cs = Snapshot.Of(components))
-            for (int i = 0; i < cs.Count; i++) { if (now) cs[i].Activate(); else cs[i].Deactivate(); }
-        using var chs = Snapshot.Of(children);
-        for (int i = 0; i < chs.Count; i++) chs[i].RefreshActive();
+        // shown and hidden by the hundred (a list of one is its own copy)
+        if (components.Count == 1) { var c = components[0]; if (now) c.Activate(); else c.Deactivate(); }
+        else if (components.Count > 1)
+            using (var cs = Snapshot.Of(components))
+                for (int i = 0; i < cs.Count; i++) { if (now) cs[i].Activate(); else cs[i].Deactivate(); }
+        if (children.Count == 1) children[0].RefreshActive();
+        else if (children.Count > 1)
+        {
+            using var chs = Snapshot.Of(children);
+            for (int i = 0; i < chs.Count; i++) chs[i].RefreshActive();
+        }
     }
 
     internal void MarkSceneRoot(bool value)
