@@ -97,6 +97,7 @@ public static class Program
         var content = Task.Run(() =>
         {
             logReady.Task.Wait();
+            if (BuildsMainScreen(sceneName)) LocalizationTable.Preload(Tarrowby.Localization.AppLocalization.SheetResource);
             Tarrowby.Pictures.PictureLibrary.Install(o.DataDir, loadWhenDrawn: true);
             if (BuildsMainScreen(sceneName)) Tarrowby.Shell.GameSetup.PreloadCatalogs();
             StartupMarks.MarkBeside("catalogs started");

@@ -17,7 +17,7 @@ public static class LocalizationTable
 
     static LocalizationTable()
     {
-        Statics.Register(() => { texts.Clear(); CurrentLanguage = FallbackLanguage; LanguageChanged = null; });
+        Statics.Register(() => { texts.Clear(); CurrentLanguage = FallbackLanguage; LanguageChanged = null; preload = null; });
     }
 
     public static IReadOnlyCollection<string> Languages => texts.Keys;
@@ -26,7 +26,35 @@ public static class LocalizationTable
     public static void Load(string resource)
     {
         var path = Path.Combine(AssetsDirectory, resource + ".csv");
-        LocalizationSheet.LoadInto(path, texts);
+        var read = Interlocked.Exchange(ref preload, null);
+        if (read == null || read.Path != path)
+        {
+            LocalizationSheet.LoadInto(path, texts);
+            return;
+        }
+        foreach (var (language, sheet) in read.Texts.GetAwaiter().GetResult())
+        {
+            if (!texts.TryGetValue(language, out var d)) { texts[language] = sheet; continue; }
+            foreach (var (key, text) in sheet) d[key] = text;
+        }
+    }
+
+    private sealed record Preloaded(string Path, Task<Dictionary<string, Dictionary<string, string>>> Texts);
+    private static Preloaded? preload;
+
+    /// <summary>
+    /// Starts reading a sheet on a worker thread, so the start-up's main thread does not parse it; the next
+    /// <see cref="Load"/> of the same sheet takes what was read (and waits for it), as if it had read it itself.
+    /// </summary>
+    public static void Preload(string resource)
+    {
+        var path = Path.Combine(AssetsDirectory, resource + ".csv");
+        preload = new Preloaded(path, Task.Run(() =>
+        {
+            var read = new Dictionary<string, Dictionary<string, string>>();
+            LocalizationSheet.LoadInto(path, read);
+            return read;
+        }));
     }
 
     /// <summary>Adds or replaces one text (tests and generated keys).</summary>

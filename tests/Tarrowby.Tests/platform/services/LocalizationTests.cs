@@ -31,6 +31,29 @@ public sealed class LocalizationSheetTests : SceneTest
 
     private static string Text(string key) => LocalizationTable.TryGet(key, out var t) ? t : "<missing>";
 
+    [Fact]
+    public void A_sheet_read_ahead_on_a_worker_loads_as_a_read_in_place_would()
+    {
+        var path = Path.Combine(dir, "Ahead.csv");
+        File.WriteAllText(path, "Key,English,German\nA,Alpha,Alfa\nB,bad\"quote,Beta DE\n");
+        LocalizationTable.SetText("German", "Z", "kept");
+        LocalizationTable.Preload("Ahead");
+        LocalizationTable.Load("Ahead");
+
+        LocalizationTable.SetLanguage("German");
+        Assert.Equal(("Alfa", "Beta DE", "kept"), (Text("A"), Text("B"), Text("Z")));
+        LocalizationTable.SetLanguage("English");
+        Assert.Equal(("Alpha", "<missing>"), (Text("A"), Text("B")));
+        var warning = Assert.Single(log.Warnings);
+        Assert.Equal("[LocalizationTable] " + path + ":3: the English cell of \"B\" has a stray quote; that cell is left out", warning);
+
+        // what was read ahead serves one load: the next one reads the file as it is then
+        File.WriteAllText(path, "Key,English,German\nA,Alpha,Neu\n");
+        LocalizationTable.Load("Ahead");
+        LocalizationTable.SetLanguage("German");
+        Assert.Equal("Neu", Text("A"));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
