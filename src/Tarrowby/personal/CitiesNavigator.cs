@@ -10,7 +10,7 @@ namespace Tarrowby.Personal;
 /// for its world and city; in a portrait window the city replaces the list until Back, in a wide one it
 /// shows beside the list. The open city comes back when the screen is shown again.
 /// </summary>
-public sealed class CitiesNavigator : Component
+public sealed class CitiesNavigator : Component, IGoesBack
 {
     // Set by the screen composition.
     public Worlds[] worlds = Array.Empty<Worlds>();
@@ -134,6 +134,14 @@ public sealed class CitiesNavigator : Component
         }
         cityPanel?.Init(world, cityIndex);
         Arrange();
+    }
+
+    /// <summary>Esc: an open city shown in place of the list (a portrait window) goes back to the list first.</summary>
+    public bool GoBack()
+    {
+        if (openCity == null || (area?.screenClass ?? ScreenClass.Portrait) == ScreenClass.Landscape) return false;
+        Close();
+        return true;
     }
 
     /// <summary>Back to the list (in a portrait window; a wide one keeps the city beside the list).</summary>

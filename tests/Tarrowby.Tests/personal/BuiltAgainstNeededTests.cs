@@ -52,7 +52,8 @@ public class BuiltAgainstNeededTests : PersonalSceneTest
         // and back: two more counted there, the plan has 3 of 3
         Tap(counter.plusButton!.node);
         Tap(counter.plusButton!.node);
-        Press(Key.Escape);
+        Press(Key.Escape);   // the city back to the list
+        Press(Key.Escape);   // the page back to the calculator
         host.StepFrames(2);
         Assert.Equal("3", Line(Buildings.Fishery).haveInputField!.text);
         Assert.Equal("0", Line(Buildings.Fishery).stillText!.text);

@@ -164,3 +164,26 @@ public class CityNamesSceneTests : PersonalSceneTest
         Assert.Equal("Hull", nav.lists[0].citiesList[1].nameText!.text);
     }
 }
+
+/// <summary>Esc on the cities page goes back one step: from an open city to the list, then out of the page.</summary>
+public class CitiesEscapeTests : PersonalSceneTest
+{
+    [Fact]
+    public void In_portrait_Esc_leaves_the_open_city_for_the_list_before_it_closes_the_page()
+    {
+        store.SetInt(PersonalKeys.GetCityCountKey(Worlds.The_Old_World), 1);
+        StartApp();
+        OpenPage("Cities");
+        var nav = N("CitiesScreen/Content/Cities").GetComponent<CitiesNavigator>()!;
+        Tap(nav.lists[0].citiesList[0].node);
+        Assert.NotNull(nav.openCity);
+        Press(Key.Escape);
+        Assert.Null(nav.openCity);
+        Assert.True(N("CitiesScreen/Content/Cities/ListSide").ActiveInHierarchy);
+        host.StepFrames(30);
+        Assert.True(PopupMotion.IsShown(N("CitiesScreen")));
+        Press(Key.Escape);
+        host.StepFrames(30);
+        Assert.False(PopupMotion.IsShown(N("CitiesScreen")));
+    }
+}
