@@ -57,6 +57,8 @@ public static class KeyOrder
     public static bool Feed(InputSystem input, IReadOnlyList<int> keys, IReadOnlyList<int> chars, Func<int, Key> map,
                             Modifiers before, Modifiers now)
     {
+        // most frames bring no keys: they must not allocate
+        if (keys.Count == 0 && chars.Count == 0) return false;
         bool any = false;
         int next = 0;
         var run = new StringBuilder();

@@ -21,6 +21,10 @@ import json
 import os
 import sys
 
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "catalogs"))
+# the catalogs and the sheet must key an item's name the same way
+from build_catalogs import key_text  # noqa: E402
+
 LANGUAGES = ["English", "German", "Polish", "French", "Russian", "Spanish"]
 HEADER = ["Key"] + LANGUAGES
 # Families in the order they appear in the sheet; unknown prefixes go last, alphabetically.
@@ -103,13 +107,6 @@ def take_items(sheet, names_dir):
                 sheet[key] = {l: (item["itemStr"] if l == "English" else "") for l in LANGUAGES}
                 added += 1
     return added
-
-
-def key_text(text):
-    """The app's key rule for item names: these eight characters go, nothing else changes."""
-    for ch in " _\u2014-\"'#!":
-        text = text.replace(ch, "")
-    return text
 
 
 def main():

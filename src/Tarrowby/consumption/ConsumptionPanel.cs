@@ -152,12 +152,9 @@ public class ConsumptionPanel : Component
 
         UpdateFrameHeight();
 
+        // pressing the page's city reloads the rows' productivities for it and then recounts every row once
         var page = PageInView;
-        if (page != null)
-        {
-            page.UpdateConsumption();
-            page.OnCityButtonPressed(page.currentCityIndex);
-        }
+        page?.OnCityButtonPressed(page.currentCityIndex);
     }
 
     // Rows are kept and shown again for the next world rather than destroyed and built anew: a world change

@@ -142,43 +142,39 @@ public static partial class Catalogs
     internal static List<int> RecordLines(string json)
     {
         var starts = new List<int>();
-        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
-        var reader = new Utf8JsonReader(bytes, readerOptions);
-        int line = 1;
-        long counted = 0;
-        int LineAt(long offset)
+        WalkItems(json, (ref Utf8JsonReader reader, int element, int line) =>
         {
-            for (; counted < offset; counted++) if (bytes[counted] == (byte)'\n') line++;
-            return line;
-        }
-        try
-        {
-            bool inItems = false;
-            while (reader.Read())
-            {
-                if (!inItems)
-                {
-                    if (reader.TokenType == JsonTokenType.PropertyName && reader.CurrentDepth == 1 && reader.ValueTextEquals("m_Items"))
-                    {
-                        if (!reader.Read() || reader.TokenType != JsonTokenType.StartArray) return starts;
-                        inItems = true;
-                    }
-                    continue;
-                }
-                if (reader.CurrentDepth == 1) return starts; // the end of the array
-                if (reader.CurrentDepth == 2 && reader.TokenType is not (JsonTokenType.EndObject or JsonTokenType.EndArray))
-                    starts.Add(LineAt(reader.TokenStartIndex));
-            }
-        }
-        catch (JsonException) { }
+            if (element == starts.Count) starts.Add(line); // the element's first token
+            return true;
+        });
         return starts;
     }
 
     /// <summary>The line (from 1) of <paramref name="field"/> in element <paramref name="index"/> of "m_Items"; 0 when not found.</summary>
     internal static int FieldLine(string json, int index, string field)
     {
+        int found = 0;
+        WalkItems(json, (ref Utf8JsonReader reader, int element, int line) =>
+        {
+            if (element > index) return false;
+            if (element < index || reader.CurrentDepth != 3 || reader.TokenType != JsonTokenType.PropertyName
+                || !reader.ValueTextEquals(field)) return true;
+            found = line;
+            return false;
+        });
+        return found;
+    }
+
+    /// <summary>Takes a token inside "m_Items": the element it is in (from 0) and its line (from 1); false stops the walk.</summary>
+    private delegate bool ItemToken(ref Utf8JsonReader reader, int element, int line);
+
+    /// <summary>Hands each token inside the file's "m_Items" array to <paramref name="visit"/>, as far as the file can be read.</summary>
+    private static void WalkItems(string json, ItemToken visit)
+    {
         var bytes = System.Text.Encoding.UTF8.GetBytes(json);
         var reader = new Utf8JsonReader(bytes, readerOptions);
+        int line = 1;
+        long counted = 0;
         try
         {
             int element = -1;
@@ -189,24 +185,18 @@ public static partial class Catalogs
                 {
                     if (reader.TokenType == JsonTokenType.PropertyName && reader.CurrentDepth == 1 && reader.ValueTextEquals("m_Items"))
                     {
-                        if (!reader.Read() || reader.TokenType != JsonTokenType.StartArray) return 0;
+                        if (!reader.Read() || reader.TokenType != JsonTokenType.StartArray) return;
                         inItems = true;
                     }
                     continue;
                 }
-                if (reader.CurrentDepth == 1) return 0;
+                if (reader.CurrentDepth == 1) return; // the end of the array
                 if (reader.CurrentDepth == 2 && reader.TokenType is not (JsonTokenType.EndObject or JsonTokenType.EndArray)) element++;
-                else if (element == index && reader.CurrentDepth == 3 && reader.TokenType == JsonTokenType.PropertyName && reader.ValueTextEquals(field))
-                {
-                    int line = 1;
-                    for (long i = 0; i < reader.TokenStartIndex; i++) if (bytes[i] == (byte)'\n') line++;
-                    return line;
-                }
-                else if (element > index) return 0;
+                for (; counted < reader.TokenStartIndex; counted++) if (bytes[counted] == (byte)'\n') line++;
+                if (!visit(ref reader, element, line)) return;
             }
         }
         catch (JsonException) { }
-        return 0;
     }
 
     // System.Text.Json counts lines from 0 and, for a record, from the record's own start; the reports say

@@ -51,9 +51,11 @@ public static class CityBuildings
     {
         var manager = TarrowbyManager.Instance;
         if (manager == null || goods == Goods.NONE) return null;
+        // the plan asks for every line at each keystroke: read the catalog in place, without a list per tier
+        var records = manager.goodsData.m_Items;
         foreach (var tier in CounterTiersOf(world))
-            foreach (var record in manager.GetGoodsDataItems(tier))
-                if (record.goods == goods) return tier;
+            foreach (var record in records)
+                if (record.populationTier == tier && record.goods == goods) return tier;
         return null;
     }
 

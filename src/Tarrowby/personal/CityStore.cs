@@ -1,6 +1,7 @@
 using Tarrowby.Consumption;
 using Tarrowby.Data;
 using Tarrowby.Platform;
+using Tarrowby.Shell;
 
 namespace Tarrowby.Personal;
 
@@ -37,7 +38,7 @@ public static class CityStore
     public const int MaxCities = 50;
 
     /// <summary>The consumption calculator's cities per world (its city buttons); later cities live on the cities page only.</summary>
-    public const int CalculatorCities = 4;
+    public const int CalculatorCities = EmpireState.CityCount;
 
     private static IEnumerable<string> CalculationTypes() =>
         Enum.GetValues<ConsumptionPanel.CalculationType>().Select(t => EnumNames.Name(t));
@@ -54,15 +55,14 @@ public static class CityStore
         return (id[..dot], id[(dot + 1)..]);
     }
 
-    /// <summary>A residence field's text: digits only, at most nine (as the field takes them), or empty.</summary>
-    private static bool ResidenceText(object v) =>
-        v is string s && s.Length <= 9 && s.All(char.IsAsciiDigit);
+    // A file may hold what the screens read back from the store, by the same rules, and no longer than their fields take.
 
-    /// <summary>A productivity's text: a number from 0 to 99999 with at most two decimals, or empty.</summary>
+    /// <summary>A residence field's text: empty, or a count of at most nine digits.</summary>
+    private static bool ResidenceText(object v) => v is string s && s.Length <= 9 && FieldValues.IsCountOrEmpty(s);
+
+    /// <summary>A productivity's text: empty (typed but not yet kept), or a whole percentage above 0.</summary>
     private static bool ProductivityText(object v) =>
-        v is string s && (s.Length == 0 || (s.Length <= 8 && s.All(c => char.IsAsciiDigit(c) || c == '.')
-            && double.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d)
-            && d >= 0 && d <= 99999));
+        v is string s && (s.Length == 0 || (s.Length <= 8 && FieldValues.IsPositiveWhole(s)));
 
     /// <summary>Item names, one a line: printable text, a name at most 200 characters, at most 500 of them.</summary>
     private static bool EquippedNames(object v)
@@ -100,6 +100,8 @@ public static class CityStore
             (w, c, id) => PlanKeys.Supplied(w, c, Enum.Parse<Goods>(id)),
             v => v is 0 or 1),
     };
+
+    private static readonly CityValueFamily Inputs = Families.First(f => f.Name == "inputs");
 
     /// <summary>Every kind of value a world holds beside its cities.</summary>
     public static readonly IReadOnlyList<WorldValueFamily> WorldFamilies = new WorldValueFamily[]
@@ -150,9 +152,8 @@ public static class CityStore
     public static bool IsUsed(Worlds world, int city)
     {
         if (CityNames.Of(world, city).Length > 0) return true;
-        var inputs = Families[1];
-        foreach (var id in inputs.Ids(world))
-            if (Read(inputs.Key(world, city, id), false) is string s && s.Length > 0) return true;
+        foreach (var id in Inputs.Ids(world))
+            if (Read(Inputs.Key(world, city, id), false) is string s && s.Length > 0) return true;
         return false;
     }
 

@@ -72,8 +72,7 @@ public static class PlanFileActions
             ModalDialog.Notice(anywhere, Text(UiKeys.PlanFileChooseTitle), Message(read, file));
             return;
         }
-        var names = plan.Cities().Select(c => c.Name.Length > 0 ? c.Name : LocalizationTable.Get(UiKeys.CitiesCity) + " " + (c.Index + 1))
-            .Take(8).ToList();
+        var names = plan.Cities().Select(c => c.Name.Length > 0 ? c.Name : CityItem.DefaultName(c.Index)).Take(8).ToList();
         string listed = string.Join(", ", names) + (plan.CityCount > names.Count ? ", …" : "");
         string message = Format(UiKeys.PlanFileHolds, file, plan.CityCount, plan.WorldCount, plan.notes.Count(n => n.Length > 0), listed);
         ModalDialog.Show(anywhere, Text(UiKeys.PlanFileChooseTitle), message, new[]
@@ -123,8 +122,7 @@ public static class PlanFileActions
     /// <summary>Asks whether to remove a city, then removes it with its values; the others keep theirs.</summary>
     public static void AskRemoveCity(Node anywhere, Worlds world, int city, Action removed)
     {
-        string name = CityNames.Of(world, city);
-        if (name.Length == 0) name = LocalizationTable.Get(UiKeys.CitiesCity) + " " + (city + 1).ToString(CultureInfo.InvariantCulture);
+        string name = CityItem.DisplayName(world, city);
         ModalDialog.Show(anywhere, Text(UiKeys.CitiesRemove), Format(UiKeys.CitiesRemoveConfirm, name), new[]
         {
             new ModalDialog.Choice(UiKeys.CitiesRemoveButton, () =>

@@ -193,7 +193,6 @@ public sealed class TransmuteItem : Component
         return goods == Goods.NONE ? null : Pictures.Get("goods", EnumNames.Name(goods));
     }
 
-    /// <summary>The texts a search looks in: name, effects and affected buildings, in the current language.</summary>
     private string? searchText;
     private string searchTextLanguage = "";
 
@@ -208,6 +207,7 @@ public sealed class TransmuteItem : Component
         return searchText;
     }
 
+    /// <summary>The texts a search looks in: name, effects and affected buildings, in the current language.</summary>
     public IEnumerable<string> SearchTexts()
     {
         if (m_Item == null) yield break;

@@ -21,7 +21,7 @@ public static class WorkshopSearch
     {
         var words = Words(query);
         if (words.Length == 0) return true;
-        var all = string.Join(" ", texts.Where(t => !string.IsNullOrEmpty(t)).Select(Plain));
+        var all = Joined(texts);
         var compare = culture.CompareInfo;
         return words.All(w => compare.IndexOf(all, w, Loose) >= 0);
     }

@@ -124,9 +124,8 @@ public static class MainScreen
         ui.newProdLayoutsMessage = Message(messages, "NewProductionLayoutsMessage", UiKeys.NewProductionLayouts, ui.HideNewProductionLayoutsMessage);
         ui.newOldNatesWorkshopMessage = Message(messages, "NewOldNatesWorkshopMessage", UiKeys.NewOldNatesWorkshop, ui.HideNewOldNatesWorkshopMessage);
         ui.newGoodsPanelMessage = Message(messages, "NewGoodsPanelMessage", UiKeys.NewGoodsPanel, ui.HideNewGoodsPanelMessage);
-        Node? PanelOf(UIManager.Tab tab) => ui.panels[tabs.FindIndex(t => t.AnalyticsTab == tab)];
         // the notepad is opened from the side menu, which every tab has
-        layout.messageScreens = new[] { null, PanelOf(UIManager.Tab.ProductionChains), PanelOf(UIManager.Tab.OldNatesWorkshop), PanelOf(UIManager.Tab.Goods) };
+        layout.messageScreens = new[] { null, ui.PanelOf(UIManager.Tab.ProductionChains), ui.PanelOf(UIManager.Tab.OldNatesWorkshop), ui.PanelOf(UIManager.Tab.Goods) };
 
         var pages = new List<(ScreenEntry Entry, Node Page)>();
         foreach (var entry in screens.Where(s => s.Place == ScreenPlace.MenuPage))

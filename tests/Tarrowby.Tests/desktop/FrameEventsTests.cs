@@ -52,6 +52,26 @@ public class FrameEventsTests : SceneTest
         Assert.Equal(expected, note.text);
     }
 
+    [Fact]
+    public void A_frame_without_keys_or_characters_feeds_nothing_and_allocates_nothing()
+    {
+        var note = FocusedNote("old");
+        var keys = new List<int>();
+        var chars = new List<int>();
+        var held = new KeyOrder.Modifiers(false, false, false);
+        KeyOrder.Feed(host.Input, keys, chars, Map, held, held);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool any = false;
+        for (int i = 0; i < 100; i++) any |= KeyOrder.Feed(host.Input, keys, chars, Map, held, held);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        host.Step(0.016f);
+
+        Assert.False(any);
+        Assert.Equal("old", note.text);
+        Assert.True(bytes == 0, $"100 empty frames allocated {bytes} bytes");
+    }
+
     [Theory]
     // keys of one frame, characters, Ctrl held when the last frame was read and now, the note (which held
     // "old") afterwards and whether all of it is selected

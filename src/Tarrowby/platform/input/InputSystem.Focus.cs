@@ -184,11 +184,6 @@ public sealed partial class InputSystem
             var all = Reachable(from);
             if (all.Contains(from) && all.Any(x => x is not InputField)) { MoveFocus(from, backwards ? -1 : 1, all); return; }
         }
-        var next = fields[(i + (backwards ? fields.Count - 1 : 1)) % fields.Count];
-        Focus(next);
-        // bring the new field into view in every scroll view around it
-        host.RunLayout();
-        for (var sv = next.node.parent?.GetComponentInParent<ScrollView>(); sv != null; sv = sv.node.parent?.GetComponentInParent<ScrollView>())
-            sv.ScrollIntoView(next.node);
+        FocusAndReveal(fields[(i + (backwards ? fields.Count - 1 : 1)) % fields.Count]);
     }
 }
