@@ -192,46 +192,39 @@ public static class CityPlanScreen
         item.goodsIcon = Picture(icon, null, Color.White);
         item.goodsTooltip = icon.AddComponent<Tooltip>();
 
-        var building = new Node("Building", row);
-        item.buildingText = AddLabel(building, "", ShellLook.Small, ShellLook.Text, TextAlign.Left, wrap: true);
-        item.buildingText.autoShrink = true;
-        var goods = new Node("Goods", row);
-        item.goodsText = AddLabel(goods, "", ShellLook.Small, ShellLook.Text, TextAlign.Left, wrap: true);
-        item.goodsText.autoShrink = true;
-        var world = new Node("World", row);
-        item.worldText = AddLabel(world, "", ShellLook.Smallest, ShellLook.TextInactive, TextAlign.Left, wrap: true);
-        item.worldText.autoShrink = true;
-        var prodNode = new Node("Productivity", row);
-        var prod = ConsumptionScreen.AddProductivityField(prodNode, ShellLook.Page);
-        prod.fontSize = ShellLook.Small;
+        Label Cell(string name, float size, Color color, TextAlign align, bool wrap = false)
+        {
+            var label = AddLabel(new Node(name, row), "", size, color, align, wrap);
+            label.autoShrink = true;
+            return label;
+        }
+        InputField Field(string name, string tipKey)
+        {
+            var n = new Node(name, row);
+            var field = ConsumptionScreen.AddProductivityField(n, ShellLook.Page);
+            field.fontSize = ShellLook.Small;
+            n.AddComponent<Tooltip>().key = tipKey;
+            return field;
+        }
+
+        item.buildingText = Cell("Building", ShellLook.Small, ShellLook.Text, TextAlign.Left, wrap: true);
+        item.goodsText = Cell("Goods", ShellLook.Small, ShellLook.Text, TextAlign.Left, wrap: true);
+        item.worldText = Cell("World", ShellLook.Smallest, ShellLook.TextInactive, TextAlign.Left, wrap: true);
+        var prod = Field("Productivity", UiKeys.ConsumptionProductivity);
         prod.onValueChanged.AddListener(item.OnProductivityChanged);
         prod.onEndEdit.AddListener(item.OnProductivityEndEdit);
-        prodNode.AddComponent<Tooltip>().key = UiKeys.ConsumptionProductivity;
         item.productivityInputField = prod;
-        var fields = new Node("Fields", row);
-        item.fieldsText = AddLabel(fields, "", ShellLook.Small, ShellLook.Text, TextAlign.Right);
-        item.fieldsText.autoShrink = true;
-        var exact = new Node("Exact", row);
-        item.exactText = AddLabel(exact, "", ShellLook.Small, ShellLook.Text, TextAlign.Right);
-        item.exactText.autoShrink = true;
-        var toBuild = new Node("ToBuild", row);
-        item.toBuildText = AddLabel(toBuild, "", ShellLook.Heading, ShellLook.Accent, TextAlign.Right);
-        item.toBuildText.autoShrink = true;
+        item.fieldsText = Cell("Fields", ShellLook.Small, ShellLook.Text, TextAlign.Right);
+        item.exactText = Cell("Exact", ShellLook.Small, ShellLook.Text, TextAlign.Right);
+        item.toBuildText = Cell("ToBuild", ShellLook.Heading, ShellLook.Accent, TextAlign.Right);
         // what the city has of the building (the cities page's counter where it counts the goods) and what it still has to build
-        var haveNode = new Node("Have", row);
-        var have = ConsumptionScreen.AddProductivityField(haveNode, ShellLook.Page);
+        var have = Field("Have", UiKeys.ConsumptionPlanHaveTip);
         have.characterLimit = 3;
-        have.fontSize = ShellLook.Small;
         have.onEndEdit.AddListener(item.OnHaveEndEdit);
-        haveNode.AddComponent<Tooltip>().key = UiKeys.ConsumptionPlanHaveTip;
         item.haveInputField = have;
-        var still = new Node("Still", row);
-        item.stillText = AddLabel(still, "", ShellLook.Small, ShellLook.Accent, TextAlign.Right);
-        item.stillText.autoShrink = true;
-        still.AddComponent<Tooltip>().key = UiKeys.ConsumptionPlanStill;
-        var perMin = new Node("PerMinute", row);
-        item.perMinText = AddLabel(perMin, "", ShellLook.Small, ShellLook.Text, TextAlign.Right);
-        item.perMinText.autoShrink = true;
+        item.stillText = Cell("Still", ShellLook.Small, ShellLook.Accent, TextAlign.Right);
+        item.stillText.node.AddComponent<Tooltip>().key = UiKeys.ConsumptionPlanStill;
+        item.perMinText = Cell("PerMinute", ShellLook.Small, ShellLook.Text, TextAlign.Right);
         return item;
     }
 }
