@@ -256,16 +256,26 @@ internal sealed class ShareRow : Component, ILayoutGroup
     public float LeastWidth(ITextMeasurer measurer)
     {
         var shown = Shown();
-        return shown.Sum(c => Widths(c, measurer).Least) + gap * Math.Max(0, shown.Count - 1);
+        double least = 0;
+        foreach (var c in shown) least += Widths(c, measurer).Least;
+        return (float)least + gap * Math.Max(0, shown.Count - 1);
     }
 
     public void ArrangeChildren(ITextMeasurer measurer)
     {
         var shown = Shown();
         if (shown.Count == 0) return;
-        var widths = shown.Select(c => Widths(c, measurer)).ToList();
+        widths.Clear();
+        double leastSum = 0, wholeSum = 0;
+        foreach (var c in shown)
+        {
+            var cw = Widths(c, measurer);
+            widths.Add(cw);
+            leastSum += cw.Least;
+            wholeSum += cw.Whole;
+        }
         float room = MathF.Max(0, rect.width - gap * (shown.Count - 1));
-        float least = widths.Sum(x => x.Least), whole = widths.Sum(x => x.Whole);
+        float least = (float)leastSum, whole = (float)wholeSum;
         float x = 0;
         for (int i = 0; i < shown.Count; i++)
         {
@@ -280,7 +290,22 @@ internal sealed class ShareRow : Component, ILayoutGroup
         }
     }
 
-    private List<Node> Shown() => node.Children.Where(c => c.ActiveSelf && !c.IsDestroying).ToList();
+    // the row is laid out every frame and must make no garbage: its lists are kept, each caption's label is
+    // looked up once, and only a caption not measured yet is laid out
+    private readonly List<Node> shown = new();
+    private readonly List<(float Least, float Whole)> widths = new();
+    private readonly Dictionary<Node, Label> labels = new();
+
+    private List<Node> Shown()
+    {
+        shown.Clear();
+        for (int i = 0; i < node.childCount; i++)
+        {
+            var c = node.GetChild(i);
+            if (c.ActiveSelf && !c.IsDestroying) shown.Add(c);
+        }
+        return shown;
+    }
 
     // the widths of each caption as last measured: laying a caption out again every frame would cost more than the row
     private readonly Dictionary<Node, (string Text, float Height, ITextMeasurer Measurer, float Least, float Whole)> measured = new();
@@ -291,7 +316,8 @@ internal sealed class ShareRow : Component, ILayoutGroup
     /// </summary>
     private (float Least, float Whole) Widths(Node child, ITextMeasurer m)
     {
-        var label = child.GetComponentInChildren<Label>();
+        if (!labels.TryGetValue(child, out var label) && child.GetComponentInChildren<Label>() is { } found)
+            labels[child] = label = found;
         if (label == null || label.text.Length == 0) return (0, 0);
         // the label stands in its button with insets at every side
         bool inset = label.node != child;
@@ -300,7 +326,14 @@ internal sealed class ShareRow : Component, ILayoutGroup
         string text = label.ShownText;
         if (measured.TryGetValue(child, out var known) && known.Text == text && known.Height == height && ReferenceEquals(known.Measurer, m))
             return (known.Least, known.Whole);
+        var (least, whole) = Measure(label, text, height, insetX, m);
+        measured[child] = (text, height, m, least, whole);
+        return (least, whole);
+    }
 
+    // apart from the look-up above: the lambdas here capture its locals, which would cost an allocation at every call
+    private static (float Least, float Whole) Measure(Label label, string text, float height, float insetX, ITextMeasurer m)
+    {
         var small = label.Settings with { FontSize = label.autoShrink ? MathF.Min(label.minFontSize, label.fontSize) : label.fontSize, UpperCase = false };
         float word = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries)
             .Select(wd => m.MeasureWidth(wd, small.FontSize, label.weight)).DefaultIfEmpty(0).Max();
@@ -314,7 +347,6 @@ internal sealed class ShareRow : Component, ILayoutGroup
         else hi = lo;
         // a unit to spare, so that rounding never tips a word onto another line
         float least = MathF.Ceiling(hi) + 1 + insetX, whole = MathF.Max(least, MathF.Ceiling(one) + 1 + insetX);
-        measured[child] = (text, height, m, least, whole);
         return (least, whole);
     }
 }

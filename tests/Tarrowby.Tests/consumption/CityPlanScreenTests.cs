@@ -3,6 +3,7 @@ using Tarrowby.Consumption;
 using Tarrowby.Data;
 using Tarrowby.Platform;
 using Tarrowby.Shell;
+using Tarrowby.Tests.Shell;
 
 namespace Tarrowby.Tests.Consumption;
 
@@ -329,6 +330,27 @@ public class CityPlanScreenTests : SceneTest
             Assert.True(line.Find("Goods")!.ActiveSelf);
         }
         else Assert.True(planRect.Y >= N(Screen + "/Switcher").rect.worldRect.YMax - 0.5f, $"{planRect} is not below the switcher");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void A_steady_frame_of_the_plan_makes_no_garbage(int width, int height)
+    {
+        AnalyticsSdk.CheckDelay = TimeSpan.FromMilliseconds(1);
+        Open(width, height);
+        Tap(Screen + "/Switcher/Plan");
+        Type(Field(0), "1000");
+        Assert.NotEmpty(Shown());
+        var renderer = new CountingRenderer();
+        host.StepUntil(() => AnalyticsManager.Instance?.isReady == true);
+        // the first frames fill the caches (text layouts, the scope captions' widths); then the plan stands still
+        for (int i = 0; i < 60; i++) host.Step(1f / 60f, renderer);
+        Assert.False(host.WantsFrames, "the screen is still moving; the frames measured would not be steady");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) host.Step(1f / 60f, renderer);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes < 1024, $"100 steady frames of the plan allocated {bytes} bytes");
     }
 
     public static TheoryData<string, int, int> LanguagesInPortrait()
