@@ -11,7 +11,9 @@ namespace Tarrowby.Consumption;
 internal static class ConsumptionRowListeners
 {
     private static readonly ListenerSet<ConsumptionItem> rows = new();
-    private static readonly HashSet<EmpireState> empires = new(ReferenceEqualityComparer.Instance);
+    // the calculators whose productivity changes the rows already hear; weak, so a calculator let go (the plan
+    // replaced from a file) is not kept alive by having had rows
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EmpireState, object> empires = new();
     private static bool subscribed;
 
     static ConsumptionRowListeners()
@@ -34,7 +36,7 @@ internal static class ConsumptionRowListeners
             subscribed = true;
         }
         var empire = row.State.Empire;
-        if (empires.Add(empire))
+        if (empires.TryAdd(empire, empire))
             empire.ProductivityChanged += (city, type, goods) =>
                 rows.ForEach((city, type, goods), static (r, c) => r.OnStateProductivityChanged(c.city, c.type, c.goods));
         rows.Add(row);
