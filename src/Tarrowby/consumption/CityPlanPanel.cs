@@ -304,12 +304,7 @@ public class CityPlanPanel : Component
 
     private static string Text(string key) => LocalizationTable.Get(key);
 
-    private static string Format(string key, params object[] args)
-    {
-        var t = Text(key);
-        try { return string.Format(CultureInfo.InvariantCulture, t, args); }
-        catch (FormatException) { return t; } // a translation with a broken place shows as written
-    }
+    private static string Format(string key, params object[] args) => PlanItemTexts.Format(Text(key), args);
 
     private void Show(BuildingsPlan.Result r)
     {
